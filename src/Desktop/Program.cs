@@ -1,0 +1,6 @@
+PlaceholderMain.Run(args);
+
+static class PlaceholderMain
+{
+    public static void Run(string[] args) { }
+}

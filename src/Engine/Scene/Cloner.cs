@@ -1,0 +1,118 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+
+namespace Veltrane.Engine;
+
+/// <summary>Deep copies of template objects: every child object and every component.</summary>
+internal static class Cloner
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+
+    public static GameObject Clone(GameObject template, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        var scene = parent?.GameObject.Scene ?? template.Scene;
+        var map = new CloneMap();
+        var copies = new List<Component>();
+        var root = CopyTree(template, scene, map, copies, template.Name + "(Clone)");
+
+        foreach (var c in copies) Remap(c, map);
+        foreach (var c in copies)
+        {
+            try { c.OnCloned(map); }
+            catch (Exception ex) { Scene.ReportFailure(c, "OnCloned", ex); }
+        }
+
+        root.Transform.AttachAt(parent);
+        if (parent == null) scene.AddRoot(root);
+        if (position.HasValue)
+        {
+            root.Transform.Position = position.Value;
+            if (rotation.HasValue) root.Transform.Rotation = rotation.Value;
+        }
+        root.Transform.MarkDirty();
+        var parentActive = parent == null || parent.GameObject.ActiveInHierarchy;
+        root.PropagateActivity(parentActive);
+        return root;
+    }
+
+    private static GameObject CopyTree(GameObject src, Scene scene, CloneMap map, List<Component> copies, string name)
+    {
+        var dst = new GameObject(name, scene, detached: true)
+        {
+            Layer = src.Layer,
+            Tag = src.Tag,
+        };
+        dst.SetActiveSelfSilently(src.ActiveSelf);
+        dst.Transform.CopyLocalFrom(src.Transform);
+        map.Add(src, dst);
+        map.Add(src.Transform, dst.Transform);
+        foreach (var c in src.Components)
+        {
+            if (c.IsDestroyed) continue;
+            var copy = c.ShallowCopy();
+            copy.ResetForClone();
+            dst.AddComponentSilently(copy);
+            map.Add(c, copy);
+            copies.Add(copy);
+        }
+        foreach (var child in src.Transform.Children)
+        {
+            if (child.GameObject.IsDestroyed) continue;
+            var cc = CopyTree(child.GameObject, scene, map, copies, child.GameObject.Name);
+            cc.Transform.AttachAt(dst.Transform);
+        }
+        return dst;
+    }
+
+    /// <summary>Points fields that refer into the template subtree at the matching copies.</summary>
+    private static void Remap(Component c, CloneMap map)
+    {
+        foreach (var f in Fields(c.GetType()))
+        {
+            var v = f.GetValue(c);
+            switch (v)
+            {
+                case null: break;
+                case GameObject or Component or Transform:
+                    if (map.Contains(v)) f.SetValue(c, map.Resolve(v));
+                    break;
+                case Array arr when IsSceneRefType(arr.GetType().GetElementType()):
+                    if (AnyMapped(arr, map))
+                    {
+                        var copy = (Array)arr.Clone();
+                        for (var i = 0; i < copy.Length; i++) copy.SetValue(map.Resolve(copy.GetValue(i)!), i);
+                        f.SetValue(c, copy);
+                    }
+                    break;
+                case IList list when list.GetType().IsGenericType && IsSceneRefType(list.GetType().GetGenericArguments()[0]):
+                    if (AnyMapped(list, map))
+                    {
+                        var copy = (IList)Activator.CreateInstance(list.GetType())!;
+                        foreach (var item in list) copy.Add(item == null ? null : map.Resolve(item));
+                        f.SetValue(c, copy);
+                    }
+                    break;
+            }
+        }
+    }
+
+    private static bool IsSceneRefType(Type? t) =>
+        t != null && (t == typeof(GameObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) || t == typeof(object));
+
+    private static bool AnyMapped(IEnumerable items, CloneMap map)
+    {
+        foreach (var i in items) if (i != null && map.Contains(i)) return true;
+        return false;
+    }
+
+    private static FieldInfo[] Fields(Type t) => FieldCache.GetOrAdd(t, static type =>
+    {
+        var list = new List<FieldInfo>();
+        for (var x = type; x != null && x != typeof(Component); x = x.BaseType)
+            list.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                .Where(f => !f.FieldType.IsValueType || f.FieldType.IsArray));
+        return list.ToArray();
+    });
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+
+namespace Veltrane.Engine;
+
+/// <summary>A named scene object: a transform, an active flag and a list of components.</summary>
+public sealed class GameObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+
+    /// <summary>A new active root object in the current engine's scene.</summary>
+    public GameObject(string name = "GameObject") : this(name, (Engine.Current ?? throw new InvalidOperationException("No engine is running.")).Scene) { }
+
+    public GameObject(string name, Transform? parent) : this(name, parent?.GameObject.Scene ?? Engine.Current!.Scene)
+    {
+        if (parent != null) Transform.SetParent(parent, false);
+    }
+
+    public GameObject(string name, Scene scene)
+    {
+        Name = name;
+        Scene = scene;
+        Transform = new Transform(this);
+        scene.AddRoot(this);
+        _activeInHierarchy = true;
+    }
+
+    /// <summary>A detached, inactive-in-hierarchy object for the cloner to fill before it is attached.</summary>
+    internal GameObject(string name, Scene scene, bool detached)
+    {
+        Name = name;
+        Scene = scene;
+        Transform = new Transform(this);
+        _activeInHierarchy = false;
+    }
+
+    internal void AddComponentSilently(Component c)
+    {
+        c.Attach(this);
+        _components.Add(c);
+    }
+
+    public string Name { get; set; }
+    public Transform Transform { get; }
+    public Scene Scene { get; }
+
+    /// <summary>The layer that ray casts filter on.</summary>
+    public string Layer { get; set; } = "Default";
+
+    public string Tag { get; set; } = "Untagged";
+
+    public bool IsDestroyed { get; private set; }
+
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => _activeInHierarchy && !IsDestroyed;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public GameObject? Parent => Transform.Parent?.GameObject;
+
+    public IEnumerable<GameObject> Children => Transform.Children.Select(c => c.GameObject);
+
+    public override string ToString() => Name;
+
+    // ---------------------------------------------------------------- components
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type)!);
+
+    public Component AddComponent(Component component)
+    {
+        if (component.GameObject != null) throw new InvalidOperationException("Component already belongs to an object.");
+        component.Attach(this);
+        _components.Add(component);
+        Scene.OnComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type) => _components.FirstOrDefault(c => type.IsInstanceOfType(c) && !c.IsDestroyed);
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public List<T> GetComponents<T>() where T : class => _components.Where(c => !c.IsDestroyed).OfType<T>().ToList();
+
+    /// <summary>First component of the type on this object or a descendant, depth-first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (includeInactive || ActiveInHierarchy)
+        {
+            var own = GetComponent<T>();
+            if (own != null) return own;
+        }
+        foreach (var t in Transform.Descendants())
+        {
+            if (!includeInactive && !t.GameObject.ActiveInHierarchy) continue;
+            var c = t.GameObject.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        if (includeInactive || ActiveInHierarchy) list.AddRange(GetComponents<T>());
+        foreach (var t in Transform.Descendants())
+            if (includeInactive || t.GameObject.ActiveInHierarchy) list.AddRange(t.GameObject.GetComponents<T>());
+        return list;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var c = t.GameObject.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    // ---------------------------------------------------------------- activation
+
+    public void SetActive(bool value)
+    {
+        if (IsDestroyed || _activeSelf == value) return;
+        var was = ActiveInHierarchy;
+        _activeSelf = value;
+        OnHierarchyActivityMayHaveChanged(was);
+    }
+
+    /// <summary>Recomputes the hierarchy flag of this subtree and runs the enable or disable steps.</summary>
+    internal void OnHierarchyActivityMayHaveChanged(bool wasActive)
+    {
+        var parentActive = Transform.Parent == null || Transform.Parent.GameObject.ActiveInHierarchy;
+        var now = _activeSelf && parentActive;
+        if (now == wasActive && now == _activeInHierarchy) return;
+        PropagateActivity(parentActive);
+    }
+
+    internal void PropagateActivity(bool parentActive)
+    {
+        var now = _activeSelf && parentActive && !IsDestroyed;
+        if (now == _activeInHierarchy) return;
+        if (now)
+        {
+            _activeInHierarchy = true;
+            Scene.OnObjectActivated(this);
+            foreach (var c in Transform.Children.ToArray()) c.GameObject.PropagateActivity(true);
+        }
+        else
+        {
+            // Children first see the change, as they lose their hierarchy flag with their parent.
+            foreach (var c in Transform.Children.ToArray()) c.GameObject.PropagateActivity(false);
+            _activeInHierarchy = false;
+            Scene.OnObjectDeactivated(this);
+        }
+    }
+
+    // ---------------------------------------------------------------- finding
+
+    /// <summary>A direct child or a path below this object.</summary>
+    public GameObject? Find(string path) => Transform.Find(path)?.GameObject;
+
+    /// <summary>An active object by name or path anywhere in the current scene.</summary>
+    public static GameObject? FindActive(string nameOrPath) => Engine.Current?.Scene.FindActive(nameOrPath);
+
+    // ---------------------------------------------------------------- cloning and destruction
+
+    /// <summary>A deep copy of the template as a new root at the origin (keeping the template's rotation and scale).</summary>
+    public static GameObject Instantiate(GameObject template) => Cloner.Clone(template, null, Vector3.Zero, null);
+
+    /// <summary>A deep copy under the parent, keeping the template's local position, rotation and scale.</summary>
+    public static GameObject Instantiate(GameObject template, Transform? parent) => Cloner.Clone(template, parent, null, null);
+
+    public static GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Cloner.Clone(template, parent, position, rotation);
+
+    public static T Instantiate<T>(T component, Transform? parent = null) where T : Component
+    {
+        var clone = Instantiate(component.GameObject, parent);
+        var index = component.GameObject.Components.ToList().IndexOf(component);
+        return (T)clone.Components[index];
+    }
+
+    public static void Destroy(GameObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        obj.Scene.DestroyObject(obj);
+    }
+
+    public static void Destroy(Component? component)
+    {
+        if (component == null || component.IsDestroyed) return;
+        component.GameObject.Scene.DestroyComponent(component);
+    }
+
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        _activeInHierarchy = false;
+    }
+
+    internal void SetActiveSelfSilently(bool value) => _activeSelf = value;
+
+    internal void SetHierarchyFlagSilently(bool value) => _activeInHierarchy = value;
+
+    /// <summary>True when the object exists and has not been destroyed.</summary>
+    public static bool IsAlive(GameObject? obj) => obj != null && !obj.IsDestroyed;
+}
