@@ -1,0 +1,217 @@
+using System.Xml;
+using MusicXml.Domain;
+
+/// <summary>
+/// Reads the uncompressed score-partwise form of MusicXML into a <see cref="Score"/>, taking only
+/// what the street builder needs. Every problem it cannot pass over ends the reading with a
+/// <see cref="MusicXmlReadException"/>; it never returns a partial score. It writes the statics of
+/// <see cref="Score"/>, so one reading must finish before the next starts.
+/// </summary>
+public static partial class MusicXmlParser
+{
+    /// <summary>Step letter to pitch class.</summary>
+    public static readonly IReadOnlyDictionary<char, int> m_NoteChar_to_num_0_11 = new Dictionary<char, int>
+    {
+        ['C'] = 0, ['D'] = 2, ['E'] = 4, ['F'] = 5, ['G'] = 7, ['A'] = 9, ['B'] = 11,
+    };
+
+    /// <summary>Largest document taken, in characters (the text is already in memory; this caps the tree).</summary>
+    public const int MaxCharactersInDocument = 64 * 1024 * 1024;
+
+    /// <summary>
+    /// Largest repeat count taken. More is no real score and would only multiply the unfolded
+    /// street until memory runs out.
+    /// </summary>
+    public const int MaxRepeatTimes = 100;
+
+    public static Score GetScoreFromString(string? musicXmlstr)
+    {
+        var doc = LoadDocument(musicXmlstr);
+        var reading = new Reading(GetDurationScale(doc));
+
+        var score = new Score();
+        Score.DoesHaveBeams = false;
+        if (doc.SelectSingleNode("score-partwise/movement-title") is { } title)
+            score.MovementTitle = title.InnerText;
+        score.Identification = GetIdentification(doc);
+        score.Tenths = GetTenths(doc);
+        score.SoftwareName = GetSoftwareName(doc);
+        score.SoftwareNameIdentifier = calculate_software_identifier(score.SoftwareName);
+        Score.ScoreStaff_ClefSign_dic.Clear();
+        Score.Measures_with_ClefChange.Clear();
+
+        read_parts(doc, score, reading);
+        return score;
+    }
+
+    /// <summary>
+    /// Parses the text without ever fetching anything: a DOCTYPE line is normal in exported files,
+    /// so DTD processing is ignored rather than refused, and no resolver exists.
+    /// </summary>
+    private static XmlDocument LoadDocument(string? text)
+    {
+        if (text == null) throw new MusicXmlReadException("the MusicXML text is null");
+        if (text.Length > MaxCharactersInDocument)
+            throw new MusicXmlReadException($"the MusicXML text has {text.Length} characters, more than the {MaxCharactersInDocument} taken");
+
+        var settings = new XmlReaderSettings
+        {
+            DtdProcessing = DtdProcessing.Ignore,
+            XmlResolver = null,
+            MaxCharactersInDocument = MaxCharactersInDocument,
+            MaxCharactersFromEntities = 1024,
+            IgnoreComments = true,
+            IgnoreProcessingInstructions = true,
+            IgnoreWhitespace = true,
+        };
+        var doc = new XmlDocument { XmlResolver = null };
+        try
+        {
+            using var input = new StringReader(text);
+            using var reader = XmlReader.Create(input, settings);
+            doc.Load(reader);
+        }
+        catch (XmlException ex)
+        {
+            throw new MusicXmlReadException("the MusicXML text is not well-formed XML: " + ex.Message, ex);
+        }
+        return doc;
+    }
+
+    private static Identification? GetIdentification(XmlDocument doc)
+    {
+        if (doc.SelectSingleNode("score-partwise/identification") is not XmlElement node) return null;
+        var identification = new Identification();
+        var composerFound = false;
+        var rightsFound = false;
+        var encodingFound = false;
+        foreach (var child in Children(node))
+        {
+            switch (child.Name)
+            {
+                case "creator" when !composerFound && child.GetAttribute("type") == "composer":
+                    identification.Composer = child.InnerText;
+                    composerFound = true;
+                    break;
+                case "rights" when !rightsFound:
+                    identification.Rights = child.InnerText;
+                    rightsFound = true;
+                    break;
+                case "encoding" when !encodingFound:
+                    identification.Encoding = GetEncoding(child);
+                    encodingFound = true;
+                    break;
+            }
+        }
+        return identification;
+    }
+
+    private static Encoding GetEncoding(XmlElement node)
+    {
+        var encoding = new Encoding();
+        var dateFound = false;
+        foreach (var child in Children(node))
+        {
+            switch (child.Name)
+            {
+                case "software":
+                    encoding.Software += child.InnerText + "\n";
+                    break;
+                case "encoding-description":
+                    encoding.Description += child.InnerText + "\n";
+                    break;
+                case "encoding-date" when !dateFound:
+                    // A date that is not one costs only the date, not the score.
+                    encoding.EncodingDate = ParseEncodingDate(child.InnerText);
+                    dateFound = true;
+                    break;
+            }
+        }
+        return encoding;
+    }
+
+    /// <summary>YYYY-MM-DD as MusicXML writes it, else any invariant date text; the zero date otherwise.</summary>
+    internal static DateTime ParseEncodingDate(string text)
+    {
+        var trimmed = text.Trim();
+        if (DateTime.TryParseExact(trimmed, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture,
+                System.Globalization.DateTimeStyles.None, out var date))
+            return date;
+        if (DateTime.TryParse(trimmed, System.Globalization.CultureInfo.InvariantCulture,
+                System.Globalization.DateTimeStyles.RoundtripKind, out date))
+            return date;
+        return default;
+    }
+
+    private static double GetTenths(XmlDocument doc)
+    {
+        var node = doc.SelectSingleNode("/score-partwise/defaults/scaling/tenths");
+        if (node == null || !MusicXmlNumbers.TryDouble(node.InnerText, out var tenths)) return 10;
+        return tenths;
+    }
+
+    private static List<string> GetSoftwareName(XmlDocument doc)
+    {
+        var names = new List<string>();
+        var encodings = doc.SelectNodes("//identification/encoding");
+        if (encodings == null) return names;
+        foreach (XmlNode encoding in encodings)
+        {
+            foreach (var child in Children(encoding))
+            {
+                if (child.Name != "software") continue;
+                var text = child.InnerText;
+                if (!string.IsNullOrEmpty(text)) names.Add(text.ToLowerInvariant());
+            }
+        }
+        return names;
+    }
+
+    public static ulong calculate_software_identifier(List<string> software_names)
+    {
+        ulong identifier = 0;
+        if (software_names == null || software_names.Count == 0) return identifier;
+        foreach (var value in Enum.GetValues<MusicXMLExporterSoftware>())
+        {
+            var name = value.ToString().ToLowerInvariant();
+            if (software_names.Any(s => s.Contains(name, StringComparison.Ordinal)))
+                identifier |= (ulong)value;
+        }
+        return identifier;
+    }
+
+    /// <summary>Element children of a node in document order.</summary>
+    private static IEnumerable<XmlElement> Children(XmlNode node)
+    {
+        for (var child = node.FirstChild; child != null; child = child.NextSibling)
+            if (child is XmlElement element) yield return element;
+    }
+
+    private static XmlElement? FirstChild(XmlNode node, string name)
+    {
+        for (var child = node.FirstChild; child != null; child = child.NextSibling)
+            if (child is XmlElement element && element.Name == name) return element;
+        return null;
+    }
+
+    /// <summary>State of one reading; the parser itself keeps none.</summary>
+    private sealed class Reading(int durationScale)
+    {
+        /// <summary>Factor applied to every divisions and duration value (see GetDurationScale).</summary>
+        public readonly int DurationScale = durationScale;
+
+        /// <summary>Score staves of all earlier parts.</summary>
+        public int ScoreStaffBase;
+
+        public readonly HashSet<int> UsedStaves = new();
+
+        /// <summary>Per part staff, the clef last read for it in the current part.</summary>
+        public readonly Dictionary<int, Clef> ClefRecord = new();
+
+        public MeasureWord? PendingWord;
+        public MeasureDynamic? PendingDynamics;
+        public int LastVoice;
+        public int LastStaff;
+        public readonly List<Note> MeasureNotes = new();
+    }
+}
