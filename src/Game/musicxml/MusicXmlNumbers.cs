@@ -74,13 +74,15 @@ internal static class MusicXmlNumbers
     public static int get_int_attribute(XmlElement element, string name, int default_value)
     {
         var text = get_string_attribute(element, name);
-        return text == null ? default_value : ReadInt(text, $"attribute {name} of <{element.Name}>");
+        if (text == null) return default_value;
+        return TryInt(text, out var value) ? value : ReadInt(text, $"attribute {name} of <{element.Name}>");
     }
 
     /// <summary>The decimal of the attribute, default_value when absent; a malformed value ends the reading.</summary>
     public static float get_float_attribute(XmlElement element, string name, float default_value)
     {
         var text = get_string_attribute(element, name);
-        return text == null ? default_value : ReadFloat(text, $"attribute {name} of <{element.Name}>");
+        if (text == null) return default_value;
+        return TryFloat(text, out var value) ? value : ReadFloat(text, $"attribute {name} of <{element.Name}>");
     }
 }

@@ -47,7 +47,13 @@ public static partial class MusicXmlParser
     {
         var dynamics = FirstGrandchild(direction, "direction-type", "dynamics");
         if (dynamics == null) return null;
-        var mark = Children(dynamics).FirstOrDefault(c => RecognisedDynamics.Contains(c.Name));
+        XmlElement? mark = null;
+        foreach (var child in Children(dynamics))
+        {
+            if (!RecognisedDynamics.Contains(child.Name)) continue;
+            mark = child;
+            break;
+        }
         if (mark == null) return null;
         return new MeasureDynamic
         {

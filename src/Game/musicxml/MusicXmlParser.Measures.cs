@@ -9,49 +9,31 @@ public static partial class MusicXmlParser
     /// <summary>
     /// MusicXML allows decimal divisions and durations, while the model counts whole divisions.
     /// Scaling every divisions and duration value of the document by one power of ten keeps each
-    /// length in quarter notes (duration / divisions) exact. 1 for the usual all-integer file.
+    /// length in quarter notes (duration / divisions) exact.
     /// </summary>
-    private static int GetDurationScale(XmlDocument doc)
+    private static int DurationScaleFor(int fractionDigits)
     {
-        var digits = 0;
-        foreach (var name in new[] { "divisions", "duration" })
-        {
-            foreach (XmlNode node in doc.GetElementsByTagName(name))
-            {
-                var text = node.InnerText;
-                if (text.IndexOf('.') < 0 && text.IndexOfAny(['e', 'E']) < 0) continue;
-                if (MusicXmlNumbers.TryDecimal(text, out var value))
-                    digits = Math.Max(digits, MusicXmlNumbers.FractionDigits(value));
-            }
-        }
         var scale = 1;
-        for (var i = 0; i < Math.Min(digits, MaxDurationFractionDigits); i++) scale *= 10;
+        for (var i = 0; i < Math.Min(fractionDigits, MaxDurationFractionDigits); i++) scale *= 10;
         return scale;
     }
 
     /// <summary>A divisions or duration value in the document's whole divisions.</summary>
     private static int ReadDivisions(Reading reading, string text, string what)
     {
+        if (reading.DurationScale == 1 && MusicXmlNumbers.TryInt(text, out var whole)) return whole;
         if (!MusicXmlNumbers.TryDecimal(text, out var value))
             throw new MusicXmlReadException($"{what} \"{text}\" is not a number");
+        var digits = MusicXmlNumbers.FractionDigits(value);
+        if (digits > 0 && reading.DurationScale == 1) reading.FractionDigitsSeen = Math.Max(reading.FractionDigitsSeen, digits);
         var scaled = Math.Round(value * reading.DurationScale, MidpointRounding.AwayFromZero);
         if (scaled > int.MaxValue || scaled < int.MinValue)
             throw new MusicXmlReadException($"{what} \"{text}\" is too large");
         return (int)scaled;
     }
 
-    private static void read_parts(XmlDocument doc, Score score, Reading reading)
+    private static void read_parts(XmlDocument doc, Dictionary<string, List<XmlElement>> partsById, Score score, Reading reading)
     {
-        // The part elements of the whole document by their id, matched in code so that an id
-        // reads the same whatever characters it holds.
-        var partsById = new Dictionary<string, List<XmlElement>>(StringComparer.Ordinal);
-        foreach (XmlNode node in doc.GetElementsByTagName("part"))
-        {
-            if (node is not XmlElement element || element.GetAttributeNode("id") is not { } idAttribute) continue;
-            if (!partsById.TryGetValue(idAttribute.Value, out var list)) partsById[idAttribute.Value] = list = new List<XmlElement>();
-            list.Add(element);
-        }
-
         reading.ScoreStaffBase = 0;
         var scoreParts = doc.SelectNodes("score-partwise/part-list/score-part");
         var number = 0;

@@ -231,7 +231,8 @@ public static partial class MusicXmlParser
             pitch.Step = text[0];
         }
         if (FirstChild(node, "alter") is { } alter) pitch.Alter = MusicXmlNumbers.ReadInt(alter.InnerText, "<alter>");
-        if (FirstChild(node, octaveName) is { } octave) pitch.Octave = MusicXmlNumbers.ReadInt(octave.InnerText, $"<{octaveName}>");
+        if (FirstChild(node, octaveName) is { } octave)
+            pitch.Octave = MusicXmlNumbers.TryInt(octave.InnerText, out var number) ? number : MusicXmlNumbers.ReadInt(octave.InnerText, $"<{octaveName}>");
         return pitch;
     }
 

@@ -27,21 +27,62 @@ public static partial class MusicXmlParser
     public static Score GetScoreFromString(string? musicXmlstr)
     {
         var doc = LoadDocument(musicXmlstr);
-        var reading = new Reading(GetDurationScale(doc));
+        var found = FindPartsAndEncodings(doc);
+        var score = ReadScore(doc, found, durationScale: 1);
+        return score.Reading.FractionDigitsSeen == 0
+            ? score.Score
+            // Decimal divisions or durations: read again with every such value scaled to whole divisions.
+            : ReadScore(doc, found, DurationScaleFor(score.Reading.FractionDigitsSeen)).Score;
+    }
 
+    private static (Score Score, Reading Reading) ReadScore(XmlDocument doc, DocumentIndex found, int durationScale)
+    {
+        var reading = new Reading(durationScale);
         var score = new Score();
         Score.DoesHaveBeams = false;
         if (doc.SelectSingleNode("score-partwise/movement-title") is { } title)
             score.MovementTitle = title.InnerText;
         score.Identification = GetIdentification(doc);
         score.Tenths = GetTenths(doc);
-        score.SoftwareName = GetSoftwareName(doc);
+        score.SoftwareName = GetSoftwareName(found.Encodings);
         score.SoftwareNameIdentifier = calculate_software_identifier(score.SoftwareName);
         Score.ScoreStaff_ClefSign_dic.Clear();
         Score.Measures_with_ClefChange.Clear();
 
-        read_parts(doc, score, reading);
-        return score;
+        read_parts(doc, found.PartsById, score, reading);
+        return (score, reading);
+    }
+
+    /// <summary>The part elements by id and the identification/encoding elements, from anywhere in the document.</summary>
+    private sealed record DocumentIndex(Dictionary<string, List<XmlElement>> PartsById, List<XmlElement> Encodings);
+
+    /// <summary>
+    /// One walk over the whole document for both searches that are not anchored at the root.
+    /// Part ids are matched in code, so an id reads the same whatever characters it holds.
+    /// </summary>
+    private static DocumentIndex FindPartsAndEncodings(XmlDocument doc)
+    {
+        var index = new DocumentIndex(new Dictionary<string, List<XmlElement>>(StringComparer.Ordinal), new List<XmlElement>());
+        var pending = new Stack<XmlNode>();
+        for (var top = doc.LastChild; top != null; top = top.PreviousSibling) pending.Push(top);
+        while (pending.Count > 0)
+        {
+            var node = pending.Pop();
+            if (node is not XmlElement element) continue;
+            if (element.Name == "part" && element.GetAttributeNode("id") is { } id)
+            {
+                if (!index.PartsById.TryGetValue(id.Value, out var list)) index.PartsById[id.Value] = list = new List<XmlElement>();
+                list.Add(element);
+            }
+            else if (element.Name == "encoding" && element.ParentNode?.Name == "identification")
+            {
+                index.Encodings.Add(element);
+            }
+            // Push children last to first so they come off in document order.
+            for (var child = element.LastChild; child != null; child = child.PreviousSibling)
+                if (child.NodeType == XmlNodeType.Element) pending.Push(child);
+        }
+        return index;
     }
 
     /// <summary>
@@ -150,12 +191,10 @@ public static partial class MusicXmlParser
         return tenths;
     }
 
-    private static List<string> GetSoftwareName(XmlDocument doc)
+    private static List<string> GetSoftwareName(List<XmlElement> encodings)
     {
         var names = new List<string>();
-        var encodings = doc.SelectNodes("//identification/encoding");
-        if (encodings == null) return names;
-        foreach (XmlNode encoding in encodings)
+        foreach (var encoding in encodings)
         {
             foreach (var child in Children(encoding))
             {
@@ -180,11 +219,34 @@ public static partial class MusicXmlParser
         return identifier;
     }
 
-    /// <summary>Element children of a node in document order.</summary>
-    private static IEnumerable<XmlElement> Children(XmlNode node)
+    /// <summary>Element children of a node in document order, without allocating an enumerator.</summary>
+    private static ElementChildren Children(XmlNode node) => new(node);
+
+    private readonly struct ElementChildren(XmlNode node)
     {
-        for (var child = node.FirstChild; child != null; child = child.NextSibling)
-            if (child is XmlElement element) yield return element;
+        public Enumerator GetEnumerator() => new(node.FirstChild);
+
+        public struct Enumerator(XmlNode? first)
+        {
+            private XmlNode? _next = first;
+
+            public XmlElement Current { get; private set; } = null!;
+
+            public bool MoveNext()
+            {
+                while (_next != null)
+                {
+                    var node = _next;
+                    _next = node.NextSibling;
+                    if (node is XmlElement element)
+                    {
+                        Current = element;
+                        return true;
+                    }
+                }
+                return false;
+            }
+        }
     }
 
     private static XmlElement? FirstChild(XmlNode node, string name)
@@ -197,8 +259,11 @@ public static partial class MusicXmlParser
     /// <summary>State of one reading; the parser itself keeps none.</summary>
     private sealed class Reading(int durationScale)
     {
-        /// <summary>Factor applied to every divisions and duration value (see GetDurationScale).</summary>
+        /// <summary>Factor applied to every divisions and duration value (see DurationScaleFor).</summary>
         public readonly int DurationScale = durationScale;
+
+        /// <summary>Most fraction digits met in a divisions or duration value that the scale did not cover.</summary>
+        public int FractionDigitsSeen;
 
         /// <summary>Score staves of all earlier parts.</summary>
         public int ScoreStaffBase;
