@@ -24,6 +24,12 @@ public static partial class MusicXmlParser
     /// </summary>
     public const int MaxRepeatTimes = 100;
 
+    /// <summary>
+    /// Deepest element nesting taken (MusicXML itself needs about ten levels). Reading the text of
+    /// an element recurses through everything below it, so a hostile depth would overflow the stack.
+    /// </summary>
+    public const int MaxElementDepth = 100;
+
     public static Score GetScoreFromString(string? musicXmlstr)
     {
         var doc = LoadDocument(musicXmlstr);
@@ -57,18 +63,21 @@ public static partial class MusicXmlParser
     private sealed record DocumentIndex(Dictionary<string, List<XmlElement>> PartsById, List<XmlElement> Encodings);
 
     /// <summary>
-    /// One walk over the whole document for both searches that are not anchored at the root.
-    /// Part ids are matched in code, so an id reads the same whatever characters it holds.
+    /// One walk over the whole document for both searches that are not anchored at the root, and
+    /// for the nesting cap. Part ids are matched in code, so an id reads the same whatever
+    /// characters it holds.
     /// </summary>
     private static DocumentIndex FindPartsAndEncodings(XmlDocument doc)
     {
         var index = new DocumentIndex(new Dictionary<string, List<XmlElement>>(StringComparer.Ordinal), new List<XmlElement>());
-        var pending = new Stack<XmlNode>();
-        for (var top = doc.LastChild; top != null; top = top.PreviousSibling) pending.Push(top);
+        var pending = new Stack<(XmlNode Node, int Depth)>();
+        for (var top = doc.LastChild; top != null; top = top.PreviousSibling) pending.Push((top, 1));
         while (pending.Count > 0)
         {
-            var node = pending.Pop();
+            var (node, depth) = pending.Pop();
             if (node is not XmlElement element) continue;
+            if (depth > MaxElementDepth)
+                throw new MusicXmlReadException($"the MusicXML elements nest deeper than {MaxElementDepth} levels");
             if (element.Name == "part" && element.GetAttributeNode("id") is { } id)
             {
                 if (!index.PartsById.TryGetValue(id.Value, out var list)) index.PartsById[id.Value] = list = new List<XmlElement>();
@@ -80,7 +89,7 @@ public static partial class MusicXmlParser
             }
             // Push children last to first so they come off in document order.
             for (var child = element.LastChild; child != null; child = child.PreviousSibling)
-                if (child.NodeType == XmlNodeType.Element) pending.Push(child);
+                if (child.NodeType == XmlNodeType.Element) pending.Push((child, depth + 1));
         }
         return index;
     }

@@ -335,6 +335,16 @@ public class MusicXmlParserTests
     }
 
     [Fact]
+    public void Hostile_nesting_is_refused_instead_of_overflowing_the_stack()
+    {
+        var depth = 200_000;
+        var xml = Part(NoteXml()).Replace("<part-list>",
+            "<movement-title>" + string.Concat(Enumerable.Repeat("<a>", depth)) + string.Concat(Enumerable.Repeat("</a>", depth)) + "</movement-title><part-list>");
+        var ex = Assert.Throws<MusicXmlReadException>(() => Read(xml));
+        Assert.Contains("nest deeper than 100 levels", ex.Message);
+    }
+
+    [Fact]
     public void A_text_over_the_size_cap_is_refused_before_parsing()
     {
         var huge = new string(' ', MusicXmlParser.MaxCharactersInDocument + 1);
