@@ -30,6 +30,12 @@ public static partial class MusicXmlParser
     /// </summary>
     public const int MaxElementDepth = 100;
 
+    /// <summary>
+    /// Most measures a part may play once its repeats are unfolded: far beyond any lesson, but a
+    /// bound on what a small file with many repeats could make the street build.
+    /// </summary>
+    public const int MaxPlayedMeasures = 20_000;
+
     public static Score GetScoreFromString(string? musicXmlstr)
     {
         var doc = LoadDocument(musicXmlstr);
@@ -56,6 +62,12 @@ public static partial class MusicXmlParser
         Score.Measures_with_ClefChange.Clear();
 
         read_parts(doc, found.PartsById, score, reading);
+        foreach (var part in score.Parts)
+        {
+            var played = UnfoldScore.count_played_measures(part);
+            if (played > MaxPlayedMeasures)
+                throw new MusicXmlReadException($"part \"{part.Id}\" would play {played} measures with its repeats, more than the {MaxPlayedMeasures} taken");
+        }
         return (score, reading);
     }
 

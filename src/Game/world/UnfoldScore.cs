@@ -7,10 +7,54 @@ using MusicXml.Domain;
 /// </summary>
 public static class UnfoldScore
 {
+    /// <summary>
+    /// A stretch of the written measure list: a repeated section played Times times, or with
+    /// Times 0 measures played once as written (the measure objects themselves, not copies).
+    /// </summary>
+    private readonly record struct Segment(int Start, int End, int Times);
+
     public static void UnfoldRepeatSign(Score score)
     {
         decide_for_each_measure_the_repeatCopy_it_belongs(score);
-        foreach (var part in score.Parts) unfold_part(part);
+        foreach (var part in score.Parts)
+        {
+            var written = new List<Measure>(part.Measures);
+            var played = part.Measures;
+            played.Clear();
+            foreach (var segment in plan(written, j => written[j].RepeatCopyBelongTo != null))
+            {
+                if (segment.Times == 0)
+                {
+                    for (var k = segment.Start; k <= segment.End; k++) played.Add(written[k]);
+                }
+                else
+                {
+                    played.AddRange(unfold_repeat_section(written, segment.Start, segment.End, segment.Times));
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// How many measures the part plays once unfolded, without changing it. The reader uses it
+    /// to refuse scores whose repeats would multiply the street beyond reason.
+    /// </summary>
+    internal static long count_played_measures(Part part)
+    {
+        var passLists = pass_lists(part);
+        long played = 0;
+        foreach (var segment in plan(part.Measures, j => passLists[j] != null))
+        {
+            if (segment.Times == 0)
+            {
+                played += segment.End - segment.Start + 1;
+                continue;
+            }
+            for (var pass = 1; pass <= segment.Times; pass++)
+                for (var k = segment.Start; k <= segment.End; k++)
+                    if (passLists[k] == null || passLists[k]!.Contains(pass)) played++;
+        }
+        return played;
     }
 
     /// <summary>
@@ -21,42 +65,56 @@ public static class UnfoldScore
     {
         foreach (var part in score.Parts)
         {
-            var open = new List<int>(); // insertion order, no duplicates
-            foreach (var measure in part.Measures)
-            {
-                if (measure.RepeatEndingStart != null)
-                    foreach (var number in measure.RepeatEndingStart)
-                        if (!open.Contains(number)) open.Add(number);
-                if (open.Count > 0)
-                    (measure.RepeatCopyBelongTo ??= new List<int>()).AddRange(open);
-                if (measure.RepaeatEndingEnd != null)
-                    foreach (var number in measure.RepaeatEndingEnd)
-                        open.Remove(number);
-            }
+            var passLists = pass_lists(part);
+            for (var i = 0; i < part.Measures.Count; i++)
+                if (passLists[i] is { } numbers)
+                    (part.Measures[i].RepeatCopyBelongTo ??= new List<int>()).AddRange(numbers);
         }
     }
 
-    private static void unfold_part(Part part)
+    /// <summary>Per measure, the ending numbers open at it (null when none).</summary>
+    private static List<int>?[] pass_lists(Part part)
     {
-        var measures = part.Measures;
+        var lists = new List<int>?[part.Measures.Count];
+        var open = new List<int>(); // insertion order, no duplicates
+        for (var i = 0; i < part.Measures.Count; i++)
+        {
+            var measure = part.Measures[i];
+            if (measure.RepeatEndingStart != null)
+                foreach (var number in measure.RepeatEndingStart)
+                    if (!open.Contains(number)) open.Add(number);
+            if (open.Count > 0) lists[i] = new List<int>(open);
+            if (measure.RepaeatEndingEnd != null)
+                foreach (var number in measure.RepaeatEndingEnd)
+                    open.Remove(number);
+        }
+        return lists;
+    }
+
+    /// <summary>
+    /// Splits the written measures into played segments. A forward repeat moves the section
+    /// start; a backward repeat with more than one pass closes the section. After a section the
+    /// start moves past it, so a later backward repeat without a forward repeat goes back to the
+    /// end of this section (the previous repeat bar line), not to the start of the piece.
+    /// </summary>
+    private static List<Segment> plan(List<Measure> measures, Func<int, bool> hasPassList)
+    {
+        var segments = new List<Segment>();
         var repeat_start_i = 0;
+        var unplanned = 0;
         for (var i = 0; i < measures.Count; i++)
         {
-            var measure = measures[i];
-            if (measure.RepeatForward) repeat_start_i = i;
-            if (measure.RepeatBackwardTimes <= 1) continue;
+            if (measures[i].RepeatForward) repeat_start_i = i;
+            if (measures[i].RepeatBackwardTimes <= 1) continue; // times 1 (or none) unfolds nothing
 
-            var repeat_end_i = get_ending_end_index(part, i);
-            var unfolded = unfold_repeat_section(measures, repeat_start_i, repeat_end_i, measure.RepeatBackwardTimes);
-            measures.RemoveRange(repeat_start_i, repeat_end_i - repeat_start_i + 1);
-            measures.InsertRange(repeat_start_i, unfolded);
-
-            // Go on after the inserted passes; the copies are not visited again.
-            i = repeat_start_i + unfolded.Count - 1;
-            // A later backward repeat without a forward repeat goes back to the end of this
-            // section (the previous repeat bar line), not to the start of the piece.
-            repeat_start_i = i + 1;
+            var repeat_end_i = get_ending_end_index(measures, hasPassList, i);
+            if (repeat_start_i > unplanned) segments.Add(new Segment(unplanned, repeat_start_i - 1, 0));
+            segments.Add(new Segment(repeat_start_i, repeat_end_i, measures[i].RepeatBackwardTimes));
+            i = repeat_end_i;
+            repeat_start_i = unplanned = repeat_end_i + 1;
         }
+        if (unplanned < measures.Count) segments.Add(new Segment(unplanned, measures.Count - 1, 0));
+        return segments;
     }
 
     /// <summary>
@@ -64,13 +122,12 @@ public static class UnfoldScore
     /// backward repeat belong to it, up to the first measure outside every ending or with a
     /// forward repeat.
     /// </summary>
-    private static int get_ending_end_index(Part part, int i)
+    private static int get_ending_end_index(List<Measure> measures, Func<int, bool> hasPassList, int i)
     {
-        var measures = part.Measures;
         var end = i;
         for (var j = i + 1; j < measures.Count; j++)
         {
-            if (measures[j].RepeatCopyBelongTo == null || measures[j].RepeatForward) break;
+            if (!hasPassList(j) || measures[j].RepeatForward) break;
             end = j;
         }
         return end;

@@ -45,7 +45,9 @@ public class MusicXmlSuiteTests
 
         var score = MusicXmlParser.GetScoreFromString(text);
         Assert.NotEmpty(score.Parts);
+        var counted = score.Parts.Select(UnfoldScore.count_played_measures).ToList();
         UnfoldScore.UnfoldRepeatSign(score);
+        Assert.Equal(counted, score.Parts.Select(p => (long)p.Measures.Count));
 
         foreach (var part in score.Parts)
         {

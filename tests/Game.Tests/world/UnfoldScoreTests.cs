@@ -45,8 +45,10 @@ public class UnfoldScoreTests
     public void Sections_are_laid_out_pass_after_pass(string name, string[] measures, string expected)
     {
         var score = Build(measures);
+        var counted = UnfoldScore.count_played_measures(score.Parts[0]);
         UnfoldScore.UnfoldRepeatSign(score);
         Assert.True(expected == Played(score), $"{name}: expected {expected}, got {Played(score)}");
+        Assert.Equal(counted, score.Parts[0].Measures.Count);
     }
 
     [Fact]
