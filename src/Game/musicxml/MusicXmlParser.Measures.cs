@@ -24,6 +24,7 @@ public static partial class MusicXmlParser
         if (reading.DurationScale == 1 && MusicXmlNumbers.TryInt(text, out var whole)) return whole;
         if (!MusicXmlNumbers.TryDecimal(text, out var value))
             throw new MusicXmlReadException($"{what} \"{text}\" is not a number");
+        if (Math.Abs(value) > int.MaxValue) throw new MusicXmlReadException($"{what} \"{text}\" is too large");
         var digits = MusicXmlNumbers.FractionDigits(value);
         if (digits > 0 && reading.DurationScale == 1) reading.FractionDigitsSeen = Math.Max(reading.FractionDigitsSeen, digits);
         var scaled = Math.Round(value * reading.DurationScale, MidpointRounding.AwayFromZero);

@@ -280,6 +280,8 @@ public class MusicXmlParserTests
     {
         { "<score-partwise><part-list>", "not well-formed XML" },
         { Part(NoteXml().Replace("<duration>1</duration>", "<duration>x</duration>")), "<duration> \"x\" is not a number" },
+        { Part(NoteXml().Replace("<duration>1</duration>", "<duration>1e27</duration>")), "<duration> \"1e27\" is too large" },
+        { Part("<attributes><divisions>0.5</divisions></attributes><backup><duration>2147483647</duration></backup>"), "<backup> duration \"2147483647\" is too large" },
         { Part(NoteXml(extra: "<voice>one</voice>")), "<voice> \"one\" is not an integer" },
         { Part(NoteXml().Replace("<octave>4</octave>", "<alter>0.5</alter><octave>4</octave>")), "<alter> \"0.5\" is not an integer" },
         { Part(NoteXml().Replace("<step>C</step>", "<step> </step>")), "<step> is empty" },
