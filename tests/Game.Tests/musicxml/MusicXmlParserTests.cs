@@ -260,6 +260,19 @@ public class MusicXmlParserTests
         Assert.False(Score.DoesHaveBeams);
     }
 
+    [Theory]
+    [InlineData('C', 0, 4, 60)]
+    [InlineData('B', 1, 3, 60)]
+    [InlineData('C', -1, 4, 59)]
+    [InlineData('c', 0, 4, 60)]
+    [InlineData('A', 0, 0, 21)]
+    [InlineData('G', 0, 9, 127)]
+    [InlineData('H', 0, 4, 0)]
+    public void Midi_numbers_follow_step_alter_and_octave(char step, int alter, int octave, int midi)
+    {
+        Assert.Equal(midi, MusicXmlParser.get_midi_number(step, alter, octave));
+    }
+
     [Fact]
     public void A_note_without_a_clef_in_force_gets_a_default_G_clef()
     {
