@@ -3,8 +3,9 @@ namespace Veltrane.Engine;
 /// <summary>
 /// Reads every MIDI keyboard the ALSA sequencer knows: it opens the sequencer as a client with
 /// one input port, connects that port from every device port (see <see cref="AlsaPortRules"/>)
-/// and follows ports appearing and leaving through the system announce port. Events are read on
-/// one background thread, which is the only user of the sequencer handle once started.
+/// and follows ports appearing and leaving through the system announce port (what it makes of
+/// them is <see cref="AlsaPortTracker"/>'s). Events are read on one background thread, which is
+/// the only user of the sequencer handle once started.
 /// </summary>
 public sealed unsafe class AlsaSequencerBackend : IMidiBackend
 {
@@ -12,13 +13,10 @@ public sealed unsafe class AlsaSequencerBackend : IMidiBackend
 
     private readonly string _sequencerName;
     private readonly string _clientName;
-    private readonly Dictionary<(int Client, int Port), Port> _ports = new();
-    private readonly List<MidiMessage> _parsed = new();
+    private AlsaPortTracker? _tracker;
     private IntPtr _seq;
     private int _ownClient;
     private int _inputPort;
-    private bool _followsAnnouncements;
-    private IMidiSink? _sink;
     private Thread? _thread;
     private volatile bool _stopping;
 
@@ -72,10 +70,9 @@ public sealed unsafe class AlsaSequencerBackend : IMidiBackend
             return false;
         }
         // Subscribed before the first listing, so a port that appears meanwhile is not missed (seen twice at worst).
-        _followsAnnouncements = AlsaNative.snd_seq_connect_from(_seq, _inputPort, AlsaNative.SystemClient, AlsaNative.AnnouncePort) >= 0;
-        if (!_followsAnnouncements) PlatformConsole.Warning("MIDI: the sequencer's announcements cannot be followed; devices plugged in later will not be seen.");
+        if (AlsaNative.snd_seq_connect_from(_seq, _inputPort, AlsaNative.SystemClient, AlsaNative.AnnouncePort) < 0) PlatformConsole.Warning("MIDI: the sequencer's announcements cannot be followed; devices plugged in later will not be seen.");
 
-        _sink = sink;
+        _tracker = new AlsaPortTracker(_ownClient, QueryPort, Connect, sink);
         _stopping = false;
         _thread = new Thread(ReadLoop) { IsBackground = true, Name = "MIDI sequencer" };
         _thread.Start();
@@ -93,15 +90,15 @@ public sealed unsafe class AlsaSequencerBackend : IMidiBackend
         if (!stopped) return;
         if (_seq != IntPtr.Zero) AlsaNative.snd_seq_close(_seq);
         _seq = IntPtr.Zero;
-        _ports.Clear();
-        _sink = null;
+        _tracker = null;
     }
 
     private void ReadLoop()
     {
+        var tracker = _tracker!;
         try
         {
-            ConnectExistingPorts();
+            ConnectExistingPorts(tracker);
             var count = Math.Clamp(AlsaNative.snd_seq_poll_descriptors_count(_seq, AlsaNative.PollIn), 1, 8);
             var fds = stackalloc AlsaNative.PollFd[count];
             count = Math.Max(0, AlsaNative.snd_seq_poll_descriptors(_seq, fds, (uint)count, AlsaNative.PollIn));
@@ -128,7 +125,7 @@ public sealed unsafe class AlsaSequencerBackend : IMidiBackend
                     return;
                 }
                 if (ev == IntPtr.Zero) continue;
-                Handle(AlsaSeqEventDecoder.Decode(new ReadOnlySpan<byte>((void*)ev, AlsaSeqEventDecoder.RecordSize)));
+                tracker.Handle(AlsaSeqEventDecoder.Decode(new ReadOnlySpan<byte>((void*)ev, AlsaSeqEventDecoder.RecordSize)));
             }
         }
         catch (Exception ex)
@@ -137,48 +134,7 @@ public sealed unsafe class AlsaSequencerBackend : IMidiBackend
         }
     }
 
-    private void Handle(in AlsaSeqEvent e)
-    {
-        if (e.SourceClient == AlsaNative.SystemClient && e.SourcePort == AlsaNative.AnnouncePort)
-        {
-            switch (e.Type)
-            {
-                case AlsaSeqEventType.PortStart or AlsaSeqEventType.PortChange: PortAppeared(e.AddrClient, e.AddrPort); break;
-                case AlsaSeqEventType.PortExit: PortLeft(e.AddrClient, e.AddrPort); break;
-                case AlsaSeqEventType.ClientExit:
-                    var gone = e.AddrClient;
-                    foreach (var key in _ports.Keys.Where(k => k.Client == gone).ToArray()) PortLeft(key.Client, key.Port);
-                    break;
-            }
-            return;
-        }
-
-        // Messages also come from ports that someone else connected to ours; those get a parser on first sight.
-        var source = (e.SourceClient, e.SourcePort);
-        if (!_ports.TryGetValue(source, out var port) || port.Parser == null)
-        {
-            var name = QueryNames(e.SourceClient, e.SourcePort, out _, out _);
-            port ??= new Port(AlsaPortRules.DeviceId(e.SourceClient, e.SourcePort), name, false, false);
-            port.Parser = new MidiByteParser(port.Id, port.Name);
-            _ports[source] = port;
-        }
-
-        _parsed.Clear();
-        if (e.Type == AlsaSeqEventType.SystemExclusive)
-        {
-            port.Parser.Feed(AlsaSeqEventDecoder.CopyExternalData(e), _parsed);
-        }
-        else
-        {
-            Span<byte> bytes = stackalloc byte[3];
-            var n = AlsaSeqEventDecoder.ToMidiBytes(e, bytes);
-            if (n == 0) return;
-            port.Parser.Feed(bytes[..n], _parsed);
-        }
-        foreach (var m in _parsed) _sink?.Post(m);
-    }
-
-    private void ConnectExistingPorts()
+    private void ConnectExistingPorts(AlsaPortTracker tracker)
     {
         AlsaNative.snd_seq_client_info_malloc(out var client);
         AlsaNative.snd_seq_port_info_malloc(out var port);
@@ -199,71 +155,34 @@ public sealed unsafe class AlsaSequencerBackend : IMidiBackend
             AlsaNative.snd_seq_port_info_free(port);
             AlsaNative.snd_seq_client_info_free(client);
         }
-        foreach (var (c, p) in found) PortAppeared(c, p);
+        foreach (var (c, p) in found) tracker.PortAppeared(c, p);
     }
 
-    private void PortAppeared(int client, int portNumber)
-    {
-        if (_ports.TryGetValue((client, portNumber), out var known) && (known.Input || known.Output)) return;
-        var name = QueryNames(client, portNumber, out var clientName, out var capability);
-        if (capability == 0) return; // gone again, or not readable
-        var input = AlsaPortRules.IsInput(client, clientName, capability, _ownClient);
-        var output = AlsaPortRules.IsOutput(client, clientName, capability, _ownClient);
-        if (input)
-        {
-            var rc = AlsaNative.snd_seq_connect_from(_seq, _inputPort, client, portNumber);
-            if (rc < 0)
-            {
-                PlatformConsole.Warning($"MIDI: cannot read from \"{name}\" ({AlsaNative.ErrorText(rc)}).");
-                input = false;
-            }
-        }
-        if (!input && !output) return;
-
-        var id = AlsaPortRules.DeviceId(client, portNumber);
-        _ports[(client, portNumber)] = new Port(id, name, input, output) { Parser = input ? new MidiByteParser(id, name) : null };
-        if (input) _sink?.Post(new MidiDeviceEvent(id, name, MidiDeviceDirection.Input, true));
-        if (output) _sink?.Post(new MidiDeviceEvent(id, name, MidiDeviceDirection.Output, true));
-    }
-
-    private void PortLeft(int client, int portNumber)
-    {
-        if (!_ports.Remove((client, portNumber), out var port)) return;
-        if (port.Input) _sink?.Post(new MidiDeviceEvent(port.Id, port.Name, MidiDeviceDirection.Input, false));
-        if (port.Output) _sink?.Post(new MidiDeviceEvent(port.Id, port.Name, MidiDeviceDirection.Output, false));
-    }
-
-    /// <summary>The display name of a port, with its client's name and the port's capabilities (0 when it cannot be read).</summary>
-    private string QueryNames(int client, int portNumber, out string clientName, out uint capability)
+    private bool QueryPort(int client, int portNumber, out string clientName, out string portName, out uint capability)
     {
         clientName = "";
+        portName = "";
         capability = 0;
-        var portName = "";
         AlsaNative.snd_seq_client_info_malloc(out var ci);
         AlsaNative.snd_seq_port_info_malloc(out var pi);
         try
         {
             if (AlsaNative.snd_seq_get_any_client_info(_seq, client, ci) >= 0) clientName = AlsaNative.Text(AlsaNative.snd_seq_client_info_get_name(ci));
-            if (AlsaNative.snd_seq_get_any_port_info(_seq, client, portNumber, pi) >= 0)
-            {
-                portName = AlsaNative.Text(AlsaNative.snd_seq_port_info_get_name(pi));
-                capability = AlsaNative.snd_seq_port_info_get_capability(pi);
-            }
+            if (AlsaNative.snd_seq_get_any_port_info(_seq, client, portNumber, pi) < 0) return false;
+            portName = AlsaNative.Text(AlsaNative.snd_seq_port_info_get_name(pi));
+            capability = AlsaNative.snd_seq_port_info_get_capability(pi);
+            return true;
         }
         finally
         {
             AlsaNative.snd_seq_port_info_free(pi);
             AlsaNative.snd_seq_client_info_free(ci);
         }
-        return AlsaPortRules.DisplayName(clientName, portName);
     }
 
-    private sealed class Port(string id, string name, bool input, bool output)
+    private string? Connect(int client, int portNumber)
     {
-        public string Id { get; } = id;
-        public string Name { get; } = name;
-        public bool Input { get; } = input;
-        public bool Output { get; } = output;
-        public MidiByteParser? Parser { get; set; }
+        var rc = AlsaNative.snd_seq_connect_from(_seq, _inputPort, client, portNumber);
+        return rc < 0 ? AlsaNative.ErrorText(rc) : null;
     }
 }
