@@ -112,8 +112,8 @@ internal sealed class Voice
         }
         if (Tail.Active)
         {
-            Tail.Render(mix, frames, 0f, rampStep, freezeWhenSilent: true);
-            if (Tail.Gain <= 0f) Tail.Active = false;
+            // A tail ends when faded out or when its clip runs out first.
+            if (Tail.Render(mix, frames, 0f, rampStep, freezeWhenSilent: true) || Tail.Gain <= 0f) Tail.Active = false;
         }
     }
 }
