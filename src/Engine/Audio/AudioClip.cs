@@ -110,7 +110,7 @@ public sealed class AudioClip
         };
     }
 
-    /// <summary>Loads a file on a worker thread; a task waits for the returned operation.</summary>
+    /// <summary>Loads a file (a path or a "file://" address) on a worker thread; a task waits for the returned operation.</summary>
     public static AudioClipLoad LoadInBackground(string path, AudioFileType type) => AudioClipLoad.Start(path, type);
 
     public override string ToString() => $"{Name} ({Channels} ch, {Frequency} Hz, {Length:0.###} s)";

@@ -24,6 +24,18 @@ public sealed class AudioClipLoad : IPendingOperation
     /// <summary>Why the load failed (missing file, unreadable or malformed data); null on success.</summary>
     public string? Error { get; private set; }
 
+    /// <summary>
+    /// A plain path, or a "file://" address made by prefixing a path (taken literally, so "#" and
+    /// "%" in file names keep their meaning). Other addresses are refused: clips load from local files only.
+    /// </summary>
+    private static string LocalPath(string address)
+    {
+        const string filePrefix = "file://";
+        if (address.StartsWith(filePrefix, StringComparison.OrdinalIgnoreCase)) return address[filePrefix.Length..];
+        if (address.Contains("://", StringComparison.Ordinal)) throw new ArgumentException("Only local files can be loaded as clips: " + address);
+        return address;
+    }
+
     internal static AudioClipLoad Start(string path, AudioFileType type)
     {
         var load = new AudioClipLoad(path, type);
@@ -35,7 +47,7 @@ public sealed class AudioClipLoad : IPendingOperation
     {
         try
         {
-            Clip = AudioClip.Load(Path, Type);
+            Clip = AudioClip.Load(LocalPath(Path), Type);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or AudioFormatException)
         {

@@ -118,7 +118,7 @@ internal sealed class Voice
     }
 }
 
-/// <summary>A read position in a clip with its current gain.</summary>
+/// <summary>A read position in a clip with its current gain. Clips of more than two channels play their first two.</summary>
 internal struct Playhead
 {
     public AudioClip? Clip;

@@ -145,8 +145,13 @@ public sealed class DecoderTests
             var ok = AudioClip.LoadInBackground(wav, AudioFileType.Wav);
             var missing = AudioClip.LoadInBackground(Path.Combine(dir.FullName, "none.wav"), AudioFileType.Wav);
             var broken = AudioClip.LoadInBackground(misnamed, AudioFileType.OggVorbis);
-            Assert.True(SpinWait.SpinUntil(() => ok.IsDone && missing.IsDone && broken.IsDone, 10_000));
+            var byAddress = AudioClip.LoadInBackground("file://" + wav, AudioFileType.Wav);
+            var remote = AudioClip.LoadInBackground("http://127.0.0.1/click.wav", AudioFileType.Wav);
+            Assert.True(SpinWait.SpinUntil(() => ok.IsDone && missing.IsDone && broken.IsDone && byAddress.IsDone && remote.IsDone, 10_000));
             Assert.Equal((2, (string?)null), (ok.Clip!.SampleCount, ok.Error));
+            Assert.Equal(2, byAddress.Clip!.SampleCount);
+            Assert.Null(remote.Clip);
+            Assert.StartsWith("Only local files", remote.Error);
             Assert.Null(missing.Clip);
             Assert.StartsWith("File not found: ", missing.Error);
             Assert.Null(broken.Clip);
