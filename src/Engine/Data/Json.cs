@@ -68,7 +68,7 @@ public static class Json
 
     public static object? Deserialize(string text, Type type) => JsonConvert.DeserializeObject(text, type, Shared);
 
-    /// <summary>Reads <paramref name="text"/>; false with the reader's message when it is not valid for <typeparamref name="T"/>.</summary>
+    /// <summary>Reads <paramref name="text"/>; false with the reader's message when it is empty, null or not valid for <typeparamref name="T"/>. Never throws.</summary>
     public static bool TryDeserialize<T>(string? text, [MaybeNullWhen(false)] out T value, out string? error)
     {
         value = default;
@@ -89,8 +89,9 @@ public static class Json
             value = result;
             return true;
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidCastException or OverflowException or ArgumentException)
+        catch (Exception ex)
         {
+            // Includes failures of a record's own constructor when the reader builds it.
             error = ex.Message;
             return false;
         }

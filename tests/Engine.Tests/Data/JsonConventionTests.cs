@@ -42,7 +42,7 @@ public class JsonConventionTests
         {
             Built++;
             Id = 1000 + Built;
-            Title = title;
+            Title = title?.Trim(); // shows whether the key was assigned again after the constructor
             BPM = bpm;
             this.Hands = Hands;
             staves = Hands;
@@ -66,6 +66,16 @@ public class JsonConventionTests
 
     public record PositionalRecord(int A, string B);
 
+    public class Numbers
+    {
+        public ulong code = ulong.MaxValue;
+        public uint bits = uint.MaxValue;
+        public long md5 = long.MinValue;
+        public float offset = 3f;
+        public double bpm = 0.1;
+        public HashSet<int> ids = new() { 4, 1 };
+    }
+
     public class Holder
     {
         public Mode mode = Mode.Some;
@@ -85,6 +95,11 @@ public class JsonConventionTests
             "UTC date ends in Z, int-keyed dictionary as decimal-text keys, a record struct by its properties",
             new Holder { utc = new DateTime(2024, 5, 6, 7, 8, 9, 123, DateTimeKind.Utc), by_id = { [-3] = 1, [42] = 2 } }, false,
             "{\"mode\":1,\"utc\":\"2024-05-06T07:08:09.1230000Z\",\"by_id\":{\"-3\":1,\"42\":2},\"tint\":{\"R\":1.0,\"G\":0.0,\"B\":0.0,\"A\":1.0}}"
+        },
+        {
+            "64-bit and unsigned integers in full, whole floats keep a decimal point, sets as arrays",
+            new Numbers(), false,
+            "{\"code\":18446744073709551615,\"bits\":4294967295,\"md5\":-9223372036854775808,\"offset\":3.0,\"bpm\":0.1,\"ids\":[4,1]}"
         },
         {
             "marked properties join the fields; unmarked ones do not",
@@ -162,13 +177,17 @@ public class JsonConventionTests
         var back = Json.Deserialize<DerivedRecord>(Json.Serialize(original, indented: true))!;
         Assert.Equal(Json.Serialize(original), Json.Serialize(back));
         Assert.Equal(DateTime.MaxValue, back.when);
+
+        var numbers = Json.Deserialize<Numbers>("{\"code\":18446744073709551615,\"bits\":4294967295,\"md5\":-9223372036854775808,\"ids\":[2]}")!;
+        Assert.Equal((ulong.MaxValue, uint.MaxValue, long.MinValue), (numbers.code, numbers.bits, numbers.md5));
+        Assert.Equal(new[] { 2 }, numbers.ids);
     }
 
     public static TheoryData<string, string, int, string?, int, int, int, int, float> ConstructorCases => new()
     {
         // rule, json, expected Id (0 = generated), Title, BPM, Hands, staves, Lives, Volume
         { "parameters bound by exact name, then ignoring case; used keys not assigned again",
-            "{\"Id\":5,\"Title\":\"t\",\"BPM\":90,\"Hands\":2}", 5, "t", 90, 2, 2, -1, 0f },
+            "{\"Id\":5,\"title\":\" t \",\"BPM\":90,\"Hands\":2}", 5, "t", 90, 2, 2, -1, 0f },
         { "a member key overrides what the constructor derived from a parameter",
             "{\"Hands\":1,\"staves\":3}", 0, null, 0, 1, 3, -1, 0f },
         { "missing parameters get zero values, not the field initialisers; other fields keep theirs",
