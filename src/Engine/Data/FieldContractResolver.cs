@@ -61,6 +61,23 @@ internal sealed class FieldContractResolver : DefaultContractResolver
         return accessor != null && accessor.GetBaseDefinition().DeclaringType != accessor.DeclaringType;
     }
 
+    /// <summary>
+    /// A dictionary that the constructor already made is filled in place (its default entries stay
+    /// unless the file names them); a list is replaced, since filling it would repeat its default
+    /// items on every load.
+    /// </summary>
+    protected override JsonProperty CreateProperty(MemberInfo member, MemberSerialization memberSerialization)
+    {
+        var property = base.CreateProperty(member, memberSerialization);
+        var t = property.PropertyType;
+        if (t != null && IsDictionary(t)) property.ObjectCreationHandling = ObjectCreationHandling.Reuse;
+        return property;
+    }
+
+    private static bool IsDictionary(Type t) =>
+        typeof(System.Collections.IDictionary).IsAssignableFrom(t) ||
+        t.GetInterfaces().Append(t).Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IDictionary<,>));
+
     /// <summary>A member hidden with "new" by a derived class takes the base member's place.</summary>
     private static void AddOrReplace(List<MemberInfo> members, MemberInfo m)
     {

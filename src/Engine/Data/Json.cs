@@ -15,8 +15,8 @@ namespace Veltrane.Engine;
 /// reference loops skipped; indented (two spaces, one member per line) or compact.
 /// <para>Reading: keys match members by name, exactly and then ignoring case; unknown keys are
 /// ignored; absent keys keep what the constructor set. A key that is present replaces the
-/// member's value, lists and dictionaries included, so a constructor's default items are never
-/// doubled. A type whose only constructor takes parameters is built through it: each parameter
+/// member's value, lists included, so a constructor's default items are never doubled; a
+/// dictionary the constructor made is filled in place. A type whose only constructor takes parameters is built through it: each parameter
 /// takes the key of its name (exactly, then ignoring case), a missing one gets its type's zero
 /// value, and the remaining keys are then assigned to members. Texts that look like dates stay
 /// texts unless the member is a date-time. "$type", "$id" and "$ref" keys are ordinary (ignored)

@@ -19,6 +19,7 @@ public class JsonConventionTests
         public DateTime when = new(2000, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
         public List<int> items = new() { 7, 8 };
         public Dictionary<int, Dictionary<int, int>> nested = new();
+        public Dictionary<int, int> defaults = new() { [1] = 1 };
         public long PlayerId = -1;
         public string? text_that_looks_like_a_date;
         [JsonIgnore] public int skipped = 5;
@@ -89,7 +90,7 @@ public class JsonConventionTests
         {
             "base fields first, declaration order, exact names, enum as number, round-trip date, nulls written, properties beside fields left out",
             new DerivedRecord(), false,
-            "{\"base_first\":1,\"Name\":null,\"mode\":2,\"when\":\"2000-01-01T00:00:00.0000000\",\"items\":[7,8],\"nested\":{},\"PlayerId\":-1,\"text_that_looks_like_a_date\":null}"
+            "{\"base_first\":1,\"Name\":null,\"mode\":2,\"when\":\"2000-01-01T00:00:00.0000000\",\"items\":[7,8],\"nested\":{},\"defaults\":{\"1\":1},\"PlayerId\":-1,\"text_that_looks_like_a_date\":null}"
         },
         {
             "UTC date ends in Z, int-keyed dictionary as decimal-text keys, a record struct by its properties",
@@ -147,6 +148,7 @@ public class JsonConventionTests
         { "a short ISO date without fraction reads too", "{\"when\":\"2000-01-01T00:00:00\"}", r => Assert.Equal(DateTimeKind.Unspecified, r.when.Kind) },
         { "a text that looks like a date stays exactly that text", "{\"text_that_looks_like_a_date\":\"2000-01-01T00:00:00+02:00\"}",
             r => Assert.Equal("2000-01-01T00:00:00+02:00", r.text_that_looks_like_a_date) },
+        { "a dictionary the constructor made is filled in place: its default entries stay", "{\"defaults\":{\"2\":20}}", r => { Assert.Equal(1, r.defaults[1]); Assert.Equal(20, r.defaults[2]); } },
         { "int-keyed nested dictionaries", "{\"nested\":{\"5\":{\"100\":2,\"-1\":3}}}", r => Assert.Equal(3, r.nested[5][-1]) },
         { "keys match ignoring case when no exact match", "{\"playerid\":4}", r => Assert.Equal(4, r.PlayerId) },
         { "present null sets a reference to null", "{\"Name\":null,\"items\":null}", r => { Assert.Null(r.Name); Assert.Null(r.items); } },
