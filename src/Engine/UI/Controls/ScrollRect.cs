@@ -190,7 +190,9 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     {
         // Content that changed size may now stand outside the viewport.
         Clamp();
-        Report();
+        // The first position is where the view starts, not a change.
+        if (_lastReported == null) _lastReported = NormalizedPosition;
+        else Report();
     }
 
     protected internal override void OnDisable() => _dragging = false;
