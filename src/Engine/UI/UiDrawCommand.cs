@@ -21,8 +21,8 @@ public enum UiDrawKind
 /// Everything is cut to <see cref="Clip"/> when it is set (an axis-aligned window rectangle).
 /// A <see cref="Rotation"/> other than 0 turns the command, in degrees clockwise on screen, about
 /// <see cref="RotationPivot"/> (window pixels); <see cref="Rect"/> is then the rectangle before
-/// turning. A negative width or height in <see cref="Uv"/> mirrors the region on that axis (the
-/// region still starts at X, Y and spans the absolute size).
+/// turning. The quad's top-left corner takes texture point (Uv.Left, Uv.Top) and its bottom-right
+/// corner (Uv.Right, Uv.Bottom), so a negative Uv width or height mirrors the texture.
 /// </summary>
 public struct UiDrawCommand
 {

@@ -13,8 +13,18 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public UiEvent<bool> OnValueChanged { get; private set; } = new();
 
+    private Graphic? _graphic;
+
     /// <summary>The check mark.</summary>
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic
+    {
+        get => _graphic;
+        set
+        {
+            _graphic = value;
+            ShowCheck();
+        }
+    }
 
     public ToggleGroup? Group
     {
@@ -62,7 +72,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     private void ShowCheck()
     {
-        if (Graphic != null) Graphic.Tint = Graphic.Tint with { A = _isOn ? 1f : 0f };
+        if (_graphic != null) _graphic.Tint = _graphic.Tint with { A = _isOn ? 1f : 0f };
     }
 
     public void OnPointerClick(PointerEventData eventData)

@@ -71,7 +71,7 @@ public sealed class UiDrawContext
     {
         var c = Resolve(color);
         if (c.A <= 0.001f || local.Width <= 0 || local.Height <= 0 || radialFill <= 0) return;
-        if (_flipY) uv = new RectangleF(uv.X, uv.Y, uv.Width, -uv.Height);
+        if (_flipY) uv = new RectangleF(uv.X, uv.Bottom, uv.Width, -uv.Height);
         _list.Add(new UiDrawCommand
         {
             Kind = UiDrawKind.Quad,

@@ -2,14 +2,6 @@ namespace Veltrane.Engine;
 
 public enum FontStyle { Normal, Bold, Italic, BoldItalic }
 
-/// <summary>Where text or children sit in their rectangle: three rows by three columns.</summary>
-public enum TextAnchor
-{
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
-}
-
 public enum HorizontalWrapMode
 {
     /// <summary>Lines break at spaces (and inside words longer than the width) to fit the width.</summary>
