@@ -95,9 +95,11 @@ public sealed class UiSystem : EngineSystem
                     break;
             }
         }
+        // Graphics wholly outside the masks above them are neither drawn nor hit.
+        var clippedAway = clip is { } c && !c.IntersectsWith(UiMath.Bounds(rect, m));
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Graphic { Enabled: true, IsDestroyed: false } g) continue;
+            if (clippedAway || components[i] is not Graphic { Enabled: true, IsDestroyed: false } g) continue;
             _nodes.Add(new UiNode
             {
                 Graphic = g,

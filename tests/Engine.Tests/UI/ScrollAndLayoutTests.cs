@@ -88,9 +88,16 @@ public sealed class ScrollAndLayoutTests : IDisposable
         var (scroll, _, cards) = ListView();
         _ui.Step();
         var clip = new RectangleF(540, 260, 200, 200);
+        // Cards 0 and 1 fill the 200-high viewport; the eight below it are left out.
         var cardQuads = _ui.Quads().Skip(1).ToList();
-        Assert.Equal(10, cardQuads.Count);
+        Assert.Equal(2, cardQuads.Count);
         Assert.All(cardQuads, q => UiTestBed.AssertRect(clip, q.Clip!.Value, what: "clip"));
+
+        // Scrolled 440 of 800 down: card 4 shows its lower 60 pixels, card 6 its upper 40.
+        scroll.VerticalNormalizedPosition = 0.45f;
+        _ui.Step();
+        Assert.Equal(3, _ui.Quads().Count - 1);
+        scroll.VerticalNormalizedPosition = 1;
 
         // The fourth card lies below the viewport: the pointer there misses it.
         _ui.PointerTo(640, 570);

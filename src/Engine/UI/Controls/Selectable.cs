@@ -30,6 +30,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     private Color _fadeTo = Color.White;
     private DateTime _fadeStart;
     private bool _hasShown;
+    private bool _fading;
 
     public bool Interactable { get; set; } = true;
     public SelectionTransition Transition { get; set; } = SelectionTransition.ColorTint;
@@ -76,6 +77,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         var target = TargetGraphic;
         if (target == null || Transition != SelectionTransition.ColorTint) return;
         var state = CurrentState;
+        if (state == _shown && _hasShown && !_fading) return;
         var now = Engine.Clock.UtcNow;
         if (state != _shown || !_hasShown)
         {
@@ -89,6 +91,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         var fade = Colors.FadeSeconds;
         var t = fade <= 0 ? 1f : (float)Math.Clamp((now - _fadeStart).TotalSeconds / fade, 0, 1);
         target.Tint = Color.Lerp(_fadeFrom, _fadeTo, t);
+        _fading = t < 1f;
     }
 
     private Color TintFor(SelectionState s)
