@@ -15,7 +15,8 @@ public enum RectEdge { Left, Right, Bottom, Top }
 /// The object's <see cref="Transform.LocalPosition"/> is kept equal to the pivot's place relative
 /// to the parent's pivot, so scale and rotation of the transform turn the element about its pivot,
 /// and code that moves the transform (or re-parents it keeping its world place) moves the element:
-/// such a move is read back into <see cref="AnchoredPosition"/>.
+/// such a move is read back into <see cref="AnchoredPosition"/>. A new rect transform starts
+/// at anchored position 0 whatever its transform's position was.
 /// </para>
 /// </summary>
 public sealed class RectTransform : Component
@@ -236,9 +237,9 @@ public sealed class RectTransform : Component
 
     private void PullNow()
     {
-        if (GameObject == null || !_hasWritten || IsCanvasRoot) return;
+        if (GameObject == null || !_hasWritten) return;
         var lp = Transform.LocalPosition;
-        if (lp.X == _written.X && lp.Y == _written.Y) return;
+        if (lp.X == _written.X && lp.Y == _written.Y || IsCanvasRoot) return;
         Pull(AnchorReference(UiTreeMath.ParentRect(Transform)));
     }
 
