@@ -95,7 +95,7 @@ public sealed class UiDrawContext
     public void AddText(string text, Font font, float size, float x, float baseline, float width, Color color, bool bold, bool italic)
     {
         var c = Resolve(color);
-        if (c.A <= 0.001f || string.IsNullOrEmpty(text)) return;
+        if (c.A <= 0.001f || string.IsNullOrEmpty(text) || size * _sy <= 0) return;
         var baseWin = _pivot.Y - baseline * _sy;
         var ascent = font.Ascent(size) * _sy;
         _list.Add(new UiDrawCommand
