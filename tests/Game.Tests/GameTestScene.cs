@@ -1,0 +1,61 @@
+using System.Collections.Generic;
+using Veltrane.Engine;
+
+namespace Veltrane.Game.Tests;
+
+/// <summary>
+/// A fresh headless engine on a manual clock with the game's static state reset, a logger in the
+/// scene, a recording analytics service and a capture of every console line.
+/// </summary>
+internal sealed class GameTestScene : IDisposable
+{
+    public GameTestScene(bool with_logger = true)
+    {
+        PlatformConsole.EchoToStandardStreams = false;
+        car.reset_static_state();
+        KvLogger.reset_static_state();
+        GameDataManager.reset_static_state();
+        Runner = new HeadlessRunner();
+        Analytics = new RecordingAnalytics();
+        KvLogger.m_analytics_service = Analytics;
+        Console = PlatformConsole.Capture();
+        if (with_logger) Logger = new GameObject("KvLogger").AddComponent<KvLogger>();
+    }
+
+    public HeadlessRunner Runner { get; }
+    public ManualClock Clock => Runner.Clock;
+    public Scene Scene => Runner.Scene;
+    public KvLogger Logger { get; }
+    public RecordingAnalytics Analytics { get; }
+    public PlatformConsole.ConsoleCapture Console { get; }
+
+    public IEnumerable<string> ConsoleTexts => Console.Lines.Select(l => l.Text);
+
+    public int ConsoleCount(string fragment) => Console.Lines.Count(l => l.Text.Contains(fragment, StringComparison.Ordinal));
+
+    public void Dispose()
+    {
+        Console.Dispose();
+        KvLogger.m_analytics_service = null;
+        Runner.Dispose();
+    }
+}
+
+/// <summary>An analytics service that keeps every event and answers with a chosen result.</summary>
+internal sealed class RecordingAnalytics : IKvAnalytics
+{
+    public readonly List<(string Name, Dictionary<string, object> Data)> Events = new();
+
+    public KvAnalyticsResult Answer { get; set; } = new(true, "Ok");
+
+    public Exception Throw { get; set; }
+
+    public KvAnalyticsResult send_custom_event(string event_name, IDictionary<string, object> data)
+    {
+        if (Throw != null) throw Throw;
+        Events.Add((event_name, data == null ? null : new Dictionary<string, object>(data)));
+        return Answer;
+    }
+
+    public IEnumerable<string> Names => Events.Select(e => e.Name);
+}
