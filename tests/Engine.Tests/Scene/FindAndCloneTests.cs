@@ -1,0 +1,121 @@
+using System.Numerics;
+
+namespace Veltrane.Engine.Tests.Scene;
+
+public sealed class FindAndCloneTests : IDisposable
+{
+    private readonly HeadlessRunner _run = new();
+
+    public void Dispose() => _run.Dispose();
+
+    private sealed class Holder : Component
+    {
+        public GameObject? Inner;
+        public GameObject? Outside;
+        public List<GameObject> Items = new();
+        public int Value;
+    }
+
+    [Fact]
+    public void Paths_find_direct_children_and_inactive_descendants()
+    {
+        var main = new GameObject("MainGame");
+        var car = new GameObject("Car", main.Transform);
+        var hidden = new GameObject("Hidden", car.Transform);
+        hidden.SetActive(false);
+        var deep = new GameObject("Deep", hidden.Transform);
+
+        Assert.Same(car, _run.Scene.Find("MainGame/Car"));
+        Assert.Same(deep, main.Find("Car/Hidden/Deep"));
+        Assert.Null(main.Find("Deep"));
+        Assert.Equal(new[] { "Car", "Hidden", "Deep" }, main.Transform.Descendants().Select(t => t.GameObject.Name));
+        Assert.Null(_run.Scene.FindActive("Deep"));
+        Assert.Same(car, _run.Scene.FindActive("Car"));
+        Assert.Same(car, _run.Scene.FindActive("MainGame/Car"));
+        main.SetActive(false);
+        Assert.Null(_run.Scene.FindActive("MainGame/Car"));
+        Assert.Same(car, _run.Scene.Find("MainGame/Car"));
+    }
+
+    [Fact]
+    public void Clone_under_a_parent_keeps_local_pose_and_redirects_inner_references()
+    {
+        var outside = new GameObject("outside");
+        var template = new GameObject("tpl");
+        template.Transform.LocalPosition = new Vector3(1, 2, 3);
+        template.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        template.Transform.LocalScale = new Vector3(2, 2, 2);
+        var inner = new GameObject("inner", template.Transform);
+        inner.SetActive(false);
+        var h = template.AddComponent<Holder>();
+        h.Inner = inner;
+        h.Outside = outside;
+        h.Items.Add(inner);
+        h.Value = 7;
+
+        var parent = new GameObject("parent");
+        parent.Transform.Position = new Vector3(100, 0, 0);
+        var copy = GameObject.Instantiate(template, parent.Transform);
+
+        Assert.Equal("tpl(Clone)", copy.Name);
+        Assert.Same(parent.Transform, copy.Transform.Parent);
+        Assert.Equal(new Vector3(1, 2, 3), copy.Transform.LocalPosition);
+        Assert.Equal(new Vector3(2, 2, 2), copy.Transform.LocalScale);
+        Assert.Equal(90f, copy.Transform.LocalEulerAngles.Y, 3);
+        var hc = copy.GetComponent<Holder>()!;
+        Assert.NotSame(h, hc);
+        Assert.Equal(7, hc.Value);
+        var innerCopy = copy.Find("inner")!;
+        Assert.False(innerCopy.ActiveSelf);
+        Assert.Same(innerCopy, hc.Inner);
+        Assert.Same(innerCopy, hc.Items[0]);
+        Assert.Same(inner, h.Items[0]);
+        Assert.Same(outside, hc.Outside);
+    }
+
+    [Fact]
+    public void Clone_without_parent_lands_at_the_origin_as_a_root()
+    {
+        var template = new GameObject("tpl");
+        template.Transform.Position = new Vector3(5, 5, 5);
+        var copy = GameObject.Instantiate(template);
+        Assert.Null(copy.Transform.Parent);
+        Assert.Equal(Vector3.Zero, copy.Transform.Position);
+        Assert.Contains(copy, _run.Scene.Roots);
+    }
+
+    [Fact]
+    public void World_pose_follows_parents_and_set_parent_can_keep_it()
+    {
+        var a = new GameObject("a");
+        a.Transform.Position = new Vector3(10, 0, 0);
+        a.Transform.EulerAngles = new Vector3(0, 90, 0);
+        var b = new GameObject("b", a.Transform);
+        b.Transform.LocalPosition = new Vector3(0, 0, 1);
+        // Turning 90 degrees about y takes +z to +x.
+        AssertNear(new Vector3(11, 0, 0), b.Transform.Position);
+
+        var c = new GameObject("c");
+        c.Transform.Position = new Vector3(3, 4, 5);
+        c.Transform.SetParent(a.Transform, worldPositionStays: true);
+        AssertNear(new Vector3(3, 4, 5), c.Transform.Position);
+
+        b.Transform.SetAsLastSibling();
+        Assert.Same(b.Transform, a.Transform.GetChild(1));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(30, 45, 60)]
+    [InlineData(0, 270, 0)]
+    [InlineData(10, 0, 350)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var q = MathUtil.FromEuler(x, y, z);
+        var back = MathUtil.FromEuler(MathUtil.ToEuler(q));
+        Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.9999f, $"{MathUtil.ToEuler(q)}");
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}
