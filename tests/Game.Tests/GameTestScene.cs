@@ -15,6 +15,9 @@ internal sealed class GameTestScene : IDisposable
         car.reset_static_state();
         KvLogger.reset_static_state();
         GameDataManager.reset_static_state();
+        KvUtilities.reset_static_state();
+        KvAnimateAlphaJob.stop_all_jobs();
+        KvAnimateColorJob.stop_all_jobs();
         Runner = new HeadlessRunner();
         Analytics = new RecordingAnalytics();
         KvLogger.m_analytics_service = Analytics;
@@ -29,6 +32,18 @@ internal sealed class GameTestScene : IDisposable
     public RecordingAnalytics Analytics { get; }
     public PlatformConsole.ConsoleCapture Console { get; }
 
+    /// <summary>A new object, under parent when given.</summary>
+    public GameObject Make(string name, GameObject parent = null) => new(name, parent?.Transform);
+
+    /// <summary>A chain root/a/b/... of the given names; returns every link.</summary>
+    public GameObject[] Chain(params string[] names)
+    {
+        var links = new GameObject[names.Length];
+        for (var i = 0; i < names.Length; i++) links[i] = Make(names[i], i == 0 ? null : links[i - 1]);
+        return links;
+    }
+
+    /// <summary>Lines written through the logger or the console that contain the fragment.</summary>
     public IEnumerable<string> ConsoleTexts => Console.Lines.Select(l => l.Text);
 
     public int ConsoleCount(string fragment) => Console.Lines.Count(l => l.Text.Contains(fragment, StringComparison.Ordinal));
@@ -39,6 +54,11 @@ internal sealed class GameTestScene : IDisposable
         KvLogger.m_analytics_service = null;
         Runner.Dispose();
     }
+}
+
+/// <summary>A component that runs tasks for tests.</summary>
+internal sealed class TaskHost : Component
+{
 }
 
 /// <summary>An analytics service that keeps every event and answers with a chosen result.</summary>
