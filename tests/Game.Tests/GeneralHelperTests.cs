@@ -72,3 +72,18 @@ public class GeneralHelperTests
         Assert.Null(KvUtilities.make_string_a_valid_file_name(null));
     }
 }
+
+public class PlatformHelperTests
+{
+    [Fact]
+    public void Platform_name_is_logged_with_its_category_and_goes_to_analytics()
+    {
+        using var t = new GameTestScene();
+        KvLogger.m_analytics_num_of_messages_per_session = 10;
+        KvUtilities.write_platform_name_to_console();
+        var name = KvUtilities.get_platform_name();
+        Assert.Equal("[SA] Platform:" + name, Assert.Single(t.Console.Lines).Text);
+        Assert.Equal("Platform: " + name, Assert.Single(t.Analytics.Names));
+        Assert.Equal(name.ToUpperInvariant(), name);
+    }
+}
