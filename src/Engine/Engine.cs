@@ -24,6 +24,9 @@ public sealed class Engine : IDisposable
     public FrameTime Time { get; } = new();
     public InputState Input { get; } = new();
     public Scene Scene { get; }
+
+    /// <summary>Sprites, sounds, materials and templates by path; game code registers what it builds.</summary>
+    public ResourceStore Resources { get; } = new();
     public bool IsInFrame { get; private set; }
     public bool QuitRequested { get; private set; }
 

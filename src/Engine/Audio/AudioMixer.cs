@@ -1,0 +1,219 @@
+namespace Veltrane.Engine;
+
+/// <summary>
+/// Mixes every playing <see cref="AudioChannel"/> into interleaved float stereo at the output
+/// sample rate. The main thread changes channels; an output (the sound device's callback thread,
+/// or a headless buffer) calls <see cref="Mix(Span{float}, int)"/>. The two meet under a gate
+/// that each side holds only to copy a few fields: the audio thread takes it at the start of a
+/// pass to pick up changed channels and at the end to report positions, and never waits for it
+/// (when the main thread holds it, the pickup moves to the next pass). Mixing itself takes no
+/// lock and allocates nothing.
+/// </summary>
+public sealed class AudioMixer
+{
+    public const int DefaultSampleRate = 48_000;
+    public const int DefaultMaxVoices = 64;
+    /// <summary>Length of the fades on start, stop, pause and volume jumps, in seconds.</summary>
+    public const double RampSeconds = 0.005;
+
+    internal readonly object Gate = new();
+    private List<AudioChannel> _dirty = new(64);
+    private List<AudioChannel> _dirtySpare = new(64);
+
+    // Audio-thread state.
+    private readonly List<Voice> _active = new(256);
+    private Voice[] _ranked = new Voice[256];
+    private readonly float _rampStep;
+    private float _masterGain = 1f;
+    private long _startStamp;
+    private int _mixing;
+
+    private volatile float _masterVolume = 1f;
+    private volatile int _maxVoices = DefaultMaxVoices;
+    private long _framesMixed;
+
+    public AudioMixer(int outputSampleRate = DefaultSampleRate)
+    {
+        if (outputSampleRate is < 8_000 or > 384_000)
+            throw new ArgumentOutOfRangeException(nameof(outputSampleRate), outputSampleRate, "The output rate is 8000 to 384000 Hz.");
+        OutputSampleRate = outputSampleRate;
+        _rampStep = (float)(1.0 / (RampSeconds * outputSampleRate));
+    }
+
+    /// <summary>Frames per second of the mixed output.</summary>
+    public int OutputSampleRate { get; }
+
+    /// <summary>The listener's volume over everything, clamped to 0..1; changes are smoothed like channel volumes.</summary>
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set => _masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Most channels heard at once; beyond it the least important (then the earliest started) fall silent until a voice frees up.</summary>
+    public int MaxVoices
+    {
+        get => _maxVoices;
+        set => _maxVoices = Math.Clamp(value, 1, 1024);
+    }
+
+    /// <summary>Output frames mixed so far.</summary>
+    public long FramesMixed => Interlocked.Read(ref _framesMixed);
+
+    /// <summary>
+    /// Set while a sound device streams this mixer, so the engine does not also pull it each frame.
+    /// </summary>
+    public bool DeviceAttached { get; internal set; }
+
+    /// <summary>A new stopped channel of this mixer.</summary>
+    public AudioChannel CreateChannel() => new(this);
+
+    internal long NextStartStamp() => ++_startStamp;
+
+    /// <summary>Called under <see cref="Gate"/> by a channel whose settings changed.</summary>
+    internal void MarkDirty(AudioChannel channel) => _dirty.Add(channel);
+
+    /// <summary>Mixes <paramref name="frames"/> frames into <paramref name="buffer"/> (interleaved stereo, overwritten).</summary>
+    public void Mix(float[] buffer, int frames) => Mix(buffer.AsSpan(), frames);
+
+    /// <inheritdoc cref="Mix(float[], int)"/>
+    public void Mix(Span<float> buffer, int frames)
+    {
+        if (frames < 0 || buffer.Length < frames * 2) throw new ArgumentOutOfRangeException(nameof(frames), frames, "The buffer holds fewer frames.");
+        var output = buffer[..(frames * 2)];
+        output.Clear();
+        // Only one thread mixes at a time; a second one gets silence rather than a torn voice.
+        if (Interlocked.CompareExchange(ref _mixing, 1, 0) != 0) return;
+        try
+        {
+            PickUpChanges();
+            AssignVoices();
+            foreach (var v in _active) v.Render(output, frames, _rampStep);
+            ApplyMaster(output, frames);
+            Interlocked.Add(ref _framesMixed, frames);
+            Report();
+        }
+        finally
+        {
+            Volatile.Write(ref _mixing, 0);
+        }
+    }
+
+    private void PickUpChanges()
+    {
+        List<AudioChannel> changed;
+        if (!Monitor.TryEnter(Gate)) return;
+        try
+        {
+            if (_dirty.Count == 0) return;
+            changed = _dirty;
+            _dirty = _dirtySpare;
+            _dirtySpare = changed;
+            foreach (var c in changed)
+            {
+                c.Dirty = false;
+                c.Voice.Incoming = c.Front;
+                c.Voice.HasIncoming = true;
+            }
+        }
+        finally
+        {
+            Monitor.Exit(Gate);
+        }
+        // The main thread cannot touch the spare list until the next swap, so it is read unlocked.
+        foreach (var c in changed)
+        {
+            var v = c.Voice;
+            if (!v.HasIncoming) continue;
+            v.HasIncoming = false;
+            v.Apply(v.Incoming, this);
+            if (!v.InActiveList)
+            {
+                v.InActiveList = true;
+                _active.Add(v);
+            }
+        }
+        changed.Clear();
+    }
+
+    /// <summary>Marks the voices beyond the limit virtual: silent, but still keeping time.</summary>
+    private void AssignVoices()
+    {
+        var wanting = 0;
+        foreach (var v in _active)
+        {
+            v.Virtual = false;
+            if (v.WantsSlot) wanting++;
+        }
+        var limit = _maxVoices;
+        if (wanting <= limit) return;
+        if (_ranked.Length < wanting) _ranked = new Voice[Math.Max(wanting, _ranked.Length * 2)];
+        var n = 0;
+        foreach (var v in _active)
+        {
+            if (!v.WantsSlot) continue;
+            // Insertion sort: few voices, and usually nearly in order from the last pass.
+            var j = n++;
+            while (j > 0 && Outranks(v, _ranked[j - 1]))
+            {
+                _ranked[j] = _ranked[j - 1];
+                j--;
+            }
+            _ranked[j] = v;
+        }
+        for (var i = limit; i < n; i++) _ranked[i].Virtual = true;
+        Array.Clear(_ranked, 0, n);
+    }
+
+    private static bool Outranks(Voice a, Voice b) =>
+        a.Priority != b.Priority ? a.Priority < b.Priority : a.StartStamp > b.StartStamp;
+
+    private void ApplyMaster(Span<float> output, int frames)
+    {
+        var target = _masterVolume;
+        var g = _masterGain;
+        for (var i = 0; i < frames; i++)
+        {
+            if (g != target)
+            {
+                var diff = target - g;
+                g = diff > _rampStep ? g + _rampStep : diff < -_rampStep ? g - _rampStep : target;
+            }
+            output[2 * i] = Math.Clamp(output[2 * i] * g, -1f, 1f);
+            output[2 * i + 1] = Math.Clamp(output[2 * i + 1] * g, -1f, 1f);
+        }
+        _masterGain = g;
+    }
+
+    /// <summary>Hands positions and ended clips back to the channels, and drops silent voices.</summary>
+    private void Report()
+    {
+        if (_active.Count == 0 || !Monitor.TryEnter(Gate)) return;
+        try
+        {
+            for (var i = _active.Count - 1; i >= 0; i--)
+            {
+                var v = _active[i];
+                var c = v.Channel;
+                c.PublishedPlaySeq = v.PlaySeq;
+                c.PublishedSeekSeq = v.SeekSeq;
+                c.PublishedFrame = v.Main.Active ? v.Main.Pos : 0;
+                if (v.EndedToReport >= 0)
+                {
+                    c.EndedPlaySeq = v.EndedToReport;
+                    v.EndedToReport = -1;
+                }
+                if (v.IsIdle)
+                {
+                    v.InActiveList = false;
+                    _active[i] = _active[^1];
+                    _active.RemoveAt(_active.Count - 1);
+                }
+            }
+        }
+        finally
+        {
+            Monitor.Exit(Gate);
+        }
+    }
+}

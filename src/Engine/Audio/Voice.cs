@@ -1,0 +1,215 @@
+namespace Veltrane.Engine;
+
+/// <summary>
+/// The audio thread's side of a channel: where it is in its clip and how loud it is right now.
+/// The main playhead plays the clip; when it is cut off (restart, stop, jump, clip change) while
+/// audible, it becomes the tail and fades out over the ramp while the new sound fades in.
+/// </summary>
+internal sealed class Voice
+{
+    public readonly AudioChannel Channel;
+    public ChannelParams Incoming;
+    public bool HasIncoming;
+    public bool InActiveList;
+
+    public int PlaySeq;
+    public int SeekSeq;
+    public float Volume = 1f;
+    public float Pitch = 1f;
+    public int Priority = AudioChannel.DefaultPriority;
+    public bool Paused;
+    /// <summary>Set for this pass when higher-priority voices take every slot: silent but still moving.</summary>
+    public bool Virtual;
+    /// <summary>Order of the last start; among equal priorities the most recent start keeps its slot.</summary>
+    public long StartStamp;
+    /// <summary>The play whose clip ran out since the last report, or -1.</summary>
+    public int EndedToReport = -1;
+
+    public Playhead Main;
+    public Playhead Tail;
+
+    public Voice(AudioChannel channel) => Channel = channel;
+
+    public bool IsIdle => !Main.Active && !Tail.Active;
+
+    /// <summary>Counts against the voice limit: started, not paused.</summary>
+    public bool WantsSlot => Main.Active && !Paused;
+
+    /// <summary>Brings the voice to what the main thread asked for.</summary>
+    public void Apply(in ChannelParams p, AudioMixer mixer)
+    {
+        if (p.PlaySeq != PlaySeq)
+        {
+            PlaySeq = p.PlaySeq;
+            SeekSeq = p.SeekSeqAtPlay;
+            CutMain();
+            if (p.Clip != null && p.Enabled && p.State != TransportState.Stopped) StartMain(p.Clip, p.StartFrame, mixer);
+        }
+        if (Main.Active && (p.State == TransportState.Stopped || !p.Enabled || !ReferenceEquals(p.Clip, Main.Clip))) CutMain();
+        if (p.SeekSeq != SeekSeq)
+        {
+            SeekSeq = p.SeekSeq;
+            if (Main.Active)
+            {
+                var clip = Main.Clip!;
+                CutMain();
+                StartMain(clip, p.SeekFrame, mixer);
+            }
+        }
+        Paused = p.State == TransportState.Paused;
+        Volume = p.Volume;
+        Pitch = p.Pitch;
+        Priority = p.Priority;
+        Main.Loop = p.Loop;
+        if (Main.Clip != null) Main.Step = Pitch * (double)Main.Clip.Frequency / mixer.OutputSampleRate;
+    }
+
+    private void StartMain(AudioClip clip, double frame, AudioMixer mixer)
+    {
+        Main = new Playhead
+        {
+            Clip = clip,
+            Data = clip.Samples,
+            Channels = clip.Channels,
+            Frames = clip.SampleCount,
+            Pos = Math.Max(0, frame),
+            Step = Pitch * (double)clip.Frequency / mixer.OutputSampleRate,
+            Loop = Main.Loop,
+            Gain = 0f,
+            Active = true,
+        };
+        StartStamp = mixer.NextStartStamp();
+        if (Main.Pos >= Main.Frames)
+        {
+            if (Main.Loop && Main.Frames > 0) Main.Pos %= Main.Frames;
+            else EndMain();
+        }
+    }
+
+    /// <summary>Ends the main sound; an audible one fades out as the tail.</summary>
+    private void CutMain()
+    {
+        if (!Main.Active) return;
+        // Of two sounds cut within one ramp, the louder keeps fading; the other stops at once.
+        if (Main.Gain > 0f && (!Tail.Active || Main.Gain >= Tail.Gain)) Tail = Main;
+        Main.Active = false;
+    }
+
+    private void EndMain()
+    {
+        Main.Active = false;
+        EndedToReport = PlaySeq;
+    }
+
+    /// <summary>Adds this voice's sound to <paramref name="mix"/> (interleaved stereo) and moves it on.</summary>
+    public void Render(Span<float> mix, int frames, float rampStep)
+    {
+        if (Main.Active)
+        {
+            var target = Paused || Virtual ? 0f : Volume;
+            // A paused voice stands still once silent; a virtual one keeps time.
+            if (Main.Render(mix, frames, target, rampStep, freezeWhenSilent: Paused)) EndMain();
+        }
+        if (Tail.Active)
+        {
+            // A tail ends when faded out or when its clip runs out first.
+            if (Tail.Render(mix, frames, 0f, rampStep, freezeWhenSilent: true) || Tail.Gain <= 0f) Tail.Active = false;
+        }
+    }
+}
+
+/// <summary>A read position in a clip with its current gain. Clips of more than two channels play their first two.</summary>
+internal struct Playhead
+{
+    public AudioClip? Clip;
+    public float[] Data;
+    public int Channels;
+    public int Frames;
+    /// <summary>Position in clip frames; fractional between samples.</summary>
+    public double Pos;
+    /// <summary>Clip frames per output frame: pitch × clip rate / output rate.</summary>
+    public double Step;
+    public bool Loop;
+    public float Gain;
+    public bool Active;
+
+    /// <summary>
+    /// Mixes up to <paramref name="frames"/> output frames, moving the gain towards
+    /// <paramref name="target"/> by at most <paramref name="rampStep"/> per frame. Once the gain
+    /// rests at 0 a freezing playhead stops and any other skips ahead without mixing. True when a
+    /// clip without loop has run out.
+    /// </summary>
+    public bool Render(Span<float> mix, int frames, float target, float rampStep, bool freezeWhenSilent)
+    {
+        var len = Frames;
+        if (len <= 0) return true;
+        var d = Data;
+        var pos = Pos;
+        var step = Step;
+        var loop = Loop;
+        var g = Gain;
+        var stereo = Channels >= 2;
+        var ch = Channels;
+        var ended = false;
+        for (var i = 0; i < frames; i++)
+        {
+            if (g != target)
+            {
+                var diff = target - g;
+                g = diff > rampStep ? g + rampStep : diff < -rampStep ? g - rampStep : target;
+            }
+            else if (g == 0f)
+            {
+                if (!freezeWhenSilent) ended = Skip(ref pos, step * (frames - i), len, loop);
+                break;
+            }
+
+            var idx = (int)pos;
+            var frac = (float)(pos - idx);
+            var next = idx + 1;
+            if (next >= len) next = loop ? 0 : -1;
+            float l, r;
+            if (!stereo)
+            {
+                var a = d[idx];
+                var b = next >= 0 ? d[next] : 0f;
+                l = r = a + (b - a) * frac;
+            }
+            else
+            {
+                var ia = idx * ch;
+                float a0 = d[ia], a1 = d[ia + 1], b0 = 0f, b1 = 0f;
+                if (next >= 0)
+                {
+                    var ib = next * ch;
+                    b0 = d[ib];
+                    b1 = d[ib + 1];
+                }
+                l = a0 + (b0 - a0) * frac;
+                r = a1 + (b1 - a1) * frac;
+            }
+            mix[2 * i] += l * g;
+            mix[2 * i + 1] += r * g;
+
+            pos += step;
+            if (pos >= len)
+            {
+                if (!loop) { ended = true; break; }
+                pos -= len;
+                if (pos >= len) pos %= len;
+            }
+        }
+        Pos = pos;
+        Gain = g;
+        return ended;
+    }
+
+    private static bool Skip(ref double pos, double by, int len, bool loop)
+    {
+        pos += by;
+        if (pos < len) return false;
+        if (!loop) return true;
+        pos %= len;
+        return false;
+    }
+}

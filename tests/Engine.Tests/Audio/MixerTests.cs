@@ -1,0 +1,304 @@
+namespace Veltrane.Engine.Tests.Audio;
+
+public sealed class MixerTests
+{
+    private const int Rate = 48_000;
+    private const int RampFrames = 240; // 5 ms at 48 kHz
+    private readonly AudioMixer _mixer = new();
+    private readonly HeadlessAudioOutput _out;
+
+    public MixerTests() => _out = new HeadlessAudioOutput(_mixer);
+
+    private float[] RenderLeft(int frames) => Signal.Left(_out.RenderFrames(frames));
+
+    private AudioChannel Playing(AudioClip clip, float volume = 1f, bool loop = false, int priority = AudioChannel.DefaultPriority)
+    {
+        var c = _mixer.CreateChannel();
+        c.Clip = clip;
+        c.Volume = volume;
+        c.Loop = loop;
+        c.Priority = priority;
+        c.Play();
+        return c;
+    }
+
+    [Theory]
+    [InlineData(48_000, 1.0f, 440.0, 1.0)]
+    [InlineData(48_000, 1.5f, 660.0, 2.0 / 3.0)]
+    [InlineData(44_100, 1.5f, 660.0, 2.0 / 3.0)]
+    [InlineData(22_050, 0.5f, 220.0, 2.0)]
+    public void Pitch_is_a_playback_rate(int clipRate, float pitch, double expectedHz, double expectedSeconds)
+    {
+        var c = _mixer.CreateChannel();
+        c.Clip = Signal.Sine(440, 1.0, clipRate);
+        c.Pitch = pitch;
+        c.Play();
+
+        var left = RenderLeft((int)(Rate * (expectedSeconds + 0.2)));
+
+        var sounding = Signal.SoundingLength(left);
+        Assert.InRange(sounding / (double)Rate, expectedSeconds - 0.002, expectedSeconds + 0.002);
+        Assert.InRange(Signal.Frequency(left.AsSpan(RampFrames, sounding - 2 * RampFrames), Rate), expectedHz - 0.5, expectedHz + 0.5);
+        Assert.False(c.IsPlaying, "a clip without loop stops at its end");
+        Assert.Equal(0, c.TimeFrames);
+    }
+
+    [Theory]
+    [InlineData(48_000, 480.0, 4_800, 1.0f)]   // 48 whole periods
+    [InlineData(44_100, 441.0, 4_400, 1.25f)]  // 44 whole periods, resampled and sped up
+    [InlineData(48_000, 480.0, 4_800, 0.73f)]  // a loop point that falls between output samples
+    public void Loops_join_without_a_discontinuity(int clipRate, double hz, int frames, float pitch)
+    {
+        var clip = AudioClip.Create("loop", frames, 1, clipRate,
+            Enumerable.Range(0, frames).Select(i => 0.5f * (float)Math.Sin(2 * Math.PI * hz * i / clipRate)).ToArray());
+        var c = Playing(clip, loop: true);
+        c.Pitch = pitch;
+        RenderLeft(RampFrames * 2); // past the fade-in
+
+        var loops = 5;
+        var left = RenderLeft((int)(frames / pitch * Rate / clipRate * loops));
+
+        // The steepest step of a sine of amplitude A is 2·pi·f·A per second; an unbroken loop never exceeds it.
+        var slope = 2 * Math.PI * hz * pitch * 0.5 / Rate;
+        Assert.True(Signal.MaxStep(left) <= slope * 1.02, $"largest step {Signal.MaxStep(left):F5} exceeds the sine's own slope {slope:F5}: a click at the loop point");
+        Assert.InRange(Signal.Frequency(left, Rate), hz * pitch - 0.5, hz * pitch + 0.5);
+        Assert.True(c.IsPlaying);
+        Assert.InRange(c.Time, 0, clip.Length);
+    }
+
+    [Theory]
+    [InlineData(1.7f, 1f)]
+    [InlineData(1f, 1f)]
+    [InlineData(0.25f, 0.25f)]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    public void Volume_is_clamped_to_0_through_1(float asked, float expected)
+    {
+        var c = Playing(Signal.Constant(0.5f, 1), volume: asked);
+        Assert.Equal(expected, c.Volume);
+
+        var left = RenderLeft(1000);
+        Assert.Equal(0.5f * expected, left[^1], 5);
+    }
+
+    [Fact]
+    public void Priority_and_pitch_are_clamped()
+    {
+        var c = _mixer.CreateChannel();
+        c.Priority = 300;
+        Assert.Equal(AudioChannel.LowestPriority, c.Priority);
+        c.Priority = -4;
+        Assert.Equal(AudioChannel.HighestPriority, c.Priority);
+        c.Pitch = -1;
+        Assert.Equal(0f, c.Pitch);
+        c.Pitch = 100;
+        Assert.Equal(AudioChannel.MaxPitch, c.Pitch);
+    }
+
+    [Fact]
+    public void Start_and_stop_ramp_instead_of_clicking()
+    {
+        var c = Playing(Signal.Constant(0.8f, 1));
+        var start = RenderLeft(1000);
+        Assert.True(Signal.MaxStep(start) <= 0.8f / RampFrames * 1.01f, "the start fades in");
+        Assert.Equal(0.8f, start[RampFrames + 1], 5);
+
+        c.Stop();
+        Assert.False(c.IsPlaying, "a stopped channel reports so at once");
+        var stop = RenderLeft(1000);
+        Assert.True(Signal.MaxStep(stop) <= 0.8f / RampFrames * 1.01f, "the stop fades out");
+        Assert.InRange(Signal.SoundingLength(stop), RampFrames - 2, RampFrames + 1);
+        Assert.Equal(0f, Signal.Peak(RenderLeft(100)));
+    }
+
+    [Fact]
+    public void Restarting_a_sounding_clip_crossfades()
+    {
+        var clip = Signal.Sine(300, 1);
+        var c = Playing(clip);
+        RenderLeft(1234);
+        c.Play();
+        var left = RenderLeft(2000);
+        // Cutting a sine mid-swing to start it at 0 would jump by up to its amplitude.
+        var slope = 2 * Math.PI * 300 * 0.5 / Rate;
+        Assert.True(Signal.MaxStep(left) < slope * 2, $"largest step {Signal.MaxStep(left):F4}: the restart clicked");
+        Assert.True(c.IsPlaying);
+        Assert.InRange(c.TimeFrames, 1990, 2000);
+    }
+
+    [Fact]
+    public void Volume_jumps_are_smoothed()
+    {
+        var c = Playing(Signal.Constant(1f, 1));
+        RenderLeft(500);
+        c.Volume = 0.2f;
+        var left = RenderLeft(500);
+        Assert.True(Signal.MaxStep(left) <= 1f / RampFrames * 1.01f);
+        Assert.Equal(0.2f, left[^1], 5);
+        Assert.InRange(Array.FindIndex(left, v => Math.Abs(v - 0.2f) < 1e-5f), 0.8 * RampFrames - 2, 0.8 * RampFrames + 2);
+    }
+
+    [Fact]
+    public void Disabled_channels_are_silent_and_ignore_play()
+    {
+        var c = Playing(Signal.Constant(0.5f, 1));
+        RenderLeft(500);
+        c.Enabled = false;
+        Assert.False(c.IsPlaying);
+        var fade = RenderLeft(500);
+        Assert.True(Signal.MaxStep(fade) <= 0.5f / RampFrames * 1.01f, "disabling fades out");
+        c.Play();
+        Assert.False(c.IsPlaying, "a disabled channel does not start");
+        Assert.Equal(0f, Signal.Peak(RenderLeft(500)));
+
+        c.Enabled = true;
+        Assert.Equal(0f, Signal.Peak(RenderLeft(500)));
+        c.Play();
+        Assert.Equal(0.5f, RenderLeft(500)[^1], 5);
+    }
+
+    [Fact]
+    public void Pause_and_resume_continue_at_the_same_position()
+    {
+        const int frames = 48_000;
+        var clip = Signal.Ramp(frames);
+        var c = Playing(clip);
+        RenderLeft(10_000);
+        c.Pause();
+        Assert.True(c.IsPaused);
+        Assert.False(c.IsPlaying);
+        var fade = RenderLeft(2_000);
+        Assert.Equal(0, Signal.SoundingLength(fade.AsSpan(RampFrames + 1)));
+        var pausedAt = c.TimeFrames;
+        Assert.InRange(pausedAt, 10_000, 10_000 + RampFrames + 1); // it moves on only while fading out
+        RenderLeft(5_000);
+        Assert.Equal(pausedAt, c.TimeFrames);
+
+        c.UnPause();
+        Assert.True(c.IsPlaying);
+        var resumed = RenderLeft(1_000);
+        // After the fade-in the output is the clip from the paused position on, not from its start.
+        for (var j = RampFrames + 1; j < resumed.Length; j++)
+            Assert.Equal((pausedAt + j) / (float)frames, resumed[j], 4);
+        Assert.Equal(pausedAt + 1_000, c.TimeFrames);
+    }
+
+    [Fact]
+    public void Master_volume_scales_everything_and_is_clamped()
+    {
+        Playing(Signal.Constant(0.25f, 1));
+        Playing(Signal.Constant(0.25f, 1));
+        Assert.Equal(0.5f, RenderLeft(500)[^1], 5);
+
+        _mixer.MasterVolume = 0.5f;
+        var left = RenderLeft(500);
+        Assert.True(Signal.MaxStep(left) <= 0.5f / RampFrames * 1.01f, "master volume changes are smoothed");
+        Assert.Equal(0.25f, left[^1], 5);
+
+        _mixer.MasterVolume = 3f;
+        Assert.Equal(1f, _mixer.MasterVolume);
+        _mixer.MasterVolume = -1f;
+        Assert.Equal(0f, _mixer.MasterVolume);
+    }
+
+    [Fact]
+    public void Beyond_the_voice_limit_the_least_important_fall_silent()
+    {
+        _mixer.MaxVoices = 2;
+        var low = Playing(Signal.Constant(0.4f, 2, Rate), priority: 200);
+        var high = Playing(Signal.Constant(0.1f, 2, Rate), priority: 0);
+        var mid = Playing(Signal.Constant(0.2f, 2, Rate), priority: 10);
+        Assert.Equal(0.3f, RenderLeft(1000)[^1], 5);
+        Assert.True(low.IsPlaying, "a stolen voice still counts as playing");
+
+        high.Stop();
+        var left = RenderLeft(1000);
+        Assert.Equal(0.6f, left[^1], 5);
+        Assert.True(Signal.MaxStep(left) <= 0.4f / RampFrames * 1.01f, "voices hand over with fades");
+        // The stolen voice kept time while silent.
+        Assert.InRange(low.TimeFrames, 1990, 2000);
+
+        // Among equal priorities the latest start wins.
+        high.Play();
+        mid.Priority = 200;
+        low.Play();
+        Assert.Equal(0.1f + 0.4f, RenderLeft(1000)[^1], 5);
+        mid.Play();
+        Assert.Equal(0.1f + 0.2f, RenderLeft(1000)[^1], 5);
+    }
+
+    [Fact]
+    public void Time_jumps_while_playing_and_sets_the_start_while_stopped()
+    {
+        var clip = Signal.Ramp(48_000);
+        var c = _mixer.CreateChannel();
+        c.Clip = clip;
+        c.Time = 0.5;
+        Assert.Equal(24_000, c.TimeFrames);
+        c.Play();
+        var left = RenderLeft(1000);
+        Assert.Equal((24_000 + 999) / 48_000f, left[^1], 4);
+
+        c.TimeFrames = 6_000;
+        Assert.Equal(6_000, c.TimeFrames);
+        left = RenderLeft(1000);
+        Assert.Equal((6_000 + 999) / 48_000f, left[^1], 4);
+        Assert.Equal(7_000, c.TimeFrames);
+    }
+
+    [Fact]
+    public void A_channel_without_a_clip_is_never_playing()
+    {
+        var c = _mixer.CreateChannel();
+        c.Play();
+        Assert.False(c.IsPlaying);
+        Assert.Equal(0, c.TimeFrames);
+        Assert.Equal(0f, Signal.Peak(RenderLeft(100)));
+    }
+
+    [Fact]
+    public void Commands_from_the_main_thread_race_the_audio_thread_safely()
+    {
+        var clips = new[] { Signal.Sine(220, 0.05), Signal.Sine(330, 0.5, 44_100, 2), Signal.Constant(0.1f, 0.01) };
+        var channels = Enumerable.Range(0, 24).Select(_ => _mixer.CreateChannel()).ToArray();
+        var stop = false;
+        Exception? failure = null;
+        var bad = 0;
+        var audio = new Thread(() =>
+        {
+            var buffer = new float[512 * 2];
+            try
+            {
+                while (!Volatile.Read(ref stop))
+                {
+                    _mixer.Mix(buffer, 512);
+                    foreach (var v in buffer)
+                        if (!float.IsFinite(v) || Math.Abs(v) > 1f) bad++;
+                }
+            }
+            catch (Exception ex) { failure = ex; }
+        });
+        audio.Start();
+        var rng = new Random(7);
+        // Keep changing channels until the audio thread has mixed a good number of passes.
+        for (var i = 0; i < 20_000_000 && (i < 200_000 || _mixer.FramesMixed < 2_000 * 512); i++)
+        {
+            var c = channels[rng.Next(channels.Length)];
+            switch (rng.Next(8))
+            {
+                case 0: c.Clip = clips[rng.Next(clips.Length)]; break;
+                case 1: c.Play(); break;
+                case 2: c.Stop(); break;
+                case 3: c.Pause(); break;
+                case 4: c.UnPause(); break;
+                case 5: c.Volume = (float)rng.NextDouble(); break;
+                case 6: c.Pitch = (float)(rng.NextDouble() * 3); break;
+                default: c.Time = rng.NextDouble() * 0.5; _ = c.IsPlaying; break;
+            }
+        }
+        Volatile.Write(ref stop, true);
+        audio.Join();
+        Assert.Null(failure);
+        Assert.Equal(0, bad);
+    }
+}

@@ -1,0 +1,100 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Veltrane.Engine.Tests;
+
+/// <summary>
+/// A tiny HTTP server on 127.0.0.1 for web-request tests. Routes: /text (UTF-8 text), /bytes
+/// (0..255), /missing (404 with a body), /echo (answers with the raw request target), /slow
+/// (answers once <see cref="ReleaseSlow"/> is called). HEAD gets the same status without a body.
+/// </summary>
+public sealed class LocalHttpServer : IDisposable
+{
+    public const string Text = "héllo wörld";
+    private readonly HttpListener _listener = new();
+    private readonly SemaphoreSlim _slow = new(0);
+    private readonly Task _loop;
+
+    public LocalHttpServer()
+    {
+        Port = FreePort();
+        BaseUrl = $"http://127.0.0.1:{Port}";
+        _listener.Prefixes.Add(BaseUrl + "/");
+        _listener.Start();
+        _loop = Task.Run(Serve);
+    }
+
+    public int Port { get; }
+    public string BaseUrl { get; }
+    public int RequestCount;
+
+    public void ReleaseSlow() => _slow.Release();
+
+    public static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    private async Task Serve()
+    {
+        while (_listener.IsListening)
+        {
+            HttpListenerContext ctx;
+            try { ctx = await _listener.GetContextAsync(); }
+            catch (Exception) { return; }
+            _ = Task.Run(() => Answer(ctx));
+        }
+    }
+
+    private async Task Answer(HttpListenerContext ctx)
+    {
+        Interlocked.Increment(ref RequestCount);
+        var res = ctx.Response;
+        try
+        {
+            var path = ctx.Request.Url!.AbsolutePath;
+            byte[] body;
+            res.StatusCode = 200;
+            switch (path)
+            {
+                case "/text":
+                    res.ContentType = "text/plain; charset=utf-8";
+                    body = Encoding.UTF8.GetBytes(Text);
+                    break;
+                case "/bytes":
+                    body = Enumerable.Range(0, 256).Select(i => (byte)i).ToArray();
+                    break;
+                case "/echo":
+                    body = Encoding.UTF8.GetBytes(ctx.Request.RawUrl ?? "");
+                    break;
+                case "/slow":
+                    await _slow.WaitAsync(TimeSpan.FromSeconds(20));
+                    body = "late"u8.ToArray();
+                    break;
+                default:
+                    res.StatusCode = 404;
+                    body = "nope"u8.ToArray();
+                    break;
+            }
+            res.ContentLength64 = body.Length;
+            if (ctx.Request.HttpMethod != "HEAD") await res.OutputStream.WriteAsync(body);
+        }
+        finally
+        {
+            try { res.Close(); } catch (Exception) { }
+        }
+    }
+
+    public void Dispose()
+    {
+        _slow.Release(100);
+        _listener.Stop();
+        _listener.Close();
+        _loop.Wait(TimeSpan.FromSeconds(5));
+    }
+}
