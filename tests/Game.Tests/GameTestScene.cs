@@ -20,7 +20,7 @@ internal sealed class GameTestScene : IDisposable
         KvAnimateColorJob.stop_all_jobs();
         Runner = new HeadlessRunner();
         Analytics = new RecordingAnalytics();
-        KvLogger.m_analytics_service = Analytics;
+        Veltrane.Engine.Analytics.Instance = new Veltrane.Engine.Analytics(Analytics, "test-user", 1, Clock);
         Console = PlatformConsole.Capture();
         if (with_logger) Logger = new GameObject("KvLogger").AddComponent<KvLogger>();
     }
@@ -31,6 +31,9 @@ internal sealed class GameTestScene : IDisposable
     public KvLogger Logger { get; }
     public RecordingAnalytics Analytics { get; }
     public PlatformConsole.ConsoleCapture Console { get; }
+
+    /// <summary>The analytics service the logger sends to.</summary>
+    public Veltrane.Engine.Analytics AnalyticsService => Veltrane.Engine.Analytics.Instance;
 
     /// <summary>A new object, under parent when given.</summary>
     public GameObject Make(string name, GameObject parent = null) => new(name, parent?.Transform);
@@ -51,7 +54,7 @@ internal sealed class GameTestScene : IDisposable
     public void Dispose()
     {
         Console.Dispose();
-        KvLogger.m_analytics_service = null;
+        Veltrane.Engine.Analytics.ResetInstance();
         Runner.Dispose();
     }
 }
@@ -61,20 +64,17 @@ internal sealed class TaskHost : Component
 {
 }
 
-/// <summary>An analytics service that keeps every event and answers with a chosen result.</summary>
-internal sealed class RecordingAnalytics : IKvAnalytics
+/// <summary>Keeps every analytics event; can be made to fail like a full disk.</summary>
+internal sealed class RecordingAnalytics : IAnalyticsSink
 {
     public readonly List<(string Name, Dictionary<string, object> Data)> Events = new();
 
-    public KvAnalyticsResult Answer { get; set; } = new(true, "Ok");
+    public bool Fail { get; set; }
 
-    public Exception Throw { get; set; }
-
-    public KvAnalyticsResult send_custom_event(string event_name, IDictionary<string, object> data)
+    public void Write(AnalyticsEvent e)
     {
-        if (Throw != null) throw Throw;
-        Events.Add((event_name, data == null ? null : new Dictionary<string, object>(data)));
-        return Answer;
+        if (Fail) throw new IOException("disk full");
+        Events.Add((e.Name, e.Parameters.Count == 0 ? null : new Dictionary<string, object>(e.Parameters)));
     }
 
     public IEnumerable<string> Names => Events.Select(e => e.Name);

@@ -205,17 +205,17 @@ public class KvLoggerTests
     // A refusal of the error event and of data-less events is always reported; the other two
     // only when the scene asks for it.
     [Theory]
-    [InlineData(Send.ErrorEvent, false, "Failed to send analitics. Event name=VT2_ERROR category=Cat Analytic Rusult=TooManyRequests msg=boom")]
+    [InlineData(Send.ErrorEvent, false, "Failed to send analitics. Event name=VT2_ERROR category=Cat Analytic Rusult=AnalyticsDisabled msg=boom")]
     [InlineData(Send.NameOnly, false, null)]
-    [InlineData(Send.NameOnly, true, "Failed to send analitics. AnalyticResult=TooManyRequests Event name=L3_Important-Cat: boom")]
-    [InlineData(Send.MsgWithoutData, false, "Failed to send analitics. Event name=Ev Analytic Rusult=TooManyRequests")]
+    [InlineData(Send.NameOnly, true, "Failed to send analitics. AnalyticResult=AnalyticsDisabled Event name=L3_Important-Cat: boom")]
+    [InlineData(Send.MsgWithoutData, false, "Failed to send analitics. Event name=Ev Analytic Rusult=AnalyticsDisabled")]
     [InlineData(Send.MsgWithData, false, null)]
-    [InlineData(Send.MsgWithData, true, "Failed to send analitics. Event name=Ev Analytic Rusult=TooManyRequests")]
+    [InlineData(Send.MsgWithData, true, "Failed to send analitics. Event name=Ev Analytic Rusult=AnalyticsDisabled")]
     public void Refused_events_are_reported_as_told(Send send, bool write_failures, string? expected)
     {
         using var t = new GameTestScene();
         KvLogger.m_analytics_num_of_messages_per_session = 100;
-        t.Analytics.Answer = new KvAnalyticsResult(false, "TooManyRequests");
+        t.AnalyticsService.Enabled = false;
         t.Logger.m_write_to_console_analytics_send_failed = write_failures;
         switch (send)
         {
@@ -224,7 +224,7 @@ public class KvLoggerTests
             case Send.MsgWithoutData: t.Logger.Analytics_send_msg("Ev"); break;
             case Send.MsgWithData: t.Logger.Analytics_send_msg("Ev", "k", 1); break;
         }
-        Assert.Single(t.Analytics.Events);
+        Assert.Empty(t.Analytics.Events);
         if (expected == null) Assert.Empty(t.Console.Lines);
         else
         {
@@ -235,15 +235,25 @@ public class KvLoggerTests
     }
 
     [Fact]
-    public void A_failing_analytics_service_never_reaches_the_caller()
+    public void A_store_failure_is_reported_as_a_refusal()
     {
         using var t = new GameTestScene();
         KvLogger.m_analytics_num_of_messages_per_session = 100;
-        t.Analytics.Throw = new InvalidOperationException("service down");
+        t.Analytics.Fail = true;
         t.Logger.KvDebug_Error("boom");
-        t.Logger.Analytics_send_msg("Ev", "k", 1);
-        Assert.Equal("[SA] boom", t.Console.Lines[0].Text);
-        Assert.Equal(2, t.ConsoleCount("Analytics_send_error() ex=System.InvalidOperationException: service down"));
+        Assert.Equal(1, t.ConsoleCount("Failed to send analitics. Event name=VT2_ERROR category=NoCategory Analytic Rusult=WriteFailed msg=boom"));
+    }
+
+    [Fact]
+    public void A_failure_inside_the_analytics_senders_never_reaches_the_caller()
+    {
+        using var t = new GameTestScene();
+        KvLogger.m_analytics_num_of_messages_per_session = 100;
+        GameDataManager.m_product_game_data = null;
+        t.Logger.KvDebug_Error("boom");
+        t.Logger.KvDebug_Log("InternalBug", KvLogger.WarningLevel.L1_Fatal, "fatal", true);
+        Assert.Equal(new[] { "[SA] boom", "[SA] InternalBug:fatal" }, t.ConsoleTexts.Where(l => l.StartsWith("[")));
+        Assert.Equal(2, t.ConsoleCount("Analytics_send_error() ex=System.NullReferenceException"));
     }
 
     // An invalid active profile index is reported through the logger, whose error event reads the

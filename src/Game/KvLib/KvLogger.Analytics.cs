@@ -5,9 +5,6 @@ using Veltrane.Engine;
 // per-run limit first; refusals are not retried.
 public partial class KvLogger
 {
-    /// <summary>The analytics service; while none is set, events that pass the limit are counted and dropped.</summary>
-    public static IKvAnalytics m_analytics_service;
-
     // The per-run limit: false when the event must be dropped (silently).
     private static bool analytics_limit_allows() =>
         m_SessionNumOfAnalyticsMsgs_sent < m_analytics_num_of_messages_per_session;
@@ -15,8 +12,9 @@ public partial class KvLogger
     private static string cut_analytics_text(string text) =>
         text != null && text.Length > MAX_ANALYTICS_EVENT_NAME_SIZE ? text.Substring(0, MAX_ANALYTICS_EVENT_NAME_SIZE) : text;
 
-    private static KvAnalyticsResult? send_analytics(string event_name, IDictionary<string, object> data) =>
-        m_analytics_service?.send_custom_event(event_name, data);
+    // The platform's analytics service answers every event with a result and never throws.
+    private static AnalyticsResult send_analytics(string event_name, IDictionary<string, object> data) =>
+        Analytics.Instance.CustomEvent(event_name, data);
 
     /// <summary>The error event "VT2_ERROR" with category, cut text, level index of the active profile and game stage.</summary>
     public void Analytics_send_error_with_params(string category, WarningLevel warning_level, string text)
@@ -37,8 +35,8 @@ public partial class KvLogger
                 ["Stage"] = car.m_game_stage.ToString(),
             };
             var result = send_analytics("VT2_ERROR", data);
-            if (result is { is_success: false } r)
-                PlatformConsole.Error($"Failed to send analitics. Event name=VT2_ERROR category={category_param} Analytic Rusult={r.result_name} msg={msg}");
+            if (result != AnalyticsResult.Ok)
+                PlatformConsole.Error($"Failed to send analitics. Event name=VT2_ERROR category={category_param} Analytic Rusult={result} msg={msg}");
         }
         catch (Exception ex)
         {
@@ -55,8 +53,8 @@ public partial class KvLogger
             m_SessionNumOfAnalyticsMsgs_sent++;
             var name = analytics_event_name(category, warning_level, text);
             var result = send_analytics(name, null);
-            if (result is { is_success: false } r && m_write_to_console_analytics_send_failed)
-                PlatformConsole.Error($"Failed to send analitics. AnalyticResult={r.result_name} Event name={name}");
+            if (result != AnalyticsResult.Ok && m_write_to_console_analytics_send_failed)
+                PlatformConsole.Error($"Failed to send analitics. AnalyticResult={result} Event name={name}");
         }
         catch (Exception ex)
         {
@@ -86,8 +84,8 @@ public partial class KvLogger
             if (keyValues == null || keyValues.Length == 0)
             {
                 var plain = send_analytics(name, null);
-                if (plain is { is_success: false } p)
-                    PlatformConsole.Error("Failed to send analitics. Event name=" + name + " Analytic Rusult=" + p.result_name);
+                if (plain != AnalyticsResult.Ok)
+                    PlatformConsole.Error("Failed to send analitics. Event name=" + name + " Analytic Rusult=" + plain);
                 return;
             }
             if (keyValues.Length % 2 != 0)
@@ -106,8 +104,8 @@ public partial class KvLogger
                 data[keyValues[i].ToString()] = keyValues[i + 1];
             }
             var result = send_analytics(name, data);
-            if (result is { is_success: false } r && m_write_to_console_analytics_send_failed)
-                PlatformConsole.Error("Failed to send analitics. Event name=" + name + " Analytic Rusult=" + r.result_name);
+            if (result != AnalyticsResult.Ok && m_write_to_console_analytics_send_failed)
+                PlatformConsole.Error("Failed to send analitics. Event name=" + name + " Analytic Rusult=" + result);
         }
         catch (Exception ex)
         {

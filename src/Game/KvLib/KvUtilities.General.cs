@@ -73,10 +73,10 @@ public static partial class KvUtilities
     public static int convert_to_int(object obj, int default_value) => convert_to(obj, default_value);
 
     /// <summary>Every character the platform forbids in file names replaced by "_".</summary>
-    public static string make_string_a_valid_file_name(string str) => replace_chars(str, Path.GetInvalidFileNameChars());
+    public static string make_string_a_valid_file_name(string str) => replace_chars(str, OsInfo.InvalidFileNameChars);
 
     /// <summary>Every character the platform forbids in paths replaced by "_".</summary>
-    public static string make_string_a_valid_folder_name(string str) => replace_chars(str, Path.GetInvalidPathChars());
+    public static string make_string_a_valid_folder_name(string str) => replace_chars(str, OsInfo.InvalidPathChars);
 
     private static string replace_chars(string str, char[] invalid)
     {
