@@ -1,4 +1,5 @@
 using System.Drawing;
+using System.Numerics;
 
 namespace Veltrane.Engine;
 
@@ -19,6 +20,12 @@ public sealed class Sprite
     public RectangleF Region { get; }
     public float Width => Region.Width;
     public float Height => Region.Height;
+
+    /// <summary>
+    /// Edges that a sliced image keeps unstretched, in texture pixels: X left, Y bottom, Z right,
+    /// W top. Zero for sprites that are only ever drawn whole.
+    /// </summary>
+    public Vector4 Border { get; set; }
 
     /// <summary>The region as normalised texture coordinates (0 to 1, v from the top).</summary>
     public RectangleF Uv => new(Region.X / Texture.Width, Region.Y / Texture.Height, Region.Width / Texture.Width, Region.Height / Texture.Height);

@@ -1,4 +1,5 @@
 using System.Drawing;
+using System.Numerics;
 
 namespace Veltrane.Engine;
 
@@ -17,7 +18,11 @@ public enum UiDrawKind
 /// shows only that share of a full turn, starting at the top and running clockwise (or not).
 /// Text: the glyphs that <see cref="Font"/> places for <see cref="Text"/> at <see cref="FontSize"/>,
 /// the pen starting at <see cref="Rect"/>'s left and the baseline at <see cref="Baseline"/>.
-/// Everything is cut to <see cref="Clip"/> when it is set.
+/// Everything is cut to <see cref="Clip"/> when it is set (an axis-aligned window rectangle).
+/// A <see cref="Rotation"/> other than 0 turns the command, in degrees clockwise on screen, about
+/// <see cref="RotationPivot"/> (window pixels); <see cref="Rect"/> is then the rectangle before
+/// turning. The quad's top-left corner takes texture point (Uv.Left, Uv.Top) and its bottom-right
+/// corner (Uv.Right, Uv.Bottom), so a negative Uv width or height mirrors the texture.
 /// </summary>
 public struct UiDrawCommand
 {
@@ -35,4 +40,6 @@ public struct UiDrawCommand
     public float Baseline;
     public bool Bold;
     public bool Italic;
+    public float Rotation;
+    public Vector2 RotationPivot;
 }

@@ -57,7 +57,7 @@ public class PngTests
 
     private static unsafe byte[] DecodeWithRaylib(byte[] png, out int width, out int height)
     {
-        Image image;
+        Raylib_cs.Image image;
         fixed (byte* p = png)
         {
             var ext = "png"u8.ToArray().Prepend((byte)'.').Append((byte)0).ToArray();

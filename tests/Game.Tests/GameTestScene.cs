@@ -1,0 +1,81 @@
+using System.Collections.Generic;
+using Veltrane.Engine;
+
+namespace Veltrane.Game.Tests;
+
+/// <summary>
+/// A fresh headless engine on a manual clock with the game's static state reset, a logger in the
+/// scene, a recording analytics service and a capture of every console line.
+/// </summary>
+internal sealed class GameTestScene : IDisposable
+{
+    public GameTestScene(bool with_logger = true)
+    {
+        PlatformConsole.EchoToStandardStreams = false;
+        car.reset_static_state();
+        KvLogger.reset_static_state();
+        GameDataManager.reset_static_state();
+        KvUtilities.reset_static_state();
+        KvAnimateAlphaJob.stop_all_jobs();
+        KvAnimateColorJob.stop_all_jobs();
+        Runner = new HeadlessRunner();
+        Analytics = new RecordingAnalytics();
+        Veltrane.Engine.Analytics.Instance = new Veltrane.Engine.Analytics(Analytics, "test-user", 1, Clock);
+        Console = PlatformConsole.Capture();
+        if (with_logger) Logger = new GameObject("KvLogger").AddComponent<KvLogger>();
+    }
+
+    public HeadlessRunner Runner { get; }
+    public ManualClock Clock => Runner.Clock;
+    public Scene Scene => Runner.Scene;
+    public KvLogger Logger { get; }
+    public RecordingAnalytics Analytics { get; }
+    public PlatformConsole.ConsoleCapture Console { get; }
+
+    /// <summary>The analytics service the logger sends to.</summary>
+    public Veltrane.Engine.Analytics AnalyticsService => Veltrane.Engine.Analytics.Instance;
+
+    /// <summary>A new object, under parent when given.</summary>
+    public GameObject Make(string name, GameObject parent = null) => new(name, parent?.Transform);
+
+    /// <summary>A chain root/a/b/... of the given names; returns every link.</summary>
+    public GameObject[] Chain(params string[] names)
+    {
+        var links = new GameObject[names.Length];
+        for (var i = 0; i < names.Length; i++) links[i] = Make(names[i], i == 0 ? null : links[i - 1]);
+        return links;
+    }
+
+    /// <summary>Lines written through the logger or the console that contain the fragment.</summary>
+    public IEnumerable<string> ConsoleTexts => Console.Lines.Select(l => l.Text);
+
+    public int ConsoleCount(string fragment) => Console.Lines.Count(l => l.Text.Contains(fragment, StringComparison.Ordinal));
+
+    public void Dispose()
+    {
+        Console.Dispose();
+        Veltrane.Engine.Analytics.ResetInstance();
+        Runner.Dispose();
+    }
+}
+
+/// <summary>A component that runs tasks for tests.</summary>
+internal sealed class TaskHost : Component
+{
+}
+
+/// <summary>Keeps every analytics event; can be made to fail like a full disk.</summary>
+internal sealed class RecordingAnalytics : IAnalyticsSink
+{
+    public readonly List<(string Name, Dictionary<string, object> Data)> Events = new();
+
+    public bool Fail { get; set; }
+
+    public void Write(AnalyticsEvent e)
+    {
+        if (Fail) throw new IOException("disk full");
+        Events.Add((e.Name, e.Parameters.Count == 0 ? null : new Dictionary<string, object>(e.Parameters)));
+    }
+
+    public IEnumerable<string> Names => Events.Select(e => e.Name);
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Veltrane.Engine;
+
+namespace Veltrane.Game.Tests;
+
+public class TweenTests
+{
+    private static float ZAngle(GameObject g) => g.Transform.EulerAngles.Z;
+
+    [Fact]
+    public void Zero_to_end_scale_with_two_spins_starts_near_zero_and_ends_exactly()
+    {
+        using var t = new GameTestScene();
+        var host = t.Make("Host").AddComponent<TaskHost>();
+        var coin = t.Make("Coin");
+        object finished_with = null;
+
+        host.StartTask(KvUtilities.animate_object_zero_to_endScale(coin, 1f, 1f, 2, p => finished_with = p, "done"));
+
+        Assert.Equal(0f, coin.Transform.LocalScale.X, 3);
+        t.Runner.Step(0.25f);
+        Assert.Equal(new Vector3(0.25f), coin.Transform.LocalScale);
+        // A quarter of 720 degrees is half a turn.
+        Assert.Equal(180f, Math.Abs(ZAngle(coin)), 2);
+        t.Runner.Step(0.5f);
+        Assert.Null(finished_with);
+        t.Runner.Step(0.25f);
+        Assert.Equal("done", finished_with);
+        Assert.Equal(Vector3.One, coin.Transform.LocalScale);
+        Assert.True(Quaternion.Dot(Quaternion.Identity, coin.Transform.Rotation) > 0.9999f || Quaternion.Dot(Quaternion.Identity, coin.Transform.Rotation) < -0.9999f);
+    }
+
+    [Fact]
+    public void A_slow_frame_ends_the_tween_with_the_exact_end_value()
+    {
+        using var t = new GameTestScene();
+        var host = t.Make("Host").AddComponent<TaskHost>();
+        var star = t.Make("Star");
+        star.Transform.LocalScale = new Vector3(0.5f);
+        var calls = 0;
+
+        var task = host.StartTask(KvUtilities.animate_object_scale_and_spin(star, 2f, 3f, 0, _ => calls++, null));
+        t.Runner.Step(0.1f);
+        Assert.Equal(0.5f + 0.05f * 2.5f, star.Transform.LocalScale.X, 5);
+        t.Runner.Step(3f);
+
+        Assert.Equal(new Vector3(3f), star.Transform.LocalScale);
+        Assert.Equal(1, calls);
+        Assert.False(task.IsRunning);
+        Assert.Equal(Quaternion.Identity, star.Transform.Rotation);
+    }
+
+    [Fact]
+    public void A_duration_of_zero_ends_at_its_first_step_without_waiting_a_frame()
+    {
+        using var t = new GameTestScene();
+        var host = t.Make("Host").AddComponent<TaskHost>();
+        var g = t.Make("Badge");
+        var calls = 0;
+        var task = host.StartTask(KvUtilities.animate_object_zero_to_endScale(g, 0f, 2f, 0, _ => calls++, null));
+        Assert.False(task.IsRunning);
+        Assert.Equal(1, calls);
+        Assert.Equal(new Vector3(2f), g.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void End_scale_zero_only_turns_and_a_destroyed_object_still_gets_its_finish_call()
+    {
+        using var t = new GameTestScene();
+        var host = t.Make("Host").AddComponent<TaskHost>();
+        var spinner = t.Make("Spinner");
+        spinner.Transform.LocalScale = new Vector3(4f);
+        var calls = 0;
+        host.StartTask(KvUtilities.animate_object_zero_to_endScale(spinner, 1f, 0f, 1, _ => calls++, null));
+        t.Runner.Step(0.25f);
+        Assert.Equal(new Vector3(4f), spinner.Transform.LocalScale);
+        Assert.Equal(90f, ZAngle(spinner), 2);
+
+        GameObject.Destroy(spinner);
+        t.Runner.Step(1f);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void A_tween_stops_with_the_component_that_runs_it()
+    {
+        using var t = new GameTestScene();
+        var hostObject = t.Make("Host");
+        var host = hostObject.AddComponent<TaskHost>();
+        var g = t.Make("Pulse");
+        var calls = 0;
+        host.StartTask(KvUtilities.animate_object_zero_to_endScale(g, 1f, 1f, 0, _ => calls++, null));
+        t.Runner.Step(0.5f);
+        hostObject.SetActive(false);
+        t.Runner.Step(1f);
+        Assert.Equal(0, calls);
+        Assert.Equal(0.5f, g.Transform.LocalScale.X, 5);
+    }
+}
