@@ -35,5 +35,7 @@ public sealed class MeshRenderer : Renderer
 
     public override Bounds LocalBounds => Mesh?.Bounds ?? default;
 
+    internal override Mesh? DrawnMesh => Mesh;
+
     private protected override void OnRendererCloned(CloneMap map) => _filter = null;
 }

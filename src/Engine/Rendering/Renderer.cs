@@ -18,6 +18,9 @@ public abstract class Renderer : Component
     /// <summary>Whatever the backend keeps for this renderer (upload, batch membership).</summary>
     internal object? BackendState { get; set; }
 
+    /// <summary>The mesh the backend draws with the lit shader and may merge with others; null for lines and text.</summary>
+    internal virtual Mesh? DrawnMesh => null;
+
     /// <summary>The box around what is drawn, in the object's own space.</summary>
     public abstract Bounds LocalBounds { get; }
 

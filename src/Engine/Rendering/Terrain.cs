@@ -116,6 +116,8 @@ public sealed class Terrain : Renderer
 
     public override Bounds LocalBounds => Data?.Bounds ?? default;
 
+    internal override Mesh? DrawnMesh => Mesh;
+
     /// <summary>The terrain's surface height (world y) under a world position.</summary>
     public float SampleHeight(Vector3 world)
     {
