@@ -158,6 +158,49 @@ public class DefaultProductScoreTests
         Assert.True(all.Max() - all.Min() <= 36, $"{file}: spans {all.Max() - all.Min()} semitones");
     }
 
+    [Theory]
+    [MemberData(nameof(ScoreFiles))]
+    public void The_hands_never_need_one_key_at_the_same_time(string file)
+    {
+        // Each sounding note as (staff, key, start, end) in divisions from the score's start;
+        // a tied continuation extends the note it continues.
+        var sounding = new List<(int Staff, int Midi, int Start, int End)>();
+        var measureStart = 0;
+        foreach (var measure in Measures(Load(file)))
+        {
+            var position = 0;
+            var chordStart = 0;
+            var longest = 0;
+            foreach (var element in measure.Elements())
+            {
+                if (element.Name.LocalName == "backup") position -= Int(element.Element("duration"));
+                if (element.Name.LocalName == "forward") position += Int(element.Element("duration"));
+                if (element.Name.LocalName != "note") continue;
+                var duration = Int(element.Element("duration"));
+                var start = element.Element("chord") != null ? chordStart : position;
+                chordStart = start;
+                position = start + duration;
+                longest = Math.Max(longest, position);
+                if (Midi(element) is not { } midi) continue;
+                var staff = Staff(element);
+                var begin = measureStart + start;
+                var end = begin + duration;
+                var continued = element.Elements("tie").Any(t => (string?)t.Attribute("type") == "stop")
+                    ? sounding.FindLastIndex(n => n.Staff == staff && n.Midi == midi && n.End == begin) : -1;
+                if (continued >= 0) sounding[continued] = sounding[continued] with { End = end };
+                else sounding.Add((staff, midi, begin, end));
+            }
+            measureStart += longest;
+        }
+
+        var right = sounding.Where(n => n.Staff == 1).ToList();
+        foreach (var left in sounding.Where(n => n.Staff == 2))
+        {
+            var clash = right.FirstOrDefault(r => r.Midi == left.Midi && r.Start < left.End && left.Start < r.End);
+            Assert.True(clash == default, $"{file}: both hands hold MIDI {left.Midi} at division {Math.Max(clash.Start, left.Start)}");
+        }
+    }
+
     private static void AssertChordSpan(string file, List<int> chord)
     {
         if (chord.Count > 1)
