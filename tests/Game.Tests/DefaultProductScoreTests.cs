@@ -12,9 +12,9 @@ public class DefaultProductScoreTests
 {
     public static IEnumerable<object[]> ScoreFiles() => VT2DefaultProduct.ScoreFileNames.Select(n => new object[] { n });
 
-    /// <summary>Level id, course id, hands, measure range and score of every level that has a score.</summary>
+    /// <summary>Level id, course id, play mode, hands, measure range and score of every level that has a score.</summary>
     public static IEnumerable<object?[]> LevelsWithScores() =>
-        DefaultProductTests.Levels().Where(r => r[9] != null).Select(r => new[] { r[0], r[1], r[3], r[5], r[6], r[9] });
+        DefaultProductTests.Levels().Where(r => r[9] != null).Select(r => new[] { r[0], r[1], r[2], r[3], r[5], r[6], r[9] });
 
     private static XDocument Load(string file)
     {
@@ -209,7 +209,7 @@ public class DefaultProductScoreTests
 
     [Theory]
     [MemberData(nameof(LevelsWithScores))]
-    public void Each_level_reads_and_gives_notes_to_each_of_its_hands(int levelId, int courseId, int hands,
+    public void Each_level_reads_and_gives_notes_to_each_of_its_hands(int levelId, int courseId, int playMode, int hands,
         int measureStart, int measureEnd, string score)
     {
         var xml = VT2DefaultProduct.ReadScore(score + ".musicxml");
@@ -234,5 +234,13 @@ public class DefaultProductScoreTests
             if ((hands & staff) == 0) continue;
             Assert.True(played.Any(n => n.ScoreStaff == staff), $"level {levelId}: staff {staff} has nothing to play in measures {first}-{last}");
         }
+
+        // Keys needed, counted from the C at or below the lowest note: 25 or fewer fit the
+        // on-screen keyboard and every MIDI keyboard without the too-small warning. Only the
+        // listening levels, which the game plays itself, may need more.
+        var midis = played.Where(n => (hands & n.ScoreStaff) != 0).Select(n => n.MidiNumber).ToList();
+        var keys = midis.Max() - midis.Min() / 12 * 12 + 1;
+        if (playMode != 2)
+            Assert.True(keys <= 25, $"level {levelId} needs {keys} keys");
     }
 }

@@ -111,14 +111,14 @@ TUNES = [
          D3+G3h-4/1 C3+G3h-5/1 | D3+G3h C3+G3h | D3+G3w | rh G3h-1 |
          C3+G3w-5/1 | D3+G3w-4/1 | C3+G3w-5/1 | D3+G3h-4/1 C3+G3h-5/1""")),
 
-    # The left hand takes the notes below middle C.
-    Tune("2039-yankee-doodle", "Yankee Doodle", "Traditional (American song)", 0, "major", 4, 4,
+    # Quick eighth notes in the middle of the song.
+    Tune("2039-this-old-man", "This Old Man", "Traditional (English counting song)", 0, "major", 4, 4,
          Staff(G, """
-         C4q-1 C4q D4q-2 E4q-3 | C4q-1 E4q-3 D4q-2 rq | C4q-1 C4q D4q-2 E4q-3 | C4h-1 rh |
-         C4q-1 C4q D4q-2 E4q-3 | F4q-4 E4q-3 D4q-2 C4q-1 | R | C4h-1 C4h"""),
+         G4q-5 E4q-3 G4h-5 | G4q-5 E4q-3 G4h-5 | A4q-5 G4q-4 F4q-3 E4q-2 | D4q-1 E4q-2 F4h-3 |
+         E4e-3 F4e-4 G4q-5 C4q-1 C4e C4e | C4e-1 D4e-2 E4e-3 F4e-4 G4h-5 | G4q-5 D4q-2 D4q F4q-4 | E4q-3 D4q-2 C4h-1"""),
          Staff(F, """
-         R | rh rq G3q-3 | R | rh B3h-1 |
-         R | R | B3q-1 G3q-3 A3q-2 B3q-1 | G3w-3""")),
+         C3+G3w-5/1 | C3+G3w | F3h-2 C3h-5 | G3w-1 |
+         C3h-5 G3h-1 | C3h G3h | G3h-1 D3h-4 | C3+G3w-5/1""")),
 
     # Slow and smooth: slurred phrases, ties, soft playing.
     Tune("2040-largo", "Largo (theme)", "Antonín Dvořák (Symphony No. 9, From the New World)", 0, "major", 4, 4,
@@ -181,58 +181,54 @@ TUNES = [
          C3q-5 G3q-1* C3q G3q* | C3q G3q* C3q G3q* | C3q G3q* G3q-1 D3q-4* | C3+G3h.-5/1 rq"""),
          pickup=True),
 
-    # First key signature: G major, every F is F sharp. The left hand sits on G2-D3.
-    Tune("2046-good-king-wenceslas", "Good King Wenceslas", "Traditional (Piae Cantiones, 1582)", 1, "major", 4, 4,
+    # First key signature: G major, every F is F sharp. The left hand sits on D3-A3.
+    Tune("2046-yankee-doodle", "Yankee Doodle", "Traditional (American song)", 1, "major", 4, 4,
          Staff(G, """
-         !mf G4q-4 G4q G4q A4q-5 | G4q-4 G4q D4h-1 | E4q-2 D4q-1 E4q-2 F#4q-3 | G4h-4 G4h |
-         G4q-4 G4q G4q A4q-5 | G4q-4 G4q D4h-1 | E4q-2 D4q-1 E4q-2 F#4q-3 | G4h-4 G4h |
-         !f D5q-5 C5q-4 B4q-3 A4q-2 | B4q-3 A4q-2 G4h-1 | E4q-2 D4q-1 E4q-2 F#4q-3 | G4h-4 G4h |
-         D4q-1 D4q E4q-2 F#4q-3 | G4q-4 G4q A4h-5 | D5q-5 C5q-4 B4q-3 A4q-2 | G4w-1"""),
+         !mf G4q-2 G4q A4q-3 B4q-4 | G4q-2 B4q-4 A4q-3 D4q-1 | G4q-2 G4q A4q-3 B4q-4 | G4h-2 F#4h-1 |
+         G4q-2 G4q A4q-3 B4q-4 | C5q-5 B4q-4 A4q-3 G4q-2 | F#4q-3 D4q-1 E4q-2 F#4q-3 | G4h-4 G4h"""),
          Staff(F, """
-         !mf G2+D3w-5/1 | G2+D3h-5/1 A2h-4 | C3h-2 D3h-1 | G2+D3w-5/1 |
-         G2+D3w-5/1 | G2+D3h-5/1 A2h-4 | C3h-2 D3h-1 | G2+D3w-5/1 |
-         !f B2h-3 D3h-1 | G2h-5 D3h-1 | C3h-2 D3h-1 | G2+D3w-5/1 |
-         D3h-1 C3h-2 | B2h-3 A2h-4 | B2h-3 D3h-1 | G2+D3w-5/1""")),
+         !mf G3h-2 D3h-5 | G3h-2 D3h-5 | G3h D3h | G3h-2 A3h-1 |
+         G3h-2 D3h-5 | E3h-4 G3h-2 | D3h-5 A3h-1 | D3+G3w-5/2""")),
 
-    # Three-four time and a melody that climbs to F5; the left hand holds each chord.
-    Tune("2047-silent-night", "Silent Night", "Franz Xaver Gruber (1818)", 0, "major", 3, 4,
+    # Three-four time; the left hand holds each chord.
+    Tune("2047-silent-night", "Silent Night", "Franz Xaver Gruber (1818)", 1, "major", 3, 4,
          Staff(G, """
-         !p (G4q.-3 A4e-4 G4q-3 | E4h.-1) | (G4q.-3 A4e-4 G4q-3 | E4h.-1) |
-         (D5h-5 D5q | B4h.-3) | (C5h-4 C5q | G4h.-1) |
-         (A4h-2 A4q | C5q.-4 B4e-3 A4q-2 | G4q.-3 A4e-4 G4q-3 | E4h.-1) |
-         (A4h-2 A4q | C5q.-4 B4e-3 A4q-2 | G4q.-3 A4e-4 G4q-3 | E4h.-1) |
-         !mf (D5h-3 D5q | F5q.-5 D5e-3 B4q-1 | C5h.-2 | E5h.-4) |
-         !p (C5q-5 G4q-3 E4q-1 | G4q.-5 F4e-4 D4q-2 | C4h.-1~ | C4h.)"""),
+         !p (D4q.-2 E4e-3 D4q-2 | B3h.-1) | (D4q.-2 E4e-3 D4q-2 | B3h.-1) |
+         (A4h-5 A4q | F#4h.-3) | (G4h-4 G4q | D4h.-1) |
+         (E4h-2 E4q | G4q.-4 F#4e-3 E4q-2 | D4q.-2 E4e-3 D4q-2 | B3h.-1) |
+         (E4h-3 E4q | G4q.-5 F#4e-4 E4q-3 | D4q.-2 E4e-3 D4q-2 | B3h.-1) |
+         !mf (A4h-3 A4q | C5q.-5 A4e-3 F#4q-1 | G4h.-2 | B4h.-4) |
+         !p (G4q-5 D4q-2 B3q-1 | D4q.-2 E4e-3 F#4q-4 | G4h.-5~ | G4h.)"""),
          Staff(F, """
-         !p C3+G3h.-5/1~ | C3+G3h. | C3+G3h.~ | C3+G3h. |
-         D3+G3h.-4/1~ | D3+G3h. | C3+G3h.-5/1~ | C3+G3h. |
-         F3h.-2~ | F3h. | C3+G3h.-5/1~ | C3+G3h. |
-         F3h.-2~ | F3h. | C3+G3h.-5/1~ | C3+G3h. |
-         D3+G3h.-4/1~ | D3+G3h. | C3+G3h.-5/1~ | C3+G3h. |
-         C3+G3h. | D3+G3h.-4/1 | C3+G3h.-5/1~ | C3+G3h.""")),
+         !p D3+G3h.-5/2~ | D3+G3h. | D3+G3h.~ | D3+G3h. |
+         D3+A3h.-5/1~ | D3+A3h. | D3+G3h.-5/2~ | D3+G3h. |
+         E3+G3h.-4/2~ | E3+G3h. | D3+G3h.-5/2~ | D3+G3h. |
+         E3+G3h.-4/2~ | E3+G3h. | D3+G3h.-5/2~ | D3+G3h. |
+         D3+A3h.-5/1~ | D3+A3h. | D3+G3h.-5/2~ | D3+G3h. |
+         D3+G3h. | D3+A3h.-5/1 | D3+G3h.-5/2~ | D3+G3h.""")),
 
-    # First flat key: F major. Dotted rhythms and a pick-up.
-    Tune("2048-auld-lang-syne", "Auld Lang Syne", "Traditional (Scottish song)", -1, "major", 4, 4,
+    # D major, two sharps. Dotted rhythms and a pick-up.
+    Tune("2048-auld-lang-syne", "Auld Lang Syne", "Traditional (Scottish song)", 2, "major", 4, 4,
          Staff(G, """
-         !mf C4q-1 |
-         F4q.-1 F4e F4q A4q-3 | G4q.-2 F4e-1 G4q-2 A4q-3 | F4q.-1 F4e A4q-2 C5q-4 | D5h.-5 D5q |
-         C5q.-4 A4e-2 A4q F4q-1 | G4q.-2 F4e-1 G4q-2 A4q-3 | F4q.-3 D4e-2 D4q-2 C4q-1 | F4h.-4 rq"""),
+         !mf A3q-1 |
+         D4q.-1 D4e D4q F#4q-3 | E4q.-2 D4e-1 E4q-2 F#4q-3 | D4q.-1 D4e F#4q-3 A4q-4 | B4h.-5 B4q |
+         A4q.-4 F#4e-3 F#4q D4q-1 | E4q.-2 D4e-1 E4q-2 F#4q-3 | D4q.-3 B3e-2 B3q A3q-1 | D4h.-4 rq"""),
          Staff(F, """
          rq |
-         !mf F3h-2 C3h-5 | C3+G3w-5/1 | F3h-2 C3h-5 | D3+F3w-4/2 |
-         F3h-2 C3h-5 | C3+G3w-5/1 | D3h-4 C3h-5 | C3+F3h.-5/2 rq"""),
+         !mf D3+A3w-5/1 | E3+A3w-4/1 | D3+A3w-5/1 | D3+G3w-5/2 |
+         D3+A3w-5/1 | E3+A3w-4/1 | D3+G3w-5/2 | D3+A3h.-5/1 rq"""),
          pickup=True),
 
-    # Short notes, rests between them and leaps across the G major chord.
-    Tune("2049-eine-kleine-nachtmusik", "Eine kleine Nachtmusik (opening)", "Wolfgang Amadeus Mozart (1787)", 1, "major", 4, 4,
+    # First flat key: F major. Short notes, rests between them and leaps across the F chord.
+    Tune("2049-eine-kleine-nachtmusik", "Eine kleine Nachtmusik (opening)", "Wolfgang Amadeus Mozart (1787)", -1, "major", 4, 4,
          Staff(G, """
-         !f G4q-4 re D4e-1* G4q-4 re D4e-1* | G4e-2 D4e-1 G4e-2 B4e-4 D5h-5 |
-         C5q-5 re A4e-3* C5q-5 re A4e-3* | C5e-5 A4e-3 F#4e-2 A4e-3 D4h-1 |
-         !p G4q-4 re D4e-1* G4q-4 re D4e-1* | G4e-2 D4e-1 G4e-2 B4e-4 D5h-5 |
-         C5q-5 re A4e-3* C5q-5 re A4e-3* | C5e-5 A4e-3 F#4e-2 A4e-3 G4h-2"""),
+         !f F4q-2 re C4e-1* F4q-2 re C4e-1* | F4e-2 C4e-1 F4e-2 A4e-3 C5h-5 |
+         Bb4q-4 re G4e-2* Bb4q-4 re G4e-2* | Bb4e-4 G4e-2 E4e-1 G4e-2 C4h-1 |
+         !p F4q-2 re C4e-1* F4q-2 re C4e-1* | F4e-2 C4e-1 F4e-2 A4e-3 C5h-5 |
+         Bb4q-4 re G4e-2* Bb4q-4 re G4e-2* | Bb4e-4 G4e-2 E4e-1 G4e-2 F4h-1"""),
          Staff(F, """
-         !f G2+D3h-5/1 G2+D3h | G2+D3h B2h-3 | A2h-4 D3h-1 | A2h-4 D3h-1 |
-         !p G2+D3h-5/1 G2+D3h | G2+D3h B2h-3 | A2h-4 D3h-1 | D3h-1 G2h-5""")),
+         !f C3+F3h-5/2 C3+F3h | C3+F3h F3h-2 | C3+G3h-5/1 E3h-3 | C3+G3h-5/1 E3h-3 |
+         !p C3+F3h-5/2 C3+F3h | C3+F3h F3h-2 | C3+G3h-5/1 E3h-3 | C3+G3h-5/1 F3h-2""")),
 
     Tune("2050-amazing-grace", "Amazing Grace", "Traditional (American hymn tune)", -1, "major", 3, 4,
          Staff(G, """
@@ -250,18 +246,18 @@ TUNES = [
          pickup=True),
 
     # Course 9: one classical piece learnt hand by hand, a listening piece and a final song.
-    # The right hand moves between the G position and the C position an octave up.
-    Tune("2058-minuet-in-g", "Minuet in G", "Christian Petzold (formerly attributed to J. S. Bach)", 1, "major", 3, 4,
+    # The minuet is set in C so that both hands fit two octaves; the left hand stays in C position.
+    Tune("2058-minuet", "Minuet (from the Notebook for Anna Magdalena Bach)", "Christian Petzold", 0, "major", 3, 4,
          Staff(G, """
-         !mf D5q-5 (G4e-1 A4e-2 B4e-3 C5e-4) | D5q-5 G4q-1* G4q* | E5q-3 (C5e-1 D5e-2 E5e-3 F#5e-4) | G5q-5 G4q-1* G4q* |
-         C5q-4 (D5e-5 C5e-4 B4e-3 A4e-2) | B4q-3 (C5e-4 B4e-3 A4e-2 G4e-1) | F#4q-1 (G4e-2 A4e-3 B4e-4 G4e-2) | A4h.-3 |
-         !p D5q-5 (G4e-1 A4e-2 B4e-3 C5e-4) | D5q-5 G4q-1* G4q* | E5q-3 (C5e-1 D5e-2 E5e-3 F#5e-4) | G5q-5 G4q-1* G4q* |
-         !mf C5q-4 (D5e-5 C5e-4 B4e-3 A4e-2) | B4q-3 (C5e-4 B4e-3 A4e-2 G4e-1) | A4q-3 (B4e-4 A4e-3 G4e-2 F#4e-1) | G4h.-2"""),
+         !mf G4q-5 (C4e-1 D4e-2 E4e-3 F4e-4) | G4q-5 C4q-1* C4q* | A4q-3 (F4e-1 G4e-2 A4e-3 B4e-4) | C5q-5 C4q-1* C4q* |
+         F4q-4 (G4e-5 F4e-4 E4e-3 D4e-2) | E4q-3 (F4e-4 E4e-3 D4e-2 C4e-1) | B3q-1 (C4e-2 D4e-3 E4e-4 C4e-2) | D4h.-3 |
+         !p G4q-5 (C4e-1 D4e-2 E4e-3 F4e-4) | G4q-5 C4q-1* C4q* | A4q-3 (F4e-1 G4e-2 A4e-3 B4e-4) | C5q-5 C4q-1* C4q* |
+         !mf F4q-4 (G4e-5 F4e-4 E4e-3 D4e-2) | E4q-3 (F4e-4 E4e-3 D4e-2 C4e-1) | D4q-3 (E4e-4 D4e-3 C4e-2 B3e-1) | C4h.-2"""),
          Staff(F, """
-         !mf G3h.-5 | B3h.-3 | C4h.-2 | B3h.-3 |
-         A3h.-4 | G3h.-5 | D4h.-1 | D4q-1 C4q-2 A3q-4 |
-         !p G3h.-5 | B3h.-3 | C4h.-2 | B3h.-3 |
-         !mf A3h.-4 | B3h.-3 | D4h-1 C4q-2 | G3+D4h.-5/1""")),
+         !mf C3h.-5 | E3h.-3 | F3h.-2 | E3h.-3 |
+         D3h.-4 | C3h.-5 | G3h.-1 | G3q-1 F3q-2 D3q-4 |
+         !p C3h.-5 | E3h.-3 | F3h.-2 | E3h.-3 |
+         !mf D3h.-4 | E3h.-3 | G3h-1 F3q-2 | C3+G3h.-5/1""")),
 
     # A listening piece for the demonstration level: the game plays it.
     Tune("2069-fur-elise", "Für Elise (opening)", "Ludwig van Beethoven (1810)", 0, "minor", 3, 8,
@@ -275,18 +271,19 @@ TUNES = [
          rq. | A2s E3s A3s rs re | E2s E3s G#3s rs re | A2s E3s A3s rs re"""),
          pickup=True),
 
-    Tune("2070-greensleeves", "Greensleeves", "Traditional (English, 16th century)", 0, "minor", 3, 4,
+    # E minor, one sharp; the left hand plays a low note, then a higher one.
+    Tune("2070-greensleeves", "Greensleeves", "Traditional (English, 16th century)", 1, "minor", 3, 4,
          Staff(G, """
-         !mp (A4q-1 |
-         C5h-3 D5q-4 | E5q.-4 F5e-5 E5q-4 | D5h-3 B4q-1 | G4q.-1 A4e-2 B4q-3) |
-         (C5h-4 A4q-2 | A4q.-2 G#4e-1 A4q-2 | B4h-3 G#4q-1 | E4h-1 A4q-1) |
-         (C5h-3 D5q-4 | E5q.-4 F5e-5 E5q-4 | D5h-3 B4q-1 | G4q.-1 A4e-2 B4q-3) |
-         (C5q.-4 B4e-3 A4q-2 | G#4q.-2 F#4e-1 G#4q-2 | A4h.-3)"""),
+         !mp (E4q-1 |
+         G4h-3 A4q-4 | B4q.-4 C5e-5 B4q-4 | A4h-3 F#4q-1 | D4q.-1 E4e-2 F#4q-3) |
+         (G4h-4 E4q-2 | E4q.-2 D#4e-1 E4q-2 | F#4h-3 D#4q-1 | B3h-1 E4q-1) |
+         (G4h-3 A4q-4 | B4q.-4 C5e-5 B4q-4 | A4h-3 F#4q-1 | D4q.-1 E4e-2 F#4q-3) |
+         (G4q.-4 F#4e-3 E4q-2 | D#4q.-2 C#4e-1 D#4q-2 | E4h.-3)"""),
          Staff(F, """
          rq |
-         !mp A2h-5 E3q-1 | C3h-5 G3q-1 | G2h-5 D3q-1 | E3h-5 B3q-1 |
-         A2h-5 E3q-1 | E3h-5 B3q-1 | E3h-5 B3q-1 | A2h-5 E3q-1 |
-         A2h-5 E3q-1 | C3h-5 G3q-1 | G2h-5 D3q-1 | E3h-5 B3q-1 |
-         A2h-5 E3q-1 | E3h-5 B3q-1 | A2+E3h.-5/1"""),
+         !mp E3h-3 G3q-1 | G3h-1 D3q-4 | D3h-4 F#3q-2 | D3h-4 F#3q-2 |
+         E3h-3 G3q-1 | D#3+F#3h.-4/2 | D#3+F#3h.-4/2 | E3h-3 G3q-1 |
+         E3h G3q | G3h-1 D3q-4 | D3h-4 F#3q-2 | D3h-4 F#3q-2 |
+         E3h-3 G3q-1 | D#3+F#3h.-4/2 | E3+G3h.-3/1"""),
          pickup=True),
 ]
