@@ -48,10 +48,10 @@ public class UiHelperTests
         Assert.Equal(new[]
         {
             "[SA] set_GameObject_text() gobj==null",
-            "[SA] set_GameObject_text() gobj Icon doesnt have a text component (Text)",
+            "[SA] set_GameObject_text() gobj Icon doesnt have a text component (Text or TextMesh)",
             "[SA] get_GameObject_text() gobj==null",
-            "[SA] get_GameObject_text() gobj Icon doesnt have a text component (Text)",
-            "[SA] get_GameObject_text() gobj Icon doesnt have a text component (Text)",
+            "[SA] get_GameObject_text() gobj Icon doesnt have a text component (Text or TextMesh)",
+            "[SA] get_GameObject_text() gobj Icon doesnt have a text component (Text or TextMesh)",
         }, t.ConsoleTexts);
 
         // The child form fails silently.

@@ -11,7 +11,7 @@ public static partial class KvUtilities
     public static void set_object_color_generic(GameObject gobj, Color color)
     {
         if (gobj == null) return;
-        if (gobj.GetComponent<Text>() is { } text) { text.Color = color; return; }
+        if (try_set_text_color(gobj, color)) return;
         if (gobj.GetComponent<Image>() is { } image) { image.Color = color; return; }
         set_object_color(gobj, color);
     }
@@ -20,7 +20,7 @@ public static partial class KvUtilities
     public static Color get_object_color_generic(GameObject gobj)
     {
         if (gobj == null) return new Color(1, 0, 0, 1);
-        if (gobj.GetComponent<Text>() is { } text) return text.Color;
+        if (read_text_color(gobj) is { } text) return text;
         if (gobj.GetComponent<Image>() is { } image) return image.Color;
         return get_renderer_color(gobj) ?? new Color(1, 0, 0, 1);
     }
