@@ -231,4 +231,19 @@ public class UiHelperTests
         KvUtilities.AddEventTriggerListener(button, EventTriggerType.PointerClick, null);
         Assert.Equal(4, button.GetComponents<EventTrigger>().Count);
     }
+
+    [Fact]
+    public void Tooltip_helper_adds_one_tooltip_and_later_only_changes_its_text()
+    {
+        using var t = new GameTestScene();
+        var button = t.Make("AutoPlay_button");
+        var style = new HoverTooltipStyle { FontSize = 30 };
+        var first = KvUtilities.AddTooltip(button, "Auto play", style);
+        var again = KvUtilities.AddTooltip(button, "Watch the level", null);
+        Assert.Same(first, again);
+        Assert.Single(button.GetComponents<HoverTooltip>());
+        Assert.Equal("Watch the level", again.Text);
+        Assert.Same(style, again.Style);
+        Assert.Null(KvUtilities.AddTooltip(null, "x", null));
+    }
 }

@@ -30,3 +30,26 @@ public static partial class KvUtilities
     public static GameObject get_clicked_GameObject(PointerEventData eventData, string parent_start_text) =>
         get_gobj_parent_recursive(eventData?.PointerCurrentRaycast.GameObject, parent_start_text);
 }
+
+// Hover tooltips.
+public static partial class KvUtilities
+{
+    /// <summary>
+    /// The object's hover tooltip showing <paramref name="tooltipText"/>: an existing one only gets
+    /// the new text; otherwise one is added with the text and, when given, the style.
+    /// </summary>
+    public static HoverTooltip AddTooltip(GameObject gobj, string tooltipText, HoverTooltipStyle dynamicTooltipStyle = null)
+    {
+        if (gobj == null) return null;
+        var tip = gobj.GetComponent<HoverTooltip>();
+        if (tip != null)
+        {
+            tip.Text = tooltipText ?? "";
+            return tip;
+        }
+        tip = gobj.AddComponent<HoverTooltip>();
+        tip.Text = tooltipText ?? "";
+        if (dynamicTooltipStyle != null) tip.Style = dynamicTooltipStyle;
+        return tip;
+    }
+}
