@@ -126,6 +126,32 @@ internal sealed class GeometryBuilder
         }
     }
 
+    /// <summary>
+    /// A coloured, textured quad already in world space, corners top-left, bottom-left,
+    /// bottom-right, top-right; texture coordinates from the top left of the image.
+    /// </summary>
+    public void AddQuad(Vector3 tl, Vector3 bl, Vector3 br, Vector3 tr, Vector2 uvTl, Vector2 uvBr, Color color)
+    {
+        var part = Room(4);
+        var first = (ushort)part.Positions.Count;
+        var packed = Pack(color);
+        // Stored with v counted from the bottom, as the shader expects of mesh coordinates.
+        part.Positions.Add(tl); part.Uvs.Add(new Vector2(uvTl.X, 1 - uvTl.Y));
+        part.Positions.Add(bl); part.Uvs.Add(new Vector2(uvTl.X, 1 - uvBr.Y));
+        part.Positions.Add(br); part.Uvs.Add(new Vector2(uvBr.X, 1 - uvBr.Y));
+        part.Positions.Add(tr); part.Uvs.Add(new Vector2(uvBr.X, 1 - uvTl.Y));
+        var n = Vector3.Cross(bl - tl, tr - tl);
+        n = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : -Vector3.UnitZ;
+        for (var i = 0; i < 4; i++)
+        {
+            part.Normals.Add(n);
+            if (WithColors) part.Colors.Add(packed);
+        }
+        part.AddTriangle(first, (ushort)(first + 3), (ushort)(first + 2));
+        part.AddTriangle(first, (ushort)(first + 2), (ushort)(first + 1));
+        VertexCount += 4;
+    }
+
     private void AddVertex(Part part, Vector3[] verts, Vector3[] normals, Vector2[] uvs, Color[]? colors, int i, in Matrix4x4 m, in Matrix4x4 nm, bool identity, uint tint)
     {
         var p = verts[i];

@@ -21,6 +21,7 @@ internal sealed partial class SceneDrawer : IDisposable
     private readonly TextureCache _textures;
     private readonly FontAtlasCache _atlases;
     private readonly StaticBatcher _batcher = new();
+    private readonly TextBatcher _textBatcher;
     private readonly QuadBatch _quads = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Transparent> _transparent = new();
@@ -38,7 +39,7 @@ internal sealed partial class SceneDrawer : IDisposable
     /// <summary>Vertices drawn between flushes, so rasterising overlaps with vertex work (see <see cref="GlFlush"/>).</summary>
     private const int FlushEveryVertices = 64_000;
 
-    private enum TransparentKind { Mesh, Text, Line, Particles }
+    private enum TransparentKind { Mesh, Text, TextBatch, Line, Particles }
 
     private readonly record struct Transparent(float Distance, TransparentKind Kind, object Item, int SubMesh);
 
@@ -46,6 +47,7 @@ internal sealed partial class SceneDrawer : IDisposable
     {
         _textures = textures;
         _atlases = atlases;
+        _textBatcher = new TextBatcher(atlases);
     }
 
     /// <summary>Draw calls issued in the last frame (merged parts and loose meshes).</summary>
@@ -59,11 +61,17 @@ internal sealed partial class SceneDrawer : IDisposable
         var registry = RenderRegistry.Of(engine);
         if (!ReferenceEquals(registry, _registry))
         {
-            if (_registry != null) _registry.RendererRemoved -= _batcher.OnRendererRemoved;
+            if (_registry != null)
+            {
+                _registry.RendererRemoved -= _batcher.OnRendererRemoved;
+                _registry.RendererRemoved -= _textBatcher.OnRendererRemoved;
+            }
             registry.RendererRemoved += _batcher.OnRendererRemoved;
+            registry.RendererRemoved += _textBatcher.OnRendererRemoved;
             _registry = registry;
         }
         _batcher.Update(registry.Renderers);
+        _textBatcher.Update(registry.Renderers);
 
         _cameras.Clear();
         foreach (var c in registry.Cameras) if (c.IsActiveAndEnabled) _cameras.Add(c);
@@ -204,11 +212,20 @@ internal sealed partial class SceneDrawer : IDisposable
 
         foreach (var r in registry.Renderers)
         {
-            if (r is not (TextMesh or LineRenderer) || !cam.DrawsLayer(r.GameObject.Layer)) continue;
+            if (r is not LineRenderer || !cam.DrawsLayer(r.GameObject.Layer)) continue;
             var bounds = r.Bounds;
-            if (!cam.MayBeVisible(bounds, aspect)) continue;
-            var kind = r is TextMesh ? TransparentKind.Text : TransparentKind.Line;
-            _transparent.Add(new Transparent(Depth(bounds.Center, camPos, camForward), kind, r, 0));
+            if (cam.MayBeVisible(bounds, aspect)) _transparent.Add(new Transparent(Depth(bounds.Center, camPos, camForward), TransparentKind.Line, r, 0));
+        }
+        foreach (var t in _textBatcher.Loose)
+        {
+            if (!cam.DrawsLayer(t.GameObject.Layer)) continue;
+            var bounds = t.Bounds;
+            if (cam.MayBeVisible(bounds, aspect)) _transparent.Add(new Transparent(Depth(bounds.Center, camPos, camForward), TransparentKind.Text, t, 0));
+        }
+        foreach (var b in _textBatcher.Batches)
+        {
+            if (!cam.DrawsLayer(b.Key.Layer) || !cam.MayBeVisible(b.Bounds, aspect)) continue;
+            _transparent.Add(new Transparent(Depth(b.Bounds.Center, camPos, camForward), TransparentKind.TextBatch, b, 0));
         }
         foreach (var ps in registry.ParticleSystems)
         {
@@ -238,6 +255,9 @@ internal sealed partial class SceneDrawer : IDisposable
                     ReleaseShader();
                     Rlgl.DisableBackfaceCulling();
                     DrawText((TextMesh)t.Item);
+                    break;
+                case TransparentKind.TextBatch:
+                    DrawTextBatch((TextBatch)t.Item);
                     break;
                 case TransparentKind.Line:
                     ReleaseShader();
@@ -331,10 +351,13 @@ internal sealed partial class SceneDrawer : IDisposable
     private static Vector3 ToVec3(Color c) => new(c.R, c.G, c.B);
 
     /// <summary>The shader build for a material in this camera pass, with the pass's values set on first use.</summary>
-    private LitShader ShaderFor(Material m, bool worldSpace, bool colors)
+    private LitShader ShaderFor(Material m, bool worldSpace, bool colors) =>
+        ShaderFor((m.Texture != null ? LitShaderFeatures.Textured : 0) | (worldSpace ? LitShaderFeatures.WorldSpace : 0)
+            | (colors ? LitShaderFeatures.VertexColors : 0));
+
+    private LitShader ShaderFor(LitShaderFeatures drawFeatures)
     {
-        var features = _passFeatures | (m.Texture != null ? LitShaderFeatures.Textured : 0) | (worldSpace ? LitShaderFeatures.WorldSpace : 0)
-            | (colors ? LitShaderFeatures.VertexColors : 0);
+        var features = _passFeatures | drawFeatures;
         if (!_shaders.TryGetValue(features, out var shader)) _shaders[features] = shader = new LitShader(features);
         if (shader.FramePass != _pass)
         {
@@ -351,13 +374,7 @@ internal sealed partial class SceneDrawer : IDisposable
     private void UseMaterial(Material m, bool worldSpace = false, bool colors = false)
     {
         BeforeMeshDraw();
-        var shader = ShaderFor(m, worldSpace, colors);
-        if (!ReferenceEquals(shader, _shader))
-        {
-            _shader = shader;
-            _lastMaterial = null;
-            _modelSet = false;
-        }
+        SwitchTo(ShaderFor(m, worldSpace, colors));
         if (ReferenceEquals(m, _lastMaterial)) return;
         _lastMaterial = m;
         var tiled = m.TextureScale != Vector2.One || m.TextureOffset != Vector2.Zero;
@@ -365,6 +382,25 @@ internal sealed partial class SceneDrawer : IDisposable
         var gloss = m.GetFloat("_Glossiness");
         _shader!.SetMaterial(m.Color.ToVector4(), ToVec3(m.EmissionColor), m.Unlit,
             new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y), tex, _reflectionSky * gloss);
+    }
+
+    private void SwitchTo(LitShader shader)
+    {
+        if (ReferenceEquals(shader, _shader)) return;
+        _shader = shader;
+        _lastMaterial = null;
+        _modelSet = false;
+    }
+
+    /// <summary>Merged glyphs: unlit, coloured per vertex, seen from both sides like single texts.</summary>
+    private void DrawTextBatch(TextBatch batch)
+    {
+        BeforeMeshDraw();
+        Rlgl.DisableBackfaceCulling();
+        SwitchTo(ShaderFor(LitShaderFeatures.Textured | LitShaderFeatures.VertexColors | LitShaderFeatures.WorldSpace));
+        _shader!.SetMaterial(Vector4.One, Vector3.Zero, unlit: true, new Vector4(1, 1, 0, 0), batch.Key.Atlas.PageTexture(batch.Key.Page), Vector3.Zero);
+        _lastMaterial = null;
+        foreach (var part in batch.Parts) DrawPart(part, Matrix4x4.Identity, cullGroups: false);
     }
 
     private void ReleaseShader()
@@ -398,7 +434,9 @@ internal sealed partial class SceneDrawer : IDisposable
     public void Dispose()
     {
         if (_registry != null) _registry.RendererRemoved -= _batcher.OnRendererRemoved;
+        if (_registry != null) _registry.RendererRemoved -= _textBatcher.OnRendererRemoved;
         _batcher.Dispose();
+        _textBatcher.Dispose();
         _meshes.Dispose();
         foreach (var sh in _shaders.Values) sh.Dispose();
         _shaders.Clear();
