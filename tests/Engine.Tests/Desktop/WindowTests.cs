@@ -34,7 +34,7 @@ public class WindowTests
 
         try
         {
-            using var shot = Png.Load(path);
+            using var shot = ScreenshotImage.Load(path);
             Assert.Equal(1280, shot.Width);
             Assert.Equal(720, shot.Height);
 

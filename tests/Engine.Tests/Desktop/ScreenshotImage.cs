@@ -3,17 +3,17 @@ using Raylib_cs;
 namespace Veltrane.Engine.Tests;
 
 /// <summary>A PNG decoded by raylib (CPU only, no window needed), read pixel by pixel.</summary>
-internal sealed class Png : IDisposable
+internal sealed class ScreenshotImage : IDisposable
 {
-    private Image _image;
+    private Raylib_cs.Image _image;
 
-    private Png(Image image) => _image = image;
+    private ScreenshotImage(Raylib_cs.Image image) => _image = image;
 
-    public static Png Load(string path)
+    public static ScreenshotImage Load(string path)
     {
         var image = Raylib.LoadImage(path);
         if (image.Width == 0) throw new InvalidDataException($"{path} is not a readable PNG.");
-        return new Png(image);
+        return new ScreenshotImage(image);
     }
 
     public int Width => _image.Width;
