@@ -250,7 +250,8 @@ internal sealed class NotationShapes
     private static List<Vector2[]>? Glyph(Font? font, int codePoint)
     {
         if (font == null || !font.HasGlyph(codePoint)) return null;
-        var outline = font.GlyphOutline(codePoint, 1000, 0.5f);
+        // Two thousandths of an em: well under a pixel for symbols a few units high seen along the street.
+        var outline = font.GlyphOutline(codePoint, 1000, 2f);
         if (outline.Count == 0) return null;
         // TrueType winds outer outlines clockwise; turn every part over so they match the shapes drawn here.
         var largest = outline.OrderByDescending(c => MathF.Abs(Shapes.SignedArea2(c))).First();

@@ -15,15 +15,20 @@ internal sealed class ShapeMesh
     private readonly List<Vector3> _normals = new();
     private readonly List<Vector2> _uv = new();
     private readonly List<List<int>> _subMeshes = new() { new List<int>() };
+    private readonly Dictionary<(Vector3, Vector3), int> _index = new();
 
-    /// <summary>A solid from z front to z back (front &lt; back), filled by the non-zero rule.</summary>
-    public ShapeMesh Solid(IReadOnlyList<Vector2[]> contours, float front, float back, int subMesh = 0)
+    /// <summary>
+    /// A solid from z front to z back (front &lt; back), filled by the non-zero rule. Without
+    /// <paramref name="withBack"/> the back face is left out: symbols stand against a building and
+    /// are never seen from behind.
+    /// </summary>
+    public ShapeMesh Solid(IReadOnlyList<Vector2[]> contours, float front, float back, int subMesh = 0, bool withBack = true)
     {
         var tris = PolygonFill.Triangulate(contours);
         for (var i = 0; i < tris.Count; i += 3)
         {
             Triangle(subMesh, At(tris[i], front), At(tris[i + 1], front), At(tris[i + 2], front), -Vector3.UnitZ);
-            Triangle(subMesh, At(tris[i], back), At(tris[i + 2], back), At(tris[i + 1], back), Vector3.UnitZ);
+            if (withBack) Triangle(subMesh, At(tris[i], back), At(tris[i + 2], back), At(tris[i + 1], back), Vector3.UnitZ);
         }
         Walls(contours, front, back, subMesh);
         return this;
@@ -113,16 +118,21 @@ internal sealed class ShapeMesh
         if (face.LengthSquared() < 1e-18f) return;
         if (Vector3.Dot(face, normal) < 0) (b, c) = (c, b);
         while (_subMeshes.Count <= subMesh) _subMeshes.Add(new List<int>());
-        var first = _vertices.Count;
-        foreach (var v in new[] { a, b, c })
-        {
-            _vertices.Add(v);
-            _normals.Add(normal);
-            _uv.Add(new Vector2(v.X, v.Y));
-        }
-        _subMeshes[subMesh].Add(first);
-        _subMeshes[subMesh].Add(first + 1);
-        _subMeshes[subMesh].Add(first + 2);
+        _subMeshes[subMesh].Add(Vertex(a, normal));
+        _subMeshes[subMesh].Add(Vertex(b, normal));
+        _subMeshes[subMesh].Add(Vertex(c, normal));
+    }
+
+    // Triangles of one face share corners; a corner of two faces with different normals is kept twice.
+    private int Vertex(Vector3 p, Vector3 normal)
+    {
+        if (_index.TryGetValue((p, normal), out var i)) return i;
+        i = _vertices.Count;
+        _vertices.Add(p);
+        _normals.Add(normal);
+        _uv.Add(new Vector2(p.X, p.Y));
+        _index[(p, normal)] = i;
+        return i;
     }
 }
 

@@ -125,7 +125,8 @@ public sealed class StreetModels
     private void AddRests(NotationShapes shapes, GameObject parent)
     {
         const float lying = SymbolDepth / 3;
-        m_notes_prefabs.Add(Solid("Whole_Note_Rest", parent, shapes.WholeRestShape(), AxisMap.Lying, lying, m_notation_material));
+        // Turned over for the half rest, which shows its back.
+        m_notes_prefabs.Add(Solid("Whole_Note_Rest", parent, shapes.WholeRestShape(), AxisMap.Lying, lying, m_notation_material, withBack: true));
         m_notes_prefabs.Add(Solid("Quarter_Note_Rest", parent, shapes.QuarterRestShape(), AxisMap.Lying, lying, m_notation_material));
         // The eighth rest stands upright at its full scale (s, s, s).
         m_notes_prefabs.Add(Solid("eighth_rest", parent, shapes.EighthRestShape(), AxisMap.Behind, SymbolDepth, m_notation_material));
@@ -145,7 +146,7 @@ public sealed class StreetModels
 
     private void AddLines(GameObject parent)
     {
-        m_notes_prefabs.Add(Rendered("Sphere", parent, SphereMesh(0.5f, 16, 10), m_notation_material));
+        m_notes_prefabs.Add(Rendered("Sphere", parent, SphereMesh(0.5f, 12, 8), m_notation_material));
 
         // A ledger line one unit thick and nine long; as a bar line the builder scales it (0.2, 20, 1):
         // 1.8 wide and exactly the staff's 20 units high. A little shallower than the symbols, so a
@@ -190,9 +191,10 @@ public sealed class StreetModels
         return go;
     }
 
-    private static GameObject Solid(string name, GameObject parent, List<Vector2[]> outline, AxisMap map, float depth, Material material)
+    private static GameObject Solid(string name, GameObject parent, List<Vector2[]> outline, AxisMap map, float depth, Material material, bool withBack = false)
     {
-        var mesh = new ShapeMesh().Solid(outline, -depth / 2, depth / 2).Build(name, map);
+        // The origin lies on the front face: texts the builder puts half a unit in front of a model's origin show.
+        var mesh = new ShapeMesh().Solid(outline, 0, depth, withBack: withBack).Build(name, map);
         return Rendered(name, parent, mesh, material);
     }
 

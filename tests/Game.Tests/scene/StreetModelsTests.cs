@@ -292,6 +292,25 @@ public class StreetModelsTests : IDisposable
     }
 
     [Fact]
+    public void Note_name_put_under_its_note_keeps_its_size_and_stands_in_front_of_the_head()
+    {
+        var note = Note(N("Quarter_Note_1"), 4, 0);
+        var nb = note.GetComponent<Renderer>().Bounds;
+        var text = GameObject.Instantiate(_m.m_tmp_text_prefab);
+        text.GetComponent<TextMesh>().Text = "C#";
+        text.Transform.Position = note.Transform.Position + new Vector3(0, 0, -0.5f - (nb.Center.Z + nb.Extents.Z));
+        var before = text.GetComponent<Renderer>().Bounds;
+        text.Transform.SetParent(note.Transform, true);
+        var after = text.GetComponent<Renderer>().Bounds;
+        Assert.Equal(before.Size, after.Size, new Tolerance(0.01f));
+        Assert.Equal(before.Center, after.Center, new Tolerance(0.01f));
+        Assert.Equal(HeadCentreX(note), after.Center.X, 2);
+        Assert.Equal(Y(4), after.Center.Y, 0);
+        Assert.True(after.Max.Z < nb.Min.Z, $"the name at z {after.Center.Z} must stand in front of the head's front {nb.Min.Z}");
+        Assert.InRange(after.Size.Y, 2.5f, 4.5f); // about as high as the head
+    }
+
+    [Fact]
     public void Staff_plate_fills_the_building_front_with_five_lines_in_its_first_material()
     {
         var plate = Staff(N("Staff"), 0, 158.4f);

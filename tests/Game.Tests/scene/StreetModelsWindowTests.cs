@@ -155,6 +155,51 @@ internal static class ModelSheet
         }
         for (var d = 0; d <= 9; d++)
             Keep(BuilderRules.Digit(m.m_number_prefabs[d], 5, x + d * 6, BuilderRules.Pillar - 3 * BuilderRules.Step), lower);
+
+        // Four beamed eighths in black, as a score with beams colours them, with stems and a beam of "Line".
+        x = 150;
+        var beamY = BuilderRules.Y(9);
+        var beamStart = Vector3.Zero;
+        for (var i = 0; i < 4; i++)
+        {
+            var n = new[] { 2, 4, 3, 5 }[i];
+            var head = BuilderRules.Note(N("quarter_note_without_stem"), n, x);
+            head.GetComponent<Renderer>().Material.Color = new Color(0, 0, 0);
+            Keep(head, lower);
+            var stemX = head.Transform.Position.X + 1.5f * BuilderRules.Step - 1.5f;
+            var stem = GameObject.Instantiate(N("Line"), lower.Transform);
+            var lr = stem.GetComponent<LineRenderer>();
+            lr.SetPositions(new[] { new Vector3(stemX, BuilderRules.Y(n), -1.5f / 1.4f), new Vector3(stemX, beamY, -1.5f / 1.4f) });
+            if (i == 0) beamStart = new Vector3(stemX, beamY, -1.5f);
+            if (i == 3)
+            {
+                var beam = GameObject.Instantiate(N("Line"), lower.Transform).GetComponent<LineRenderer>();
+                beam.SetPositions(new[] { beamStart, new Vector3(stemX, beamY, -1.5f) });
+                beam.Width = 1.5f;
+            }
+            x += 14;
+        }
+
+        // A note name on a white head, put under the note keeping its place, as the builder does.
+        var named = BuilderRules.Note(N("Quarter_Note_1"), 1, 215);
+        Keep(named, lower);
+        var label = GameObject.Instantiate(m.m_tmp_text_prefab);
+        label.GetComponent<TextMesh>().Text = "F";
+        var nb = named.GetComponent<Renderer>().Bounds;
+        label.Transform.Position = named.Transform.Position + new Vector3(0, 0, -0.5f - (nb.Center.Z + nb.Extents.Z));
+        label.Transform.SetParent(named.Transform, true);
+        var dyn = GameObject.Instantiate(m.m_tmp_text_dynamics_prefab, lower.Transform);
+        dyn.GetComponent<TextMesh>().Text = "mf";
+        dyn.Transform.Position = new Vector3(150, BuilderRules.Pillar - 8, -1.8f);
+        var words = GameObject.Instantiate(m.m_tmp_text_words_prefab, lower.Transform);
+        words.GetComponent<TextMesh>().Text = "dolce";
+        words.Transform.Position = new Vector3(180, BuilderRules.Pillar + BuilderRules.Box + 0.5f, -1);
+
+        // A key stripe in front of the lower building, in C's colour.
+        var stripe = GameObject.Instantiate(m.m_stripe_quad_prefab);
+        stripe.GetComponent<Renderer>().Material.Color = new Color(247 / 255f, 45 / 255f, 63 / 255f);
+        stripe.Transform.LocalScale = new Vector3(Width + 50, 2.5f, 1);
+        stripe.Transform.Position = new Vector3(-50 + (Width + 50) / 2, BuilderRules.Pillar - 5, -0.2f);
         return cam;
     }
 
