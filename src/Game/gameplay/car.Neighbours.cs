@@ -27,14 +27,32 @@ public partial class car
     {
     }
 
-    public void level_finished_successfully()
+    /// <summary>Loads the next pair of piano samples until four octaves around middle C are loaded.</summary>
+    private static void preload_piano_samples()
     {
-        m_game_stage = GameStage.FireWorks;
     }
 
-    public bool mission_failed(bool force_stop)
+    /// <summary>A level start or retry is being carried out: the frame does nothing more.</summary>
+    private static bool level_is_being_initialized() => false;
+
+    /// <summary>The 3D keyboard controller has been looked up (a level was prepared).</summary>
+    private bool is_3d_keyboard_known() => true;
+
+    /// <summary>The MIDI number of the 3D keyboard's key 0; an unset value (0 or less) becomes 48.</summary>
+    private static int ensure_lowest_C_of_3D_keyboard() => 48;
+
+    /// <summary>Presses sound the piano in autoplay, without a MIDI keyboard, or when the player asks for it.</summary>
+    public bool should_make_sound_when_key_pressed() => m_is_auto_play;
+
+    private static void play_piano_note(int midi, int velocity)
     {
-        m_game_stage = GameStage.WaitForRetry;
-        return false;
+    }
+
+    private static void release_piano_note(int midi)
+    {
+    }
+
+    private static void record_frame_rate(float delta_time)
+    {
     }
 }

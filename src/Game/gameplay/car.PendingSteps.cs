@@ -1,0 +1,58 @@
+using System.Collections.Concurrent;
+using Veltrane.Engine;
+
+// Steps the frame loop calls that belong to the key press, the missiles, the training wait,
+// autoplay, the play statistics and the level end. Each does the least the frame loop needs:
+// nothing, no notes in range, or the stage change that ends a run.
+public partial class car
+{
+    public void piano_key_was_pressed(int midi_number, int velocity)
+    {
+    }
+
+    public void piano_key_was_released(int key_number)
+    {
+    }
+
+    public void handle_missiles(DateTime now)
+    {
+    }
+
+    public void handle_rays_of_light(DateTime now)
+    {
+    }
+
+    public void update_pool_size_stats()
+    {
+    }
+
+    public void update_missile_stats()
+    {
+    }
+
+    public List<KvNoteData> find_all_possible_target_notes(float before, float after, List<KvNoteData> notes_left,
+        TimeSpan game_clock, float bpm, HashSet<int> fired_at) => null;
+
+    public void set_InRangeOfFire_marks(List<KvNoteData> target_notes, Dictionary<int, GameObject> marks, RangeOfFireMarks mark_type)
+    {
+    }
+
+    public void update_text_time_left_seconds(TimeSpan waiting_time)
+    {
+    }
+
+    public void fill_autoPlay_queue_with_events(ConcurrentQueue<MidiNoteEvent> queue, List<MidiNoteEvent> events, DateTime now, int bpm)
+    {
+    }
+
+    public void level_finished_successfully()
+    {
+        m_game_stage = GameStage.FireWorks;
+    }
+
+    public bool mission_failed(bool force_stop)
+    {
+        m_game_stage = GameStage.WaitForRetry;
+        return false;
+    }
+}
