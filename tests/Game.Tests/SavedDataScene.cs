@@ -15,6 +15,8 @@ internal sealed class SavedDataScene : IDisposable
     public SavedDataScene(bool with_logger = true, bool with_course_screen = true)
     {
         Scene = new GameTestScene(with_logger);
+        // The records take their times from the engine's clock, which exists from here on.
+        GameDataManager.reset_static_state();
         DataRoot = Path.Combine(Path.GetTempPath(), "veltrane-savedata-" + Guid.NewGuid().ToString("N"));
         DataFolders.UserDataOverride = DataRoot;
         VT2DefaultProduct.m_json_override = Fixture(PLACEHOLDER_PROGRAM);

@@ -32,7 +32,8 @@ public partial class Courses : Component
 
     /// <summary>
     /// A card for the course from the pool (a new copy of the template when the pool is empty),
-    /// named after the course and placed in the container; null when no card can be had.
+    /// named after the course, placed in the container and focused as told; null when no card
+    /// can be had.
     /// </summary>
     public GameObject create_course_slot(Course_data course, bool is_focused, int course_number)
     {
@@ -41,6 +42,7 @@ public partial class Courses : Component
         if (card == null) return null;
         card.Name = COURSE_SLOT_NAME_PREFIX + course.CourseId;
         if (m_content_gobj != null) card.Transform.SetParent(m_content_gobj.Transform, false);
+        KvUtilities.GameObject_get_son_recursive(card, "Frame_Focus")?.SetActive(is_focused);
         return card;
     }
 
