@@ -19,7 +19,7 @@ internal sealed class SavedDataScene : IDisposable
         GameDataManager.reset_static_state();
         DataRoot = Path.Combine(Path.GetTempPath(), "veltrane-savedata-" + Guid.NewGuid().ToString("N"));
         DataFolders.UserDataOverride = DataRoot;
-        VT2DefaultProduct.m_json_override = Fixture(PLACEHOLDER_PROGRAM);
+        GameDataManager.m_default_product_json_override = Fixture(PLACEHOLDER_PROGRAM);
         LevelManager.Instance = null;
         LevelManager.m_webAPI_env = LevelManager.KvServersEnvironment.Production;
         LevelManager.m_courses_class = null;
@@ -69,7 +69,7 @@ internal sealed class SavedDataScene : IDisposable
     {
         Scene.Dispose();
         DataFolders.UserDataOverride = null;
-        VT2DefaultProduct.m_json_override = null;
+        GameDataManager.m_default_product_json_override = null;
         OsInfo.CultureOverride = null;
         LevelManager.m_courses_class = null;
         try { Directory.Delete(DataRoot, recursive: true); }

@@ -17,10 +17,13 @@ public static partial class GameDataManager
     {
         get
         {
-            var text = VT2DefaultProduct.json;
+            var text = m_default_product_json_override ?? VT2DefaultProduct.Text;
             return text == null ? null : ProductData.GetProduct_from_json(text)?.product;
         }
     }
+
+    /// <summary>Replaces the built-in program's text (tests); null for the one the build carries.</summary>
+    internal static string m_default_product_json_override;
 
     /// <summary>
     /// Start-up: the stored current program, else program 1, else the built-in description. Then
