@@ -37,7 +37,15 @@ public static partial class GameDataManager
         }
         finally
         {
-            tell_player_about_unreadable_saved_files();
+            // Guarded so that a failure here never hides one of the program start.
+            try
+            {
+                tell_player_about_unreadable_saved_files();
+            }
+            catch (Exception ex)
+            {
+                KvDebug_Error("tell_player_about_unreadable_saved_files() ex=" + ex);
+            }
         }
     }
 
