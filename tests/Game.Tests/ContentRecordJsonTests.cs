@@ -55,11 +55,13 @@ public class ContentRecordJsonTests
         Assert.Equal(2000000001, Level_data.next_auto_generated_levelId);
         Assert.Equal(2000000001, Json.Deserialize<Level_data>("""{"Hands":1}""")!.LevelId);
 
+        // The built-in program: 4 courses and 41 levels, each drawing an id.
         var courses = Course_data.next_auto_generated_courseId;
         var levels = Level_data.next_auto_generated_levelId;
-        var program = ProductData.GetProduct_from_json(SavedDataScene.Fixture(SavedDataScene.PLACEHOLDER_PROGRAM)).product;
-        Assert.Equal(courses + program.Courses.Length, Course_data.next_auto_generated_courseId);
-        Assert.Equal(levels + program.Courses.Sum(c => c.Levels.Length), Level_data.next_auto_generated_levelId);
+        var program = GameDataManager.DEFAULT_PRODUCT;
+        Assert.Equal((4, 41), (program.Courses.Length, program.Courses.Sum(c => c.Levels.Length)));
+        Assert.Equal(courses + 4, Course_data.next_auto_generated_courseId);
+        Assert.Equal(levels + 41, Level_data.next_auto_generated_levelId);
 
         Level_data.reset_auto_generated_levelId();
         Assert.Equal(2000000000, new Level_data("t", "d", 0, 40, 3, null, null).LevelId);

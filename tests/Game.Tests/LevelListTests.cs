@@ -12,35 +12,36 @@ public class LevelListTests
             .Select(c => (c.CourseId >= Course_data.FIRST_AUTO_GENERATED_COURSE_ID ? "generated:" + c.Title : c.CourseId.ToString(), c.Levels.Length)).ToArray();
 
     [Fact]
-    public void First_run_lists_the_generated_courses_around_the_built_in_program_courses()
+    public void First_run_lists_106_levels_with_the_generated_courses_around_the_built_in_program_courses()
     {
         using var s = new SavedDataScene();
         s.StartUp();
 
         var program = GameDataManager.m_product;
-        Assert.Equal((1, 1), (program.ProductId, program.Version));
-        var c = program.Courses;
-        Assert.Equal(new[] { 11, 12, 13, 9 }, c.Select(x => x.CourseId));
+        Assert.Equal((1, 1, "Veltrane Version 1.0"), (program.ProductId, program.Version, program.Title));
         Assert.Equal(new (string, int)[]
         {
             ("generated:" + Courses.BASIC_COURSE_TITLE, FIRST_COURSE),
-            ("11", c[0].Levels.Length),
+            ("11", 5),
             ("generated:" + Courses.BASIC_F_COURSE_TITLE, F_COURSE_1),
-            ("12", c[1].Levels.Length),
+            ("12", 8),
             ("generated:" + Courses.SECOND_BASIC_F_COURSE_TITLE, F_COURSE_2),
-            ("13", c[2].Levels.Length),
-            ("9", c[3].Levels.Length),
+            ("13", 15),
+            ("9", 13),
         }, CourseList());
 
         var levels = GameDataManager.m_all_levels;
-        Assert.Equal(FIRST_COURSE + F_COURSE_1 + F_COURSE_2 + c.Sum(x => x.Levels.Length), levels.Count);
+        Assert.Equal(106, levels.Count);
         Assert.Equal(GameDataManager.m_product_courses_with_auto_generated.SelectMany(x => x.Levels), levels);
-        // Generated levels count up from 2000000000 in creation order, whatever was read before them.
+        // Generated levels count up from 2000000000 in creation order, whatever was read before them;
+        // the program's own levels keep their stored ids.
         var generated = levels.Where(l => l.CourseId == -1).Select(l => l.LevelId);
         Assert.Equal(Enumerable.Range(Level_data.FIRST_AUTO_GENERATED_LEVEL_ID, FIRST_COURSE + F_COURSE_1 + F_COURSE_2), generated);
-        Assert.Equal(levels.Count, GameDataManager.m_all_levels_dic.Count);
+        Assert.All(levels.Where(l => l.CourseId != -1), l => Assert.InRange(l.LevelId, 2023, 2070));
+        Assert.Equal(levels[45].LevelId, program.Courses[0].Levels[0].LevelId);
+        Assert.Equal(106, GameDataManager.m_all_levels_dic.Count);
         Assert.Same(levels[50], GameDataManager.m_all_levels_dic[levels[50].LevelId]);
-        Assert.Equal(levels.Count - 2, GameDataManager.m_product_game_data.highest_levelIndex_finished_memory);
+        Assert.Equal(104, GameDataManager.m_product_game_data.highest_levelIndex_finished_memory);
         Assert.True(GameDataManager.courses_panel_can_be_activated);
         Assert.Same(s.Courses.m_courses, GameDataManager.m_product_courses_with_auto_generated);
 
@@ -50,6 +51,7 @@ public class LevelListTests
             s.Courses.m_courses_slot_gobjs.Select(card => KvUtilities.GameObject_get_son_recursive(card, "Frame_Focus").ActiveSelf));
         Assert.Equal(1, GameDataManager.m_game_data.current_product_id);
         Assert.True(File.Exists(s.FilePath("PID001_Veltrane2ProductSession.dat")));
+        Assert.Equal(1, s.Scene.ConsoleCount("product 1 was not found on disk. Using DEFAULT_PRODUCT (hard coded , product id=1 version=1)."));
     }
 
     [Fact]
@@ -65,7 +67,8 @@ public class LevelListTests
         Assert.Equal(ids, GameDataManager.m_all_levels.Select(l => l.LevelId));
         Assert.Equal(cards.ToHashSet(), s.Courses.m_courses_slot_gobjs.ToHashSet());
         Assert.Same(course_list, GameDataManager.m_product_courses_with_auto_generated);
-        Assert.Equal(2, s.Scene.ConsoleCount("Current product in use was updated.PID=1 Version=1 title=Veltrane Version 1.0  it has 4 courses, courses names=Placeholder first course(id=11), Placeholder course with an F clef(id=12)"));
+        var names = string.Join(", ", GameDataManager.m_product.Courses.Select(c => c.Title + "(id=" + c.CourseId + ")"));
+        Assert.Equal(2, s.Scene.ConsoleCount("Current product in use was updated.PID=1 Version=1 title=Veltrane Version 1.0  it has 4 courses, courses names=" + names));
     }
 
     [Fact]

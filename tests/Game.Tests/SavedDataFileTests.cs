@@ -115,7 +115,7 @@ public class SavedDataFileTests
     public void A_write_replaces_the_file_whole_and_a_missing_program_is_not_written_over_it()
     {
         using var s = new SavedDataScene();
-        GameDataManager.m_product = ProductData.GetProduct_from_json(SavedDataScene.Fixture(SavedDataScene.PLACEHOLDER_PROGRAM)).product;
+        GameDataManager.m_product = GameDataManager.DEFAULT_PRODUCT;
         GameDataManager.SaveGameDataJson(KvFileDataType.Product);
         var file = s.FilePath("PID001_Veltrane2Product.dat");
         GameDataManager.m_product.Title = "changed";

@@ -5,13 +5,11 @@ using Veltrane.Engine;
 namespace Veltrane.Game.Tests;
 
 /// <summary>
-/// A game test scene with its own empty data folder, the placeholder built-in program, and a
-/// course screen with a card template, so the course and level lists can be built.
+/// A game test scene with its own empty data folder and a course screen with a card template, so
+/// the course and level lists of the built-in program can be built.
 /// </summary>
 internal sealed class SavedDataScene : IDisposable
 {
-    public const string PLACEHOLDER_PROGRAM = "placeholder-built-in-program.json";
-
     public SavedDataScene(bool with_logger = true, bool with_course_screen = true)
     {
         Scene = new GameTestScene(with_logger);
@@ -19,7 +17,6 @@ internal sealed class SavedDataScene : IDisposable
         GameDataManager.reset_static_state();
         DataRoot = Path.Combine(Path.GetTempPath(), "veltrane-savedata-" + Guid.NewGuid().ToString("N"));
         DataFolders.UserDataOverride = DataRoot;
-        GameDataManager.m_default_product_json_override = Fixture(PLACEHOLDER_PROGRAM);
         LevelManager.Instance = null;
         LevelManager.m_webAPI_env = LevelManager.KvServersEnvironment.Production;
         LevelManager.m_courses_class = null;
@@ -37,8 +34,6 @@ internal sealed class SavedDataScene : IDisposable
     public string Folder => Path.Combine(DataRoot, "Production");
 
     public string FilePath(string name) => Path.Combine(Folder, name);
-
-    public static string Fixture(string name) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Fixtures", name));
 
     /// <summary>The course screen with a card template holding the children a course card has.</summary>
     public static Courses MakeCourseScreen()
