@@ -251,9 +251,6 @@ public partial class car
     /// <summary>The score last written to the score text; -1 before any.</summary>
     public int m_prev_score_updated;
 
-    // Keys of the 3D keyboard, the capacity of the per-key dictionaries.
-    private const int KEYBOARD_3D_NUM_OF_KEYS = 25;
-
     public car()
     {
         m_gap_x_beween_camera_and_blueBar = 30.2f;
@@ -274,7 +271,7 @@ public partial class car
         m_found_target_notes = false;
         m_prev_score_updated = -1;
 
-        var keys = KEYBOARD_3D_NUM_OF_KEYS;
+        var keys = GameDataManager.keyboard3D_num_of_keys;
         m_left_note_targets = new List<KvNoteData>();
         m_all_notes = new Dictionary<int, KvNoteData>();
         m_notesIds_already_fired_at = new HashSet<int>();

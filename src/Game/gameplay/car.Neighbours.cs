@@ -39,7 +39,15 @@ public partial class car
     private bool is_3d_keyboard_known() => true;
 
     /// <summary>The MIDI number of the 3D keyboard's key 0; an unset value (0 or less) becomes 48.</summary>
-    private static int ensure_lowest_C_of_3D_keyboard() => 48;
+    private static int ensure_lowest_C_of_3D_keyboard()
+    {
+        var settings = GameDataManager.m_game_data;
+        if (settings.keyboard3D_midi_of_lowest_C <= 0) settings.keyboard3D_midi_of_lowest_C = DEFAULT_LOWEST_C_OF_3D_KEYBOARD;
+        return settings.keyboard3D_midi_of_lowest_C;
+    }
+
+    /// <summary>The 3D keyboard's key 0 when no level has placed it: the C below middle C.</summary>
+    public const int DEFAULT_LOWEST_C_OF_3D_KEYBOARD = 48;
 
     /// <summary>Presses sound the piano in autoplay, without a MIDI keyboard, or when the player asks for it.</summary>
     public bool should_make_sound_when_key_pressed() => m_is_auto_play;
