@@ -1,0 +1,141 @@
+using System.Numerics;
+using Veltrane.Engine;
+
+/// <summary>
+/// Builds in code what the in-game controller and the scoring look up under the main-game view:
+/// the blue bar "BlueQuad", the in-game canvas's life panel with its first heart, the score
+/// radials' holder with its "Correct_text", the score text and the judgement signs, and the
+/// radial template "UI/RadialNotesWereMissed" in the resources; then wires the controller's
+/// scene fields to them and to the game camera.
+/// </summary>
+public static class GameplaySceneBuilder
+{
+    public const string BLUE_BAR_NAME = "BlueQuad";
+
+    /// <summary>The bar's size in world units: a thin upright plate as high as two floors of the street.</summary>
+    public static readonly Vector3 BLUE_BAR_SIZE = new(4, 64, 1);
+
+    /// <summary>The bar stands just in front of the building fronts (which face -z).</summary>
+    public const float BLUE_BAR_Z = -3f;
+
+    public static readonly Color SIGN_COLOR = new(1, 0.85f, 0.2f, 1);
+
+    /// <summary>Builds the content under <paramref name="main_game"/> ("MainGame") and wires <paramref name="game"/> to it.</summary>
+    public static void build(GameObject main_game, car game, Camera camera)
+    {
+        var engine = Engine.Current!;
+        var canvas = main_game.Find("Canvas") ?? UiFactory.CreateCanvas("Canvas", 10, main_game.Transform).GameObject;
+
+        var bar = build_blue_bar(main_game);
+        var radials = canvas.Find("ScoreRadials") ?? build_radials_holder(canvas);
+        if (radials.Find("Correct_text") == null)
+        {
+            var correct = UiFactory.CreateText("Correct_text", radials.Transform, "Correct", 16, GameScore.HIT_COLOR, TextAnchor.MiddleCenter);
+            correct.RectTransform.SizeDelta = new Vector2(90, 24);
+        }
+        build_life_panel(canvas);
+        register_radial_template(engine, main_game);
+
+        if (game == null) return;
+        game.m_BlueBar_gobj = bar;
+        game.m_camera = camera;
+        if (camera != null) game.m_camera_script_obj = camera.GetComponent<camera_script>() ?? camera.AddComponent<camera_script>();
+        if (!game.m_canvases.Contains(canvas)) game.m_canvases.Add(canvas);
+        game.m_score_text = build_score_text(canvas);
+        game.m_note_skipped_text = build_sign(canvas, "Text_NoteSkipped", "Skipped!", 0);
+        game.m_wrong_note_text = build_sign(canvas, "Text_WrongNote", "Wrong note!", 0);
+        game.m_released_too_early_text = build_sign(canvas, "Text_TooEarly", "Too early!", -50);
+        game.m_released_too_late_text = build_sign(canvas, "Text_TooLate", "Too late!", -50);
+        game.m_play_louder_text = build_sign(canvas, "Text_PlayLouder", "Play louder", -100);
+        game.m_play_softer_text = build_sign(canvas, "Text_PlaySofter", "Play softer", -100);
+    }
+
+    private static GameObject build_blue_bar(GameObject main_game)
+    {
+        var bar = main_game.Find(BLUE_BAR_NAME);
+        if (bar != null) return bar;
+        bar = new GameObject(BLUE_BAR_NAME, main_game.Transform);
+        var renderer = bar.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.CreateQuad();
+        renderer.SharedMaterial = new Material("blue_bar_material") { Color = car.BLUE_BAR_COLOR, Unlit = true, Transparent = true };
+        bar.Transform.LocalScale = BLUE_BAR_SIZE;
+        bar.Transform.Position = new Vector3(0, BLUE_BAR_SIZE.Y / 2, BLUE_BAR_Z);
+        return bar;
+    }
+
+    private static GameObject build_radials_holder(GameObject canvas)
+    {
+        var holder = UiFactory.CreateElement("ScoreRadials", canvas.Transform, new Vector2(400, 140));
+        holder.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-20, -20), new Vector2(400, 140));
+        return holder.GameObject;
+    }
+
+    /// <summary>"Life_Panel" at the top left with "heart_image_1"; scoring clones that heart for more lives.</summary>
+    private static void build_life_panel(GameObject canvas)
+    {
+        if (canvas.Find("Life_Panel") != null) return;
+        var panel = UiFactory.CreateElement("Life_Panel", canvas.Transform, new Vector2(300, 48));
+        panel.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(20, -20), new Vector2(300, 48));
+        var layout = panel.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 6;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        var heart = UiFactory.CreateImage("heart_image_1", panel.Transform, new Color(0.9f, 0.1f, 0.2f, 1), heart_sprite(64), new Vector2(40, 40));
+        heart.RaycastTarget = false;
+    }
+
+    private static GameObject build_score_text(GameObject canvas)
+    {
+        var existing = canvas.Find("Text_Score");
+        if (existing != null) return existing;
+        var text = UiFactory.CreateText("Text_Score", canvas.Transform, "SCORE: 0", 28, Color.White, TextAnchor.MiddleCenter);
+        text.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(300, 40));
+        return text.GameObject;
+    }
+
+    /// <summary>A judgement sign in the middle of the screen, hidden until it flashes.</summary>
+    private static GameObject build_sign(GameObject canvas, string name, string caption, float y)
+    {
+        var existing = canvas.Find(name);
+        if (existing != null) return existing;
+        var text = UiFactory.CreateText(name, canvas.Transform, caption, 40, SIGN_COLOR, TextAnchor.MiddleCenter);
+        text.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 80 + y), new Vector2(500, 56));
+        text.RaycastTarget = false;
+        text.GameObject.SetActive(false);
+        return text.GameObject;
+    }
+
+    /// <summary>The radial indicator copied for each result; kept under a hidden holder.</summary>
+    private static void register_radial_template(Engine engine, GameObject main_game)
+    {
+        if (engine.Resources.IsRegistered(GameScore.RADIAL_TEMPLATE_PATH)) return;
+        var holder = main_game.Find("Templates") ?? new GameObject("Templates", main_game.Transform);
+        holder.SetActive(false);
+        var radial = UiFactory.CreateRadialProgress("RadialNotesWereMissed", holder.Transform, diameter: 56, thickness: 9);
+        engine.Resources.Register(GameScore.RADIAL_TEMPLATE_PATH, radial.GameObject);
+    }
+
+    /// <summary>A white heart drawn with 4 x 4 samples per pixel, to be tinted by the image colour.</summary>
+    public static Sprite heart_sprite(int size)
+    {
+        var t = new Texture2D(size, size, "heart");
+        const int samples = 4;
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+        {
+            var inside = 0;
+            for (var sy = 0; sy < samples; sy++)
+            for (var sx = 0; sx < samples; sx++)
+            {
+                // Heart curve (u² + v² - 1)³ - u² v³ <= 0, with v up and the heart filling the square.
+                var u = ((x + (sx + 0.5f) / samples) / size - 0.5f) * 2.6f;
+                var v = (0.5f - (y + (sy + 0.5f) / samples) / size) * 2.6f + 0.15f;
+                var a = u * u + v * v - 1;
+                if (a * a * a - u * u * v * v * v <= 0) inside++;
+            }
+            t.SetPixel(x, y, new Color(1, 1, 1, inside / (float)(samples * samples)));
+        }
+        t.MarkChanged();
+        return new Sprite(t, "heart");
+    }
+}
