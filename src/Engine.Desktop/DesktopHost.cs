@@ -20,6 +20,7 @@ public sealed class DesktopHost : IDisposable
     private FontAtlasCache? _atlases;
     private SceneDrawer? _scene;
     private UiDrawer? _ui;
+    private RaylibAudioOutput? _audio;
     private bool _open;
 
     public DesktopHost(Engine engine, DesktopOptions? options = null)
@@ -55,6 +56,8 @@ public sealed class DesktopHost : IDisposable
         _atlases = new FontAtlasCache();
         _scene = new SceneDrawer(_textures, _atlases);
         _ui = new UiDrawer(_textures, _atlases);
+        // The engine's mixer goes to the sound device; without one the game runs silent (said once).
+        _audio = RaylibAudioOutput.TryStart(AudioSystem.Of(_engine).Mixer);
         _engine.HasWindow = true;
         _open = true;
     }
@@ -127,6 +130,8 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         if (!_open) return;
+        _audio?.Stop();
+        _audio = null;
         _scene?.Dispose();
         _atlases?.Dispose();
         _textures?.Dispose();
