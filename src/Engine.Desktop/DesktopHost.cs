@@ -20,18 +20,20 @@ public sealed class DesktopHost : IDisposable
     private FontAtlasCache? _atlases;
     private SceneDrawer? _scene;
     private UiDrawer? _ui;
-    private RaylibAudioOutput? _audio;
     private bool _open;
+
+    private RaylibAudioOutput? _audio;
 
     public DesktopHost(Engine engine, DesktopOptions? options = null)
     {
         _engine = engine;
         _options = options ?? new DesktopOptions();
+        UiSource = () => _engine.GetSystem<UiSystem>()?.DrawList;
     }
 
     /// <summary>
-    /// The 2D interface of the frame, asked for after the engine's step; the interface toolkit
-    /// plugs its draw list in here. Null (or a null list) draws no interface.
+    /// The 2D interface of the frame, asked for after the engine's step: by default the draw list
+    /// of the engine's interface system. Null (or a null list) draws no interface.
     /// </summary>
     public Func<UiDrawList?>? UiSource { get; set; }
 
@@ -56,9 +58,8 @@ public sealed class DesktopHost : IDisposable
         _atlases = new FontAtlasCache();
         _scene = new SceneDrawer(_textures, _atlases);
         _ui = new UiDrawer(_textures, _atlases);
-        // The engine's mixer goes to the sound device; without one the game runs silent (said once).
-        _audio = RaylibAudioOutput.TryStart(AudioSystem.Of(_engine).Mixer);
         _engine.HasWindow = true;
+        if (_options.Sound) _audio = RaylibAudioOutput.TryStart(AudioSystem.Of(_engine).Mixer);
         _open = true;
     }
 
