@@ -102,6 +102,47 @@ public sealed class SoundMakingTests : IDisposable
         Assert.True(SoundMeasure.Rms(samples.AsSpan(samples.Length - 24_000)) < rms / 4);
     }
 
+    [Fact]
+    public void Without_a_readable_SoundFont_the_synthesised_piano_plays()
+    {
+        var junk = Path.Combine(_s.Folder, "broken.sf2");
+        File.WriteAllText(junk, "RIFF but not a SoundFont");
+
+        KvSoundSettings.SoundFontOverride = Path.Combine(_s.Folder, "missing.sf2");
+        Assert.Null(KvSoundSettings.sound_font_file());
+        Assert.False(KvPianoSampleBank.get_shared().FromSoundFont);
+
+        KvSoundSettings.SoundFontOverride = junk;
+        Assert.Null(KvSoundFontSynth.get_current());
+        Assert.Null(KvSoundFontSynth.get_current());
+        Assert.Equal(1, _s.T.ConsoleCount("Sound: the SoundFont " + junk + " cannot be read"));
+        var bank = KvPianoSampleBank.get_shared();
+        Assert.False(bank.FromSoundFont);
+        Assert.True(SoundMeasure.Samples(bank.get(60)).Max(Math.Abs) > 0.1f);
+    }
+
+    [Fact]
+    public void A_played_note_reaches_the_headless_output_at_its_pitch_and_falls_silent_after_release()
+    {
+        KvGameSounds.register_resources(_s.Resources);
+        _s.T.Make("KvPianoSounds").AddComponent<KvPianoSounds>();
+        _s.Runner.Step();
+        _s.Audio.Headless.Recording = true;
+
+        KvPianoSounds.PlayNote(69, 100);
+        _s.Runner.Advance(0.7);
+        KvPianoSounds.ReleaseNote(69);
+        _s.Runner.Advance(0.3);
+
+        var stereo = _s.Audio.Headless.TakeRecording();
+        var left = stereo.Where((_, i) => i % 2 == 0).ToArray();
+        var (rms, cents) = Measure(left, SoundTestScene.RATE, 69);
+        Assert.True(rms > 0.02, $"rms {rms}");
+        Assert.True(Math.Abs(cents) < 20, $"{cents:0} cents off");
+        Assert.Equal(0f, left[^1]);
+        Assert.False(KvPianoSounds.IsNotePlaying(69));
+    }
+
     // Every sound the game plays by name, as the scene's list and resources name them.
     public static readonly string[] NAMED_SOUNDS =
     {
