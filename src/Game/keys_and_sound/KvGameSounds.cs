@@ -78,14 +78,15 @@ public static class KvGameSounds
     /// <summary>
     /// Adds "KvPianoSounds", "Kv_sound_manager" and "Metronome" objects under
     /// <paramref name="parent"/> (or at the root), registers the resources, gives the sound
-    /// manager its clips before it wakes, and starts rendering the piano samples in the order
-    /// the sampler preloads them.
+    /// manager its clips before it wakes, and starts rendering the piano samples of MIDI 21..108
+    /// in the order the sampler preloads them.
     /// </summary>
     public static void add_sound_objects(Engine engine, Transform parent = null)
     {
         register_resources(engine.Resources);
         var bank = KvPianoSampleBank.get_shared();
-        bank.start_background_render(KvPianoSampleBank.preload_order());
+        // The 88 keys of a piano ahead of time; the notes beyond them only when played.
+        bank.start_background_render(KvPianoSampleBank.preload_order().Where(m => m is >= 21 and <= 108));
         var started = DateTime.UtcNow;
         var clips = make_named_clips();
         PlatformConsole.Info($"Sound: {clips.Count} named sounds ready in {(DateTime.UtcNow - started).TotalSeconds:0.00} s; piano from "
