@@ -13,24 +13,30 @@ public partial class car
 
     private static void music_off_at_street_end()
     {
+        Metronome.StopMetronome();
+        KvPianoSounds.StopBgMusic();
     }
 
-    private static void bar_close_to_music_start()
-    {
-    }
+    /// <summary>The music of the screens before play stops as the bar nears the music start.</summary>
+    private static void bar_close_to_music_start() => Kv_sound_manager.stop_sound(0);
 
+    /// <summary>A running metronome the player wants through the whole song now clicks on the music position; otherwise it stops.</summary>
     private static void metronome_at_music_start()
     {
+        if (GameDataManager.m_game_data.metronome_mode == MetronomeMode.EntireSong && Metronome.m_metronome_mode != Metronome.MetronomeTimingMethod.Off)
+            Metronome.set_metronome_mode(Metronome.MetronomeTimingMethod.QuarterFromBeginning, 0);
+        else
+            Metronome.StopMetronome();
     }
 
-    private static void metronome_follows_music_position(double quarters)
-    {
-    }
+    private static void metronome_follows_music_position(double quarters) => Metronome.set_quarters_from_the_beginning(quarters);
 
     /// <summary>Loads the next pair of piano samples until four octaves around middle C are loaded.</summary>
-    private static void preload_piano_samples()
-    {
-    }
+    private static void preload_piano_samples() =>
+        KvPianoSounds.preload_some_audio_clips(GameDataManager.m_game_data.selected_sound, PRELOADED_OCTAVES);
+
+    /// <summary>Octaves of piano samples around middle C loaded ahead of play.</summary>
+    private const int PRELOADED_OCTAVES = 4;
 
     /// <summary>A level start or retry is being carried out: the frame does nothing more.</summary>
     private static bool level_is_being_initialized() => false;
@@ -50,15 +56,15 @@ public partial class car
     public const int DEFAULT_LOWEST_C_OF_3D_KEYBOARD = 48;
 
     /// <summary>Presses sound the piano in autoplay, without a MIDI keyboard, or when the player asks for it.</summary>
-    public bool should_make_sound_when_key_pressed() => m_is_auto_play;
-
-    private static void play_piano_note(int midi, int velocity)
+    public bool should_make_sound_when_key_pressed()
     {
+        if (m_is_auto_play) return true;
+        return GameDataManager.m_game_data.make_piano_sound_when_connected_to_midi;
     }
 
-    private static void release_piano_note(int midi)
-    {
-    }
+    private static void play_piano_note(int midi, int velocity) => KvPianoSounds.PlayNote(midi, velocity);
+
+    private static void release_piano_note(int midi) => KvPianoSounds.ReleaseNote(midi);
 
     private static void record_frame_rate(float delta_time)
     {
