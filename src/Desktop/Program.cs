@@ -1,6 +1,98 @@
-PlaceholderMain.Run(args);
+using System.Numerics;
+using Veltrane.Engine;
+using Veltrane.Engine.Desktop;
 
-static class PlaceholderMain
+return DesktopProgram.Run(args);
+
+/// <summary>The program: reads the flags, opens the window on the scene and runs until it is closed.</summary>
+static class DesktopProgram
 {
-    public static void Run(string[] args) { }
+    public const string DataDirVariable = "VELTRANE_DATA_DIR";
+
+    public static int Run(string[] args)
+    {
+        if (!ProgramArguments.TryParse(args, out var parsed, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(ProgramArguments.Usage);
+            return 2;
+        }
+        if (parsed.ShowHelp)
+        {
+            Console.WriteLine(ProgramArguments.Usage);
+            return 0;
+        }
+        // The data folder setting travels as the environment variable that the data layer reads.
+        if (parsed.DataDir != null) Environment.SetEnvironmentVariable(DataDirVariable, Path.GetFullPath(parsed.DataDir));
+
+        using var engine = new Engine();
+        BuildEmptyScene();
+        var options = new DesktopOptions
+        {
+            ScreenshotPath = parsed.Screenshot,
+            ScreenshotAfterFrames = parsed.Frames ?? 1,
+            MaxFrames = parsed.Screenshot == null ? parsed.Frames ?? 0 : 0,
+        };
+        using var host = new DesktopHost(engine, options);
+        try { host.Run(); }
+        catch (InvalidOperationException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 1;
+        }
+        return parsed.Screenshot != null && !host.ScreenshotSaved ? 1 : 0;
+    }
+
+    /// <summary>A camera and a light, until the game builds its own scene.</summary>
+    private static void BuildEmptyScene()
+    {
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 1, -10);
+        var light = new GameObject("Directional Light");
+        light.AddComponent<Light>().Intensity = 1f;
+        light.Transform.EulerAngles = new Vector3(50, -30, 0);
+    }
+}
+
+/// <summary>The program's command-line flags.</summary>
+sealed record ProgramArguments(string? Screenshot, int? Frames, string? DataDir, bool ShowHelp)
+{
+    public const string Usage = "usage: Veltrane [--screenshot FILE.png] [--frames N] [--data-dir DIR]";
+
+    public static bool TryParse(string[] args, out ProgramArguments parsed, out string error)
+    {
+        parsed = new ProgramArguments(null, null, null, false);
+        error = "";
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            if (a is "-h" or "--help") { parsed = parsed with { ShowHelp = true }; continue; }
+            if (a is not ("--screenshot" or "--frames" or "--data-dir"))
+            {
+                error = $"Unknown argument '{a}'.";
+                return false;
+            }
+            if (i + 1 >= args.Length)
+            {
+                error = $"{a} needs a value.";
+                return false;
+            }
+            var v = args[++i];
+            switch (a)
+            {
+                case "--screenshot": parsed = parsed with { Screenshot = v }; break;
+                case "--data-dir": parsed = parsed with { DataDir = v }; break;
+                case "--frames":
+                    if (!int.TryParse(v, out var n) || n < 1)
+                    {
+                        error = $"--frames takes a whole number of frames from 1, not '{v}'.";
+                        return false;
+                    }
+                    parsed = parsed with { Frames = n };
+                    break;
+            }
+        }
+        return true;
+    }
 }

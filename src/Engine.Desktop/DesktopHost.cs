@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Veltrane.Engine.Desktop;
+
+/// <summary>Times of one frame in milliseconds: the engine's step and the drawing (up to the buffer swap).</summary>
+public readonly record struct FrameStats(double UpdateMs, double DrawMs, int DrawCalls, int Batches, int LooseRenderers);
+
+/// <summary>
+/// The desktop window. Each frame it reads the keyboard and pointer into the engine's next input
+/// snapshot, steps the engine by the frame's duration, draws every enabled camera's view of the
+/// scene, then the 2D interface from <see cref="UiSource"/> on top.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly Engine _engine;
+    private readonly DesktopOptions _options;
+    private TextureCache? _textures;
+    private FontAtlasCache? _atlases;
+    private SceneDrawer? _scene;
+    private UiDrawer? _ui;
+    private bool _open;
+
+    public DesktopHost(Engine engine, DesktopOptions? options = null)
+    {
+        _engine = engine;
+        _options = options ?? new DesktopOptions();
+    }
+
+    /// <summary>
+    /// The 2D interface of the frame, asked for after the engine's step; the interface toolkit
+    /// plugs its draw list in here. Null (or a null list) draws no interface.
+    /// </summary>
+    public Func<UiDrawList?>? UiSource { get; set; }
+
+    /// <summary>Called after each frame with its times (benchmarks read them).</summary>
+    public event Action<FrameStats>? FrameDone;
+
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>True when the screenshot asked for was written.</summary>
+    public bool ScreenshotSaved { get; private set; }
+
+    public void Open()
+    {
+        if (_open) return;
+        Raylib.SetTraceLogLevel(_options.VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        if (_options.Resizable) Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window did not open (is there a display?).");
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        Raylib.SetTargetFPS(_options.TargetFps);
+        _textures = new TextureCache();
+        _atlases = new FontAtlasCache();
+        _scene = new SceneDrawer(_textures, _atlases);
+        _ui = new UiDrawer(_textures, _atlases);
+        _engine.HasWindow = true;
+        _open = true;
+    }
+
+    /// <summary>Runs frames until the window is closed, the engine asks to quit, or a frame limit or screenshot ends it.</summary>
+    public void Run()
+    {
+        Open();
+        while (RunFrame()) { }
+    }
+
+    /// <summary>One frame; false when the loop should end.</summary>
+    public bool RunFrame()
+    {
+        Open();
+        if (Raylib.WindowShouldClose() || _engine.QuitRequested) return false;
+        InputReader.Fill(_engine.Input.Next);
+        var dt = _options.FixedFrameSeconds > 0 ? _options.FixedFrameSeconds : FramesDrawn == 0 ? 1f / 60f : Raylib.GetFrameTime();
+        var t0 = Stopwatch.GetTimestamp();
+        _engine.Step(Math.Min(dt, 0.25f));
+        var t1 = Stopwatch.GetTimestamp();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Guard("scene", () => _scene!.Draw(_engine, screen));
+        Guard("interface", () =>
+        {
+            var list = UiSource?.Invoke();
+            if (list != null) _ui!.Draw(list, screen);
+        });
+        Rlgl.DrawRenderBatchActive();
+        FramesDrawn++;
+        var done = _options.MaxFrames > 0 && FramesDrawn >= _options.MaxFrames;
+        if (_options.ScreenshotPath != null && FramesDrawn >= _options.ScreenshotAfterFrames)
+        {
+            SaveScreenshot(_options.ScreenshotPath);
+            done = true;
+        }
+        Raylib.EndDrawing();
+        var t2 = Stopwatch.GetTimestamp();
+        FrameDone?.Invoke(new FrameStats(Ms(t1 - t0), Ms(t2 - t1), _scene!.DrawCalls, _scene.BatchCount, _scene.LooseCount));
+        return !done;
+    }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    private static void Guard(string what, Action draw)
+    {
+        try { draw(); }
+        catch (Exception ex) { PlatformConsole.Error($"DesktopHost.Draw({what}) ex={ex}"); }
+    }
+
+    /// <summary>Writes the frame drawn so far to a PNG at exactly this path.</summary>
+    private void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            ScreenshotSaved = Raylib.ExportImage(image, full);
+            if (ScreenshotSaved) PlatformConsole.Info($"Screenshot saved to {full}");
+            else PlatformConsole.Error($"Screenshot could not be written to {full}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _scene?.Dispose();
+        _atlases?.Dispose();
+        _textures?.Dispose();
+        Raylib.CloseWindow();
+        _engine.HasWindow = false;
+        _open = false;
+    }
+}

@@ -1,0 +1,311 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Veltrane.Engine.Desktop;
+
+/// <summary>
+/// Draws the scene once per enabled camera, lowest depth first: the clear, merged and loose
+/// opaque meshes with the lit shader, then everything that blends (transparent meshes, 3D text,
+/// lines, particles) from back to front.
+/// </summary>
+internal sealed partial class SceneDrawer : IDisposable
+{
+    private readonly LitShader _shader = new();
+    private readonly MeshCache _meshes = new();
+    private readonly TextureCache _textures;
+    private readonly FontAtlasCache _atlases;
+    private readonly StaticBatcher _batcher = new();
+    private readonly QuadBatch _quads = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Transparent> _transparent = new();
+    private readonly List<Vector4> _lightVectors = new();
+    private readonly List<Vector4> _lightColors = new();
+    private Material? _lastMaterial;
+    private Vector3 _reflectionSky;
+    private RenderRegistry? _registry;
+    private Texture2D? _particleDot;
+
+    private enum TransparentKind { Mesh, Text, Line, Particles }
+
+    private readonly record struct Transparent(float Distance, TransparentKind Kind, object Item, int SubMesh);
+
+    public SceneDrawer(TextureCache textures, FontAtlasCache atlases)
+    {
+        _textures = textures;
+        _atlases = atlases;
+    }
+
+    /// <summary>Draw calls issued in the last frame (merged parts and loose meshes).</summary>
+    public int DrawCalls { get; private set; }
+    public int BatchCount => _batcher.BatchCount;
+    public int LooseCount => _batcher.Loose.Count;
+
+    public void Draw(Engine engine, Vector2 screen)
+    {
+        DrawCalls = 0;
+        var registry = RenderRegistry.Of(engine);
+        if (!ReferenceEquals(registry, _registry))
+        {
+            if (_registry != null) _registry.RendererRemoved -= _batcher.OnRendererRemoved;
+            registry.RendererRemoved += _batcher.OnRendererRemoved;
+            _registry = registry;
+        }
+        _batcher.Update(registry.Renderers);
+
+        _cameras.Clear();
+        foreach (var c in registry.Cameras) if (c.IsActiveAndEnabled) _cameras.Add(c);
+        _cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        if (_cameras.Count == 0) return;
+
+        var settings = RenderSettings.Of(engine);
+        CollectLights(registry);
+        var screenProjection = Rlgl.GetMatrixProjection();
+        var screenView = Rlgl.GetMatrixModelview();
+        foreach (var cam in _cameras)
+        {
+            try { DrawCamera(cam, registry, settings, screen); }
+            finally
+            {
+                _quads.Flush();
+                Rlgl.DisableScissorTest();
+                Rlgl.Viewport(0, 0, (int)screen.X, (int)screen.Y);
+                Rlgl.SetMatrixProjection(screenProjection);
+                Rlgl.SetMatrixModelView(screenView);
+                Rlgl.DisableDepthTest();
+                Rlgl.EnableDepthMask();
+                Rlgl.EnableBackfaceCulling();
+            }
+        }
+        _meshes.EndFrame();
+    }
+
+    private void CollectLights(RenderRegistry registry)
+    {
+        _lightVectors.Clear();
+        _lightColors.Clear();
+        // Directional lights first: they light everything, so they are kept when there are too many.
+        foreach (var pass in new[] { LightType.Directional, LightType.Point })
+            foreach (var l in registry.Lights)
+            {
+                if (l.Type != pass || !l.IsActiveAndEnabled || _lightVectors.Count >= LitShader.MaxLights) continue;
+                var c = l.Color;
+                var i = l.Intensity;
+                if (pass == LightType.Directional)
+                {
+                    _lightVectors.Add(new Vector4(Vector3.Normalize(l.Direction), 0));
+                    _lightColors.Add(new Vector4(c.R * i, c.G * i, c.B * i, 0));
+                }
+                else
+                {
+                    _lightVectors.Add(new Vector4(l.Transform.Position, 1));
+                    _lightColors.Add(new Vector4(c.R * i, c.G * i, c.B * i, l.Range));
+                }
+            }
+    }
+
+    private void DrawCamera(Camera cam, RenderRegistry registry, RenderSettingsState settings, Vector2 screen)
+    {
+        var px = cam.PixelRect(screen);
+        int vx = (int)MathF.Round(px.X), vw = (int)MathF.Round(px.Width), vh = (int)MathF.Round(px.Height);
+        var vy = (int)MathF.Round(screen.Y - px.Y - px.Height);
+        if (vw <= 0 || vh <= 0) return;
+        var aspect = vw / (float)vh;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vx, vy, vw, vh);
+        Clear(cam, settings);
+
+        var view = cam.WorldToCameraMatrix * Matrix4x4.CreateScale(1, 1, -1);
+        Rlgl.SetMatrixProjection(Projection(cam, aspect));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        var amb = settings.AmbientColor;
+        var ai = settings.AmbientIntensity;
+        _reflectionSky = ToVec3(settings.SkyHorizonColor) * settings.ReflectionIntensity;
+        var fog = settings.FogColor;
+        _shader.SetFrame(new Vector3(amb.R * ai, amb.G * ai, amb.B * ai),
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lightVectors), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lightColors),
+            cam.Transform.Position, settings.Fog, settings.FogStartDistance, settings.FogEndDistance, ToVec3(fog));
+        _lastMaterial = null;
+
+        var camPos = cam.Transform.Position;
+        var camForward = cam.Transform.Forward;
+        _transparent.Clear();
+
+        foreach (var b in _batcher.Batches)
+        {
+            if (!cam.DrawsLayer(b.Key.Layer) || !cam.MayBeVisible(b.Bounds, aspect)) continue;
+            UseMaterial(b.Key.Material);
+            foreach (var part in b.Parts) DrawPart(part, Matrix4x4.Identity);
+        }
+
+        foreach (var r in _batcher.Loose)
+        {
+            if (!cam.DrawsLayer(r.GameObject.Layer)) continue;
+            var bounds = r.Bounds;
+            if (!cam.MayBeVisible(bounds, aspect)) continue;
+            var mesh = r.DrawnMesh!;
+            GpuMesh? gpu = null;
+            var model = r.Transform.LocalToWorldMatrix;
+            for (var sub = 0; sub < mesh.SubMeshCount; sub++)
+            {
+                var m = r.MaterialFor(sub) ?? StaticBatcher.DefaultMaterial;
+                if (m.RendersTransparent)
+                {
+                    _transparent.Add(new Transparent(Depth(bounds.Center, camPos, camForward), TransparentKind.Mesh, r, sub));
+                    continue;
+                }
+                gpu ??= _meshes.Get(mesh);
+                UseMaterial(m);
+                foreach (var part in gpu.SubMeshes[sub]) DrawPart(part, model);
+            }
+        }
+
+        foreach (var r in registry.Renderers)
+        {
+            if (r is not (TextMesh or LineRenderer) || !cam.DrawsLayer(r.GameObject.Layer)) continue;
+            var bounds = r.Bounds;
+            if (!cam.MayBeVisible(bounds, aspect)) continue;
+            var kind = r is TextMesh ? TransparentKind.Text : TransparentKind.Line;
+            _transparent.Add(new Transparent(Depth(bounds.Center, camPos, camForward), kind, r, 0));
+        }
+        foreach (var ps in registry.ParticleSystems)
+        {
+            if (ps.ParticleCount == 0 || !ps.IsActiveAndEnabled || !cam.DrawsLayer(ps.GameObject.Layer)) continue;
+            _transparent.Add(new Transparent(Depth(ps.Transform.Position, camPos, camForward), TransparentKind.Particles, ps, 0));
+        }
+        if (_transparent.Count == 0) return;
+
+        // Back to front; blended surfaces test depth but do not write it.
+        _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var t in _transparent)
+            if (t.Item is TextMesh tm) _atlases.Get(tm.Font)?.Prepare(tm.Text);
+        _atlases.UploadAll();
+        Rlgl.DisableDepthMask();
+        foreach (var t in _transparent)
+        {
+            switch (t.Kind)
+            {
+                case TransparentKind.Mesh:
+                    var r = (Renderer)t.Item;
+                    _quads.Flush();
+                    Rlgl.EnableBackfaceCulling();
+                    UseMaterial(r.MaterialFor(t.SubMesh) ?? StaticBatcher.DefaultMaterial);
+                    foreach (var part in _meshes.Get(r.DrawnMesh!).SubMeshes[t.SubMesh]) DrawPart(part, r.Transform.LocalToWorldMatrix);
+                    break;
+                case TransparentKind.Text:
+                    Rlgl.DisableBackfaceCulling();
+                    DrawText((TextMesh)t.Item);
+                    break;
+                case TransparentKind.Line:
+                    Rlgl.DisableBackfaceCulling();
+                    DrawLine((LineRenderer)t.Item, camPos);
+                    break;
+                case TransparentKind.Particles:
+                    Rlgl.DisableBackfaceCulling();
+                    DrawParticles((ParticleSystem)t.Item, cam);
+                    break;
+            }
+        }
+        _quads.Flush();
+    }
+
+    private static float Depth(Vector3 p, Vector3 camPos, Vector3 forward) => Vector3.Dot(p - camPos, forward);
+
+    /// <summary>OpenGL's projection (camera looking along -z), as raylib takes it.</summary>
+    private static Matrix4x4 Projection(Camera cam, float aspect)
+    {
+        float n = cam.NearClipPlane, f = cam.FarClipPlane;
+        if (cam.Orthographic)
+        {
+            var h = cam.OrthographicSize;
+            var w = h * aspect;
+            return new Matrix4x4(
+                1 / w, 0, 0, 0,
+                0, 1 / h, 0, 0,
+                0, 0, -2 / (f - n), -(f + n) / (f - n),
+                0, 0, 0, 1);
+        }
+        var t = 1 / MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad / 2);
+        return new Matrix4x4(
+            t / aspect, 0, 0, 0,
+            0, t, 0, 0,
+            0, 0, (f + n) / (n - f), 2 * f * n / (n - f),
+            0, 0, -1, 0);
+    }
+
+    private void Clear(Camera cam, RenderSettingsState settings)
+    {
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                var c = cam.BackgroundColor;
+                Rlgl.ClearColor(QuadBatch.B(c.R), QuadBatch.B(c.G), QuadBatch.B(c.B), QuadBatch.B(c.A));
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Skybox:
+                var e = settings.SkyboxExposure;
+                var top = Scale(settings.SkyTopColor, e);
+                var horizon = Scale(settings.SkyHorizonColor, e);
+                Rlgl.ClearColor(QuadBatch.B(horizon.R), QuadBatch.B(horizon.G), QuadBatch.B(horizon.B), 255);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, 1, 0, 1, -1, 1)));
+                Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+                Rlgl.DisableDepthTest();
+                Rlgl.DisableBackfaceCulling();
+                var white = Rlgl.GetTextureIdDefault();
+                // The sky fades from the horizon colour at mid-height to the top colour.
+                Span<Vector3> p = stackalloc Vector3[] { new(0, 1, 0), new(0, 0.5f, 0), new(1, 0.5f, 0), new(1, 1, 0) };
+                Span<Vector2> uv = stackalloc Vector2[4];
+                Span<Color> col = stackalloc Color[] { top, horizon, horizon, top };
+                _quads.Quad(white, p, uv, col);
+                _quads.Flush();
+                ClearDepth();
+                break;
+            case CameraClearFlags.Depth:
+                ClearDepth();
+                break;
+        }
+    }
+
+    private static void ClearDepth()
+    {
+        // glClear honours the colour mask: with colour writes off only depth is cleared.
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private static Color Scale(Color c, float e) => new(c.R * e, c.G * e, c.B * e, c.A);
+    private static Vector3 ToVec3(Color c) => new(c.R, c.G, c.B);
+
+    private void UseMaterial(Material m)
+    {
+        if (ReferenceEquals(m, _lastMaterial)) return;
+        _lastMaterial = m;
+        var tiled = m.TextureScale != Vector2.One || m.TextureOffset != Vector2.Zero;
+        var tex = _textures.Get(m.Texture, tiled);
+        var gloss = m.GetFloat("_Glossiness");
+        _shader.SetMaterial(m.Color.ToVector4(), ToVec3(m.EmissionColor), m.Unlit,
+            new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y), tex, _reflectionSky * gloss);
+    }
+
+    private void DrawPart(Raylib_cs.Mesh part, Matrix4x4 model)
+    {
+        if (_quads.Pending) _quads.Flush();
+        Raylib.DrawMesh(part, _shader.RlMaterial, Matrix4x4.Transpose(model));
+        DrawCalls++;
+    }
+
+    public void Dispose()
+    {
+        if (_registry != null) _registry.RendererRemoved -= _batcher.OnRendererRemoved;
+        _batcher.Dispose();
+        _meshes.Dispose();
+        _shader.Dispose();
+    }
+}

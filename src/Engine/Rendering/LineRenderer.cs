@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Veltrane.Engine;
+
+public enum LineAlignment
+{
+    /// <summary>The strip turns to face the camera at every point.</summary>
+    View,
+    /// <summary>The strip lies flat in the object's xy plane, facing its -z side.</summary>
+    TransformZ,
+}
+
+/// <summary>
+/// A polyline drawn as a strip of quads: its width and colour run from the start values at the
+/// first point to the end values at the last. Unlit; the material's colour and texture multiply in.
+/// </summary>
+public sealed class LineRenderer : Renderer
+{
+    private Vector3[] _positions = Array.Empty<Vector3>();
+
+    /// <summary>When true the points are world positions; else they move with the object.</summary>
+    public bool UseWorldSpace { get; set; } = true;
+    public bool Loop { get; set; }
+    public LineAlignment Alignment { get; set; } = LineAlignment.View;
+    public float StartWidth { get; set; } = 0.1f;
+    public float EndWidth { get; set; } = 0.1f;
+    public Color StartColor { get; set; } = Color.White;
+    public Color EndColor { get; set; } = Color.White;
+
+    /// <summary>Sets both widths.</summary>
+    public float Width
+    {
+        get => StartWidth;
+        set { StartWidth = value; EndWidth = value; }
+    }
+
+    public int PositionCount
+    {
+        get => _positions.Length;
+        set
+        {
+            if (value < 0) throw new ArgumentOutOfRangeException(nameof(value));
+            Array.Resize(ref _positions, value);
+        }
+    }
+
+    public IReadOnlyList<Vector3> Positions => _positions;
+
+    public Vector3 GetPosition(int index) => _positions[index];
+
+    public void SetPosition(int index, Vector3 position) => _positions[index] = position;
+
+    public void SetPositions(IEnumerable<Vector3> positions) => _positions = positions.ToArray();
+
+    /// <summary>The point in world space.</summary>
+    public Vector3 WorldPosition(int index) => UseWorldSpace ? _positions[index] : Transform.TransformPoint(_positions[index]);
+
+    public override Bounds LocalBounds
+    {
+        get
+        {
+            if (_positions.Length == 0) return default;
+            var b = new Bounds(_positions[0], Vector3.Zero);
+            foreach (var p in _positions) b.Encapsulate(p);
+            b.Expand(MathF.Max(StartWidth, EndWidth));
+            return b;
+        }
+    }
+
+    public override Bounds Bounds => UseWorldSpace ? LocalBounds : base.Bounds;
+
+    private protected override void OnRendererCloned(CloneMap map) => _positions = (Vector3[])_positions.Clone();
+}

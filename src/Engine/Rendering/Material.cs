@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace Veltrane.Engine;
+
+/// <summary>
+/// How a surface is drawn: a colour ("_Color"), an emission colour ("_EmissionColor") added after
+/// lighting, an optional texture with tiling scale and offset, and named float parameters.
+/// Colour alpha below 1 (or <see cref="Transparent"/>) draws with alpha blending, sorted back to front.
+/// </summary>
+public sealed class Material
+{
+    public const string ColorProperty = "_Color";
+    public const string EmissionColorProperty = "_EmissionColor";
+    public const string MainTextureProperty = "_MainTex";
+
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+
+    public Material(string name = "Material") => Name = name;
+
+    /// <summary>A copy of another material's settings.</summary>
+    public Material(Material source)
+    {
+        Name = source.Name;
+        Color = source.Color;
+        EmissionColor = source.EmissionColor;
+        Texture = source.Texture;
+        TextureScale = source.TextureScale;
+        TextureOffset = source.TextureOffset;
+        Transparent = source.Transparent;
+        Unlit = source.Unlit;
+        foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
+        foreach (var kv in source._colors) _colors[kv.Key] = kv.Value;
+    }
+
+    public string Name { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public Color EmissionColor { get; set; } = Color.Black;
+    public Texture2D? Texture { get; set; }
+
+    /// <summary>Texture repeats across the 0-1 texture coordinates (tiling).</summary>
+    public Vector2 TextureScale { get; set; } = Vector2.One;
+    public Vector2 TextureOffset { get; set; }
+
+    /// <summary>Draw with alpha blending even when the colour is opaque (a texture with holes).</summary>
+    public bool Transparent { get; set; }
+
+    /// <summary>Ignore lights: the colour (times texture) is drawn as it is, as for text and glyph quads.</summary>
+    public bool Unlit { get; set; }
+
+    /// <summary>True when the backend blends this material: <see cref="Transparent"/> or colour alpha below 1.</summary>
+    public bool RendersTransparent => Transparent || Color.A < 0.999f;
+
+    public Material Clone() => new(this) { Name = Name };
+
+    public void SetFloat(string name, float value) => _floats[name] = value;
+
+    public float GetFloat(string name, float fallback = 0f) => _floats.TryGetValue(name, out var v) ? v : fallback;
+
+    public bool HasProperty(string name) =>
+        name is ColorProperty or EmissionColorProperty or MainTextureProperty || _floats.ContainsKey(name) || _colors.ContainsKey(name);
+
+    public void SetColor(string name, Color value)
+    {
+        switch (name)
+        {
+            case ColorProperty: Color = value; break;
+            case EmissionColorProperty: EmissionColor = value; break;
+            default: _colors[name] = value; break;
+        }
+    }
+
+    public Color GetColor(string name) => name switch
+    {
+        ColorProperty => Color,
+        EmissionColorProperty => EmissionColor,
+        _ => _colors.TryGetValue(name, out var c) ? c : Color.Black,
+    };
+
+    public void SetTexture(string name, Texture2D? texture)
+    {
+        if (name == MainTextureProperty) Texture = texture;
+    }
+
+    public Texture2D? GetTexture(string name) => name == MainTextureProperty ? Texture : null;
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,70 @@
+namespace Veltrane.Engine;
+
+/// <summary>
+/// The enabled renderers, cameras, lights and particle systems of one engine, kept up to date by
+/// their enable and disable steps so that drawing and ray casts never walk the whole scene.
+/// </summary>
+public sealed class RenderRegistry : EngineSystem
+{
+    private readonly SlotList<Renderer> _renderers = new();
+    private readonly SlotList<Camera> _cameras = new();
+    private readonly SlotList<Light> _lights = new();
+    private readonly SlotList<ParticleSystem> _particles = new();
+
+    public static RenderRegistry Of(Engine engine) => engine.GetOrAddSystem(static () => new RenderRegistry());
+
+    public IReadOnlyList<Renderer> Renderers => _renderers.Items;
+    public IReadOnlyList<Camera> Cameras => _cameras.Items;
+    public IReadOnlyList<Light> Lights => _lights.Items;
+    public IReadOnlyList<ParticleSystem> ParticleSystems => _particles.Items;
+
+    /// <summary>Bumped whenever a renderer is added or removed.</summary>
+    public int RendererVersion { get; private set; }
+
+    /// <summary>Raised after a renderer leaves (disabled, hidden or destroyed); the backend drops what it holds for it.</summary>
+    internal event Action<Renderer>? RendererRemoved;
+
+    internal void Add(Renderer r) { if (_renderers.Add(r)) RendererVersion++; }
+
+    internal void Remove(Renderer r)
+    {
+        if (!_renderers.Remove(r)) return;
+        RendererVersion++;
+        RendererRemoved?.Invoke(r);
+    }
+
+    internal void Add(Camera c) => _cameras.Add(c);
+    internal void Remove(Camera c) => _cameras.Remove(c);
+    internal void Add(Light l) => _lights.Add(l);
+    internal void Remove(Light l) => _lights.Remove(l);
+    internal void Add(ParticleSystem p) => _particles.Add(p);
+    internal void Remove(ParticleSystem p) => _particles.Remove(p);
+
+    /// <summary>A list with constant-time removal; order changes on removal.</summary>
+    private sealed class SlotList<T> where T : class
+    {
+        private readonly Dictionary<T, int> _slots = new(ReferenceEqualityComparer.Instance);
+        public readonly List<T> Items = new();
+
+        public bool Add(T item)
+        {
+            if (_slots.ContainsKey(item)) return false;
+            _slots[item] = Items.Count;
+            Items.Add(item);
+            return true;
+        }
+
+        public bool Remove(T item)
+        {
+            if (!_slots.Remove(item, out var slot)) return false;
+            var last = Items[^1];
+            Items.RemoveAt(Items.Count - 1);
+            if (slot < Items.Count)
+            {
+                Items[slot] = last;
+                _slots[last] = slot;
+            }
+            return true;
+        }
+    }
+}

@@ -1,0 +1,119 @@
+namespace Veltrane.Engine;
+
+/// <summary>
+/// Something the backend draws from a scene object: meshes, lines, 3D text, terrain. It takes
+/// part in drawing and ray casts while it is enabled on an active object.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private Material?[] _materials = { null };
+    private bool _ownsMaterials;
+
+    /// <summary>
+    /// Promises that the object never moves, so the backend merges it with its neighbours from the
+    /// first frame. Renderers without the flag are merged too once they have kept still a while.
+    /// </summary>
+    public bool Static { get; set; }
+
+    /// <summary>Whatever the backend keeps for this renderer (upload, batch membership).</summary>
+    internal object? BackendState { get; set; }
+
+    /// <summary>The mesh the backend draws with the lit shader and may merge with others; null for lines and text.</summary>
+    internal virtual Mesh? DrawnMesh => null;
+
+    /// <summary>The box around what is drawn, in the object's own space.</summary>
+    public abstract Bounds LocalBounds { get; }
+
+    /// <summary>The world-space box: the local box moved by the object's transform.</summary>
+    public virtual Bounds Bounds => LocalBounds.Transformed(Transform.LocalToWorldMatrix);
+
+    /// <summary>The first material, shared with every renderer that uses it (changing it changes them all).</summary>
+    public Material? SharedMaterial
+    {
+        get => _materials.Length > 0 ? _materials[0] : null;
+        set
+        {
+            if (_materials.Length == 0) _materials = new Material?[1];
+            _materials[0] = value;
+            _ownsMaterials = false;
+        }
+    }
+
+    /// <summary>
+    /// This renderer's own copy of the first material, made on first use, so colouring it leaves
+    /// other renderers (and the template this object was cloned from) alone.
+    /// </summary>
+    public Material Material
+    {
+        get
+        {
+            MakeOwnMaterials();
+            return _materials[0]!;
+        }
+        set
+        {
+            if (_materials.Length == 0) _materials = new Material?[1];
+            _materials[0] = value;
+            _ownsMaterials = true;
+        }
+    }
+
+    /// <summary>One material per sub-mesh, shared.</summary>
+    public Material?[] SharedMaterials
+    {
+        get => (Material?[])_materials.Clone();
+        set
+        {
+            _materials = value == null ? new Material?[] { null } : (Material?[])value.Clone();
+            _ownsMaterials = false;
+        }
+    }
+
+    /// <summary>One material per sub-mesh, this renderer's own copies.</summary>
+    public Material[] Materials
+    {
+        get
+        {
+            MakeOwnMaterials();
+            return _materials.Select(m => m!).ToArray();
+        }
+        set
+        {
+            _materials = value == null ? new Material?[] { null } : value.Cast<Material?>().ToArray();
+            _ownsMaterials = true;
+        }
+    }
+
+    /// <summary>The material for one sub-mesh as drawn: the shared or own one, null for the default.</summary>
+    internal Material? MaterialFor(int subMesh) => _materials.Length == 0 ? null : _materials[Math.Min(subMesh, _materials.Length - 1)];
+
+    internal int MaterialCount => _materials.Length;
+
+    private void MakeOwnMaterials()
+    {
+        if (_ownsMaterials) return;
+        if (_materials.Length == 0) _materials = new Material?[1];
+        for (var i = 0; i < _materials.Length; i++)
+        {
+            var src = _materials[i];
+            _materials[i] = src == null ? new Material("Default (Instance)") : new Material(src) { Name = src.Name + " (Instance)" };
+        }
+        _ownsMaterials = true;
+    }
+
+    protected internal override void OnEnable() => RenderRegistry.Of(Engine).Add(this);
+
+    protected internal override void OnDisable() => RenderRegistry.Of(Engine).Remove(this);
+
+    protected internal override void OnCloned(CloneMap map)
+    {
+        // A copy shares the template's materials until it asks for its own.
+        _materials = (Material?[])_materials.Clone();
+        _ownsMaterials = false;
+        BackendState = null;
+        OnRendererCloned(map);
+    }
+
+    /// <summary>Deep-copies a renderer's own data after cloning.</summary>
+    private protected virtual void OnRendererCloned(CloneMap map) { }
+}

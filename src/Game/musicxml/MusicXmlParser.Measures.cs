@@ -1,0 +1,279 @@
+using System.Xml;
+using MusicXml.Domain;
+
+public static partial class MusicXmlParser
+{
+    /// <summary>Fraction digits of decimal divisions and durations kept exactly; further digits are rounded.</summary>
+    private const int MaxDurationFractionDigits = 4;
+
+    /// <summary>
+    /// MusicXML allows decimal divisions and durations, while the model counts whole divisions.
+    /// Scaling every divisions and duration value of the document by one power of ten keeps each
+    /// length in quarter notes (duration / divisions) exact.
+    /// </summary>
+    private static int DurationScaleFor(int fractionDigits)
+    {
+        var scale = 1;
+        for (var i = 0; i < Math.Min(fractionDigits, MaxDurationFractionDigits); i++) scale *= 10;
+        return scale;
+    }
+
+    /// <summary>A divisions or duration value in the document's whole divisions.</summary>
+    private static int ReadDivisions(Reading reading, string text, string what)
+    {
+        if (reading.DurationScale == 1 && MusicXmlNumbers.TryInt(text, out var whole)) return whole;
+        if (!MusicXmlNumbers.TryDecimal(text, out var value))
+            throw new MusicXmlReadException($"{what} \"{text}\" is not a number");
+        if (Math.Abs(value) > int.MaxValue) throw new MusicXmlReadException($"{what} \"{text}\" is too large");
+        var digits = MusicXmlNumbers.FractionDigits(value);
+        if (digits > 0 && reading.DurationScale == 1) reading.FractionDigitsSeen = Math.Max(reading.FractionDigitsSeen, digits);
+        var scaled = Math.Round(value * reading.DurationScale, MidpointRounding.AwayFromZero);
+        if (scaled > int.MaxValue || scaled < int.MinValue)
+            throw new MusicXmlReadException($"{what} \"{text}\" is too large");
+        return (int)scaled;
+    }
+
+    private static void read_parts(XmlDocument doc, Dictionary<string, List<XmlElement>> partsById, Score score, Reading reading)
+    {
+        reading.ScoreStaffBase = 0;
+        var scoreParts = doc.SelectNodes("score-partwise/part-list/score-part");
+        var number = 0;
+        if (scoreParts != null)
+        {
+            foreach (XmlNode node in scoreParts)
+            {
+                if (node is not XmlElement scorePart) continue;
+                number++;
+                var part = new Part(number);
+                score.Parts.Add(part);
+                reading.UsedStaves.Clear();
+
+                part.Id = scorePart.GetAttributeNode("id")?.Value
+                          ?? throw new MusicXmlReadException($"score-part {number} has no id attribute");
+                if (FirstChild(scorePart, "part-name") is { } name) part.Name = name.InnerText;
+
+                var measures = new List<XmlElement>();
+                if (partsById.TryGetValue(part.Id, out var partElements))
+                    foreach (var partElement in partElements)
+                        foreach (var child in Children(partElement))
+                            if (child.Name == "measure") measures.Add(child);
+                parse_part_measures(reading, part, measures);
+
+                part.NumOfStaves = reading.UsedStaves.Count;
+                part.FirstScoreStaff = reading.ScoreStaffBase + 1;
+                reading.ScoreStaffBase += part.NumOfStaves;
+                part.LastScoreStaff = reading.ScoreStaffBase;
+            }
+        }
+        score.NumberOfScoreStaves = reading.ScoreStaffBase;
+    }
+
+    private static void parse_part_measures(Reading reading, Part part, List<XmlElement> measures)
+    {
+        reading.ClefRecord.Clear();
+        var count = 0;
+        foreach (var measureNode in measures)
+        {
+            count++;
+            try
+            {
+                part.Measures.Add(read_measure(reading, measureNode, count));
+            }
+            catch (MusicXmlReadException ex)
+            {
+                var written = measureNode.GetAttributeNode("number")?.Value;
+                var where = written == null ? $"measure {count}" : $"measure {count} (number \"{written}\")";
+                throw new MusicXmlReadException($"part \"{part.Id}\", {where}: {ex.Message}", ex);
+            }
+        }
+    }
+
+    private static Measure read_measure(Reading reading, XmlElement measureNode, int count)
+    {
+        var measure = new Measure(count);
+        if (MusicXmlNumbers.TryWidth(MusicXmlNumbers.get_string_attribute(measureNode, "width"), out var width))
+            measure.Width = width;
+
+        // Only the first attributes element counts, and it is read before the notes, so its
+        // clefs apply to the whole measure wherever it stands.
+        if (FirstChild(measureNode, "attributes") is { } attributes)
+            measure.Attributes = read_measure_attributes(reading, attributes, measure.MeasureNumber);
+
+        measure.Words = GetWords(reading.ScoreStaffBase, measureNode, true);
+
+        reading.PendingWord = null;
+        reading.PendingDynamics = null;
+        reading.LastVoice = -1;
+        reading.LastStaff = 1;
+        reading.MeasureNotes.Clear();
+
+        foreach (var child in Children(measureNode))
+            read_measure_child_node(reading, measure, child);
+
+        set_notes_midi_number(reading.MeasureNotes);
+        add_chord_fields(reading.MeasureNotes);
+        move_beam_end_that_are_in_middle_of_chord(reading.MeasureNotes);
+        return measure;
+    }
+
+    private static void read_measure_child_node(Reading reading, Measure measure, XmlElement child)
+    {
+        switch (child.Name)
+        {
+            case "barline":
+                update_measure_repeat_info(measure, child);
+                break;
+            case "direction":
+                var word = GetWordFromDirectionNode(child, reading.ScoreStaffBase);
+                if (word != null && word.defaultX == MusicXmlNumbers.Absent) reading.PendingWord = word;
+                var dynamics = GetDynamicsFromDirectionNode(child);
+                if (dynamics != null) reading.PendingDynamics = dynamics;
+                break;
+            case "note":
+                measure.MeasureElements.Add(read_note_node(reading, measure, child));
+                break;
+            case "backup":
+                measure.MeasureElements.Add(new MeasureElement
+                {
+                    Type = MeasureElementType.Backup,
+                    Element = new Backup { Duration = ReadElementDuration(reading, child, "<backup> duration") },
+                });
+                break;
+            case "forward":
+                measure.MeasureElements.Add(new MeasureElement
+                {
+                    Type = MeasureElementType.Forward,
+                    Element = new Forward { Duration = ReadElementDuration(reading, child, "<forward> duration") },
+                });
+                break;
+        }
+    }
+
+    private static int ReadElementDuration(Reading reading, XmlElement element, string what) =>
+        FirstChild(element, "duration") is { } duration ? ReadDivisions(reading, duration.InnerText, what) : 0;
+
+    private static MeasureAttributes read_measure_attributes(Reading reading, XmlElement node, int measure_number)
+    {
+        var attributes = new MeasureAttributes();
+        if (FirstChild(node, "divisions") is { } divisions)
+            attributes.Divisions = ReadDivisions(reading, divisions.InnerText, "<divisions>");
+        if (FirstChild(node, "key") is { } keyNode)
+        {
+            attributes.Key = new Key();
+            if (FirstChild(keyNode, "fifths") is { } fifths) attributes.Key.Fifths = MusicXmlNumbers.ReadInt(fifths.InnerText, "<fifths>");
+            if (FirstChild(keyNode, "mode") is { } mode) attributes.Key.Mode = mode.InnerText;
+        }
+        attributes.Time = GetTime(node);
+        attributes.Clef_list = GetClefs(node, reading.ScoreStaffBase);
+
+        foreach (var clef in attributes.Clef_list)
+        {
+            if (!reading.ClefRecord.TryGetValue(clef.StaffNumber, out var previous) || previous.Sign != clef.Sign)
+                Score.Measures_with_ClefChange.Add(measure_number);
+            reading.ClefRecord[clef.StaffNumber] = clef;
+            Score.ScoreStaff_ClefSign_dic.TryGetValue(clef.ScoreStaffNumber, out var signs);
+            Score.ScoreStaff_ClefSign_dic[clef.ScoreStaffNumber] = signs | clef.Sign;
+        }
+        return attributes;
+    }
+
+    private static Time GetTime(XmlElement attributes)
+    {
+        var time = new Time();
+        if (FirstChild(attributes, "time") is not { } node) return time;
+        if (FirstChild(node, "beats") is { } beats) time.Beats = ReadBeats(beats.InnerText);
+        if (FirstChild(node, "beat-type") is { } beatType) time.Mode = beatType.InnerText;
+        time.Symbol = MusicXmlNumbers.get_string_attribute(node, "symbol") switch
+        {
+            "common" => TimeSymbol.Common,
+            "cut" => TimeSymbol.Cut,
+            "single-number" => TimeSymbol.SingleNumber,
+            _ => TimeSymbol.Normal,
+        };
+        return time;
+    }
+
+    /// <summary>Beats of a time signature; a composite meter such as "3+2" counts as its sum.</summary>
+    internal static int ReadBeats(string text)
+    {
+        if (!text.Contains('+')) return MusicXmlNumbers.ReadInt(text, "<beats>");
+        long sum = 0;
+        foreach (var term in text.Split('+'))
+            sum += MusicXmlNumbers.ReadInt(term, "<beats>");
+        if (sum > int.MaxValue || sum < int.MinValue) throw new MusicXmlReadException($"<beats> \"{text}\" is too large");
+        return (int)sum;
+    }
+
+    private static List<Clef> GetClefs(XmlElement attributes, int score_staff_base_number)
+    {
+        var clefs = new List<Clef>();
+        foreach (var node in Children(attributes))
+        {
+            if (node.Name != "clef") continue;
+            var clef = new Clef();
+            clef.StaffNumber = MusicXmlNumbers.TryInt(MusicXmlNumbers.get_string_attribute(node, "number"), out var staff) ? staff : 1;
+            clef.ScoreStaffNumber = score_staff_base_number + clef.StaffNumber;
+            if (FirstChild(node, "sign") is { } sign)
+                clef.Sign = sign.InnerText.Trim().ToUpperInvariant() switch
+                {
+                    "F" => ClefSign.F,
+                    "C" => ClefSign.C,
+                    _ => ClefSign.G, // G itself, and percussion, TAB and none signs drawn as G
+                };
+            if (FirstChild(node, "line") is { } line && MusicXmlNumbers.TryInt(line.InnerText, out var lineNumber))
+                clef.Line = lineNumber;
+            clefs.Add(clef);
+        }
+        return clefs;
+    }
+
+    private static void update_measure_repeat_info(Measure measure, XmlElement barline)
+    {
+        foreach (var child in Children(barline))
+        {
+            if (child.Name == "repeat")
+            {
+                var direction = MusicXmlNumbers.get_string_attribute(child, "direction");
+                if (direction == "forward")
+                {
+                    measure.RepeatForward = true;
+                }
+                else if (direction == "backward")
+                {
+                    var times = MusicXmlNumbers.get_int_attribute(child, "times", 2);
+                    if (times > MaxRepeatTimes)
+                        throw new MusicXmlReadException($"a repeat of {times} times is more than the {MaxRepeatTimes} taken");
+                    measure.RepeatBackwardTimes = times;
+                }
+            }
+            else if (child.Name == "ending")
+            {
+                var type = MusicXmlNumbers.get_string_attribute(child, "type");
+                if (type is not ("start" or "stop" or "discontinue")) continue;
+                foreach (var number in ReadEndingNumbers(MusicXmlNumbers.get_string_attribute(child, "number")))
+                {
+                    var target = type == "start"
+                        ? measure.RepeatEndingStart ??= new List<int>()
+                        : measure.RepaeatEndingEnd ??= new List<int>();
+                    target.Add(number);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The passes an ending is played on: one number, or a list such as "1, 2" or "1,2". An absent
+    /// or blank number gives none; numbers of 0 or less are passed over.
+    /// </summary>
+    internal static List<int> ReadEndingNumbers(string? text)
+    {
+        var numbers = new List<int>();
+        if (string.IsNullOrWhiteSpace(text)) return numbers;
+        foreach (var item in text.Split(','))
+        {
+            var number = MusicXmlNumbers.ReadInt(item, "ending number");
+            if (number > 0) numbers.Add(number);
+        }
+        return numbers;
+    }
+}

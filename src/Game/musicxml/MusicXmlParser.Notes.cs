@@ -1,0 +1,347 @@
+using System.Xml;
+using MusicXml.Domain;
+
+public static partial class MusicXmlParser
+{
+    private static MeasureElement read_note_node(Reading reading, Measure measure, XmlElement noteNode)
+    {
+        var note = GetNote(reading, noteNode);
+
+        reading.MeasureNotes.Add(note);
+        if (note.Voice > 0) measure.voices.Add(note.Voice);
+        if (reading.PendingWord != null)
+        {
+            note.Words = new List<MeasureWord> { reading.PendingWord };
+            reading.PendingWord = null;
+        }
+        if (reading.PendingDynamics != null)
+        {
+            note.Dynamics = reading.PendingDynamics;
+            reading.PendingDynamics = null;
+        }
+        if (note.Voice <= 0) note.Voice = reading.LastVoice;
+        else reading.LastVoice = note.Voice;
+        if (note.PartStaff <= 0) note.PartStaff = reading.LastStaff;
+        else reading.LastStaff = note.PartStaff;
+        reading.UsedStaves.Add(note.PartStaff);
+        note.ScoreStaff = reading.ScoreStaffBase + note.PartStaff;
+        note.Clef = reading.ClefRecord.TryGetValue(note.PartStaff, out var clef)
+            ? clef
+            : new Clef { Sign = ClefSign.G, Line = 0, StaffNumber = 1, ScoreStaffNumber = 0 };
+
+        // An unpitched note without a display position sits on the middle line of its staff.
+        if (note.IsUnpitched && note.Pitch == null) note.Pitch = MiddleLinePitch(note.Clef.Sign);
+
+        return new MeasureElement { Type = MeasureElementType.Note, Element = note };
+    }
+
+    private static Note GetNote(Reading reading, XmlElement node)
+    {
+        var note = new Note { IsVisible = MusicXmlNumbers.get_string_attribute(node, "print-object") != "no" };
+        var seen = Seen.None;
+        List<XmlElement>? notations = null;
+
+        foreach (var child in Children(node))
+        {
+            switch (child.Name)
+            {
+                case "type" when First(ref seen, Seen.Type):
+                    note.Type = child.InnerText;
+                    break;
+                case "voice" when First(ref seen, Seen.Voice):
+                    note.Voice = MusicXmlNumbers.ReadInt(child.InnerText, "<voice>");
+                    break;
+                case "stem" when First(ref seen, Seen.Stem):
+                    note.Stem = child.InnerText.ToLowerInvariant() switch
+                    {
+                        "up" => Note.StemDirection.Up,
+                        "down" => Note.StemDirection.Down,
+                        "none" => Note.StemDirection.None,
+                        "double" => Note.StemDirection.Double,
+                        _ => Note.StemDirection.Unknown,
+                    };
+                    break;
+                case "duration" when First(ref seen, Seen.Duration):
+                    note.Duration = ReadDivisions(reading, child.InnerText, "<duration>");
+                    note.MaxDuration = note.Duration;
+                    break;
+                case "accidental" when First(ref seen, Seen.Accidental):
+                    note.Accidental = child.InnerText;
+                    break;
+                case "lyric" when First(ref seen, Seen.Lyric):
+                    note.Lyric = GetLyric(child);
+                    break;
+                case "pitch" when First(ref seen, Seen.Pitch):
+                    note.Pitch = GetPitch(child, "step", "octave");
+                    break;
+                case "unpitched" when First(ref seen, Seen.Unpitched):
+                    note.IsUnpitched = true;
+                    note.Pitch = FirstChild(child, "display-step") == null ? null : GetPitch(child, "display-step", "display-octave");
+                    break;
+                case "beam":
+                    var beam = GetBeam(child);
+                    (note.BeamList ??= new List<Beam>()).Add(beam);
+                    break;
+                case "notations":
+                    (notations ??= new List<XmlElement>()).Add(child);
+                    break;
+                case "dot":
+                    note.DotElement = true;
+                    break;
+                case "staff" when First(ref seen, Seen.Staff):
+                    note.PartStaff = MusicXmlNumbers.ReadInt(child.InnerText, "<staff>");
+                    break;
+                case "chord":
+                    note.IsChordTone = true;
+                    break;
+                case "rest":
+                    note.IsRest = true;
+                    break;
+                case "grace":
+                    note.IsGrace = true;
+                    break;
+                case "cue":
+                    note.IsCue = true;
+                    break;
+            }
+        }
+
+        if (notations != null) ReadNotations(note, notations);
+
+        // A grace note takes no time, whatever an exporter wrote as its duration.
+        if (note.IsGrace)
+        {
+            note.Duration = 0;
+            note.MaxDuration = 0;
+        }
+
+        if (!note.IsRest && !note.IsUnpitched && note.Pitch == null)
+            throw new MusicXmlReadException("a note that is not a rest has no pitch");
+        return note;
+    }
+
+    [Flags]
+    private enum Seen
+    {
+        None = 0, Type = 1, Voice = 2, Stem = 4, Duration = 8, Accidental = 16,
+        Lyric = 32, Pitch = 64, Unpitched = 128, Staff = 256,
+    }
+
+    /// <summary>True the first time an element of this kind is met in the note.</summary>
+    private static bool First(ref Seen seen, Seen kind)
+    {
+        if ((seen & kind) != 0) return false;
+        seen |= kind;
+        return true;
+    }
+
+    /// <summary>Ties, slurs, staccato and fingering from every notations element of the note.</summary>
+    private static void ReadNotations(Note note, List<XmlElement> notations)
+    {
+        XmlElement? fingering = null;
+        foreach (var group in notations)
+        {
+            foreach (var child in Children(group))
+            {
+                switch (child.Name)
+                {
+                    case "tied":
+                        note.Tied |= GetTied(child);
+                        break;
+                    case "slur":
+                        if (GetSlur(child) is { } slur) (note.SlurList ??= new List<Slur>()).Add(slur);
+                        break;
+                    case "articulations":
+                        if (FirstChild(child, "staccato") != null) note.IsStaccato = true;
+                        break;
+                    case "technical":
+                        fingering ??= FirstChild(child, "fingering");
+                        break;
+                }
+            }
+        }
+        if (fingering != null) note.FingerTip = GetFingering(fingering);
+    }
+
+    private static int GetTied(XmlElement tied) =>
+        MusicXmlNumbers.get_string_attribute(tied, "type")?.ToLowerInvariant() switch
+        {
+            "start" => (int)TiedType.start,
+            "stop" => (int)TiedType.stop,
+            "continue" => (int)TiedType.continued,
+            "let-ring" => (int)TiedType.letRing,
+            _ => 0,
+        };
+
+    /// <summary>One beam; a beam without number is the primary beam, number 1.</summary>
+    private static Beam GetBeam(XmlElement beam)
+    {
+        var number = MusicXmlNumbers.get_int_attribute(beam, "number", 1);
+        Score.DoesHaveBeams = true;
+        return new Beam(Beam.get_beam_phase(beam.InnerText), number);
+    }
+
+    /// <summary>A slur start or stop; null for a continuation. A slur without number is number 1.</summary>
+    private static Slur? GetSlur(XmlElement slur)
+    {
+        var number = MusicXmlNumbers.get_int_attribute(slur, "number", 1);
+        var type = MusicXmlNumbers.get_string_attribute(slur, "type");
+        var lowered = type?.ToLowerInvariant();
+        if (lowered != null && lowered != "start" && lowered != "stop") return null;
+        return new Slur(Slur.get_slur_bezier(slur), number, MusicXmlNumbers.get_string_attribute(slur, "placement"), lowered != "stop");
+    }
+
+    private static Fingering? GetFingering(XmlElement fingering)
+    {
+        var text = fingering.InnerText;
+        if (string.IsNullOrEmpty(text)) return null;
+        var placement = MusicXmlNumbers.get_string_attribute(fingering, "placement") switch
+        {
+            "below" => FingerPlacement.Below,
+            "above" => FingerPlacement.Above,
+            _ => FingerPlacement.Auto,
+        };
+        return new Fingering(MusicXmlNumbers.ReadInt(text, "<fingering>"), placement);
+    }
+
+    private static Lyric GetLyric(XmlElement lyricNode)
+    {
+        var lyric = new Lyric();
+        if (FirstChild(lyricNode, "syllabic") is { } syllabic)
+            lyric.Syllabic = syllabic.InnerText switch
+            {
+                "begin" => Syllabic.Begin,
+                "single" => Syllabic.Single,
+                "end" => Syllabic.End,
+                "middle" => Syllabic.Middle,
+                _ => Syllabic.None,
+            };
+        if (FirstChild(lyricNode, "text") is { } text) lyric.Text = text.InnerText;
+        return lyric;
+    }
+
+    /// <summary>A pitch from its step and octave children (pitch, or the display position of an unpitched note).</summary>
+    private static Pitch GetPitch(XmlElement node, string stepName, string octaveName)
+    {
+        var pitch = new Pitch();
+        if (FirstChild(node, stepName) is { } step)
+        {
+            var text = step.InnerText.Trim();
+            if (text.Length == 0) throw new MusicXmlReadException($"<{stepName}> is empty");
+            pitch.Step = text[0];
+        }
+        if (FirstChild(node, "alter") is { } alter) pitch.Alter = MusicXmlNumbers.ReadInt(alter.InnerText, "<alter>");
+        if (FirstChild(node, octaveName) is { } octave)
+            pitch.Octave = MusicXmlNumbers.TryInt(octave.InnerText, out var number) ? number : MusicXmlNumbers.ReadInt(octave.InnerText, $"<{octaveName}>");
+        return pitch;
+    }
+
+    private static Pitch MiddleLinePitch(ClefSign sign) => sign switch
+    {
+        ClefSign.F => new Pitch { Step = 'D', Octave = 3 },
+        ClefSign.C => new Pitch { Step = 'C', Octave = 4 },
+        _ => new Pitch { Step = 'B', Octave = 4 },
+    };
+
+    /// <summary>MIDI number of a written pitch (C4 = 60); 0 for a step letter outside A to G.</summary>
+    public static int get_midi_number(char step, int alter, int octave)
+    {
+        if (!m_NoteChar_to_num_0_11.TryGetValue(char.ToUpperInvariant(step), out var pitchClass)) return 0;
+        return alter + 12 * octave + pitchClass + 12;
+    }
+
+    private static void set_notes_midi_number(List<Note> notes)
+    {
+        foreach (var note in notes)
+            if (!note.IsRest && note.Pitch != null)
+                note.MidiNumber = get_midi_number(note.Pitch.Step, note.Pitch.Alter, note.Pitch.Octave);
+    }
+
+    /// <summary>
+    /// Groups the measure's chords: a chord is a note followed by chord tones of its voice and
+    /// part staff. A chord tone of another voice or staff closes the chord and opens none.
+    /// </summary>
+    private static void add_chord_fields(List<Note> notes)
+    {
+        if (notes.Count < 2) return;
+        var chordStart = -1;
+        for (var i = 1; i < notes.Count; i++)
+        {
+            var note = notes[i];
+            if (chordStart < 0)
+            {
+                if (note.IsChordTone) chordStart = i - 1;
+            }
+            else
+            {
+                var first = notes[chordStart];
+                if (!note.IsChordTone || note.Voice != first.Voice || note.PartStaff != first.PartStaff)
+                {
+                    set_notes_chord_fields(notes, chordStart, i - 1);
+                    chordStart = -1;
+                    continue;
+                }
+            }
+            if (i == notes.Count - 1 && chordStart >= 0) set_notes_chord_fields(notes, chordStart, i);
+        }
+    }
+
+    private static void set_notes_chord_fields(List<Note> notes, int s, int e)
+    {
+        if (e < s) return;
+        var duration = -1;
+        var stem = Note.StemDirection.Unknown;
+        var staccato = false;
+        var highest = int.MinValue;
+        var lowest = int.MaxValue;
+        for (var i = s; i <= e; i++)
+        {
+            var note = notes[i];
+            duration = Math.Max(duration, note.Duration);
+            if (stem == Note.StemDirection.Unknown) stem = note.Stem;
+            staccato |= note.IsStaccato;
+            highest = Math.Max(highest, note.MidiNumber);
+            lowest = Math.Min(lowest, note.MidiNumber);
+        }
+        for (var i = s; i <= e; i++)
+        {
+            var note = notes[i];
+            note.IsStaccatoChord = staccato;
+            note.IsLowestInChord = note.MidiNumber == lowest;
+            note.IsHighestInChord = note.MidiNumber == highest;
+            note.ZX_chord_index = i - s;
+            note.ZX_notes_in_chord = e - s + 1;
+            note.MaxDuration = duration;
+            note.Stem = stem;
+        }
+    }
+
+    /// <summary>
+    /// MusicXML writes a chord's beam on its first note; the builder needs the beam end on the
+    /// chord's last note, so End beams move there.
+    /// </summary>
+    private static void move_beam_end_that_are_in_middle_of_chord(List<Note> notes)
+    {
+        if (notes.Count < 2) return;
+        for (var i = 0; i < notes.Count; i++)
+        {
+            var note = notes[i];
+            if (note.BeamList == null || note.ZX_notes_in_chord == 0 || note.ZX_chord_index == note.ZX_notes_in_chord - 1) continue;
+            foreach (var beam in note.BeamList.ToArray())
+            {
+                if (beam.Phase != BeamPhase.End) continue;
+                for (var j = i + 1; j < notes.Count; j++)
+                {
+                    var other = notes[j];
+                    if (other.ZX_chord_index != other.ZX_notes_in_chord - 1) continue;
+                    if (other.ZX_chord_index != 0)
+                    {
+                        note.BeamList.Remove(beam);
+                        (other.BeamList ??= new List<Beam>()).Add(beam);
+                    }
+                    break;
+                }
+            }
+        }
+    }
+}

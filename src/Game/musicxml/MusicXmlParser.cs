@@ -1,0 +1,303 @@
+using System.Xml;
+using MusicXml.Domain;
+
+/// <summary>
+/// Reads the uncompressed score-partwise form of MusicXML into a <see cref="Score"/>, taking only
+/// what the street builder needs. Every problem it cannot pass over ends the reading with a
+/// <see cref="MusicXmlReadException"/>; it never returns a partial score. It writes the statics of
+/// <see cref="Score"/>, so one reading must finish before the next starts.
+/// </summary>
+public static partial class MusicXmlParser
+{
+    /// <summary>Step letter to pitch class.</summary>
+    public static readonly IReadOnlyDictionary<char, int> m_NoteChar_to_num_0_11 = new Dictionary<char, int>
+    {
+        ['C'] = 0, ['D'] = 2, ['E'] = 4, ['F'] = 5, ['G'] = 7, ['A'] = 9, ['B'] = 11,
+    };
+
+    /// <summary>Largest document taken, in characters (the text is already in memory; this caps the tree).</summary>
+    public const int MaxCharactersInDocument = 64 * 1024 * 1024;
+
+    /// <summary>
+    /// Largest repeat count taken. More is no real score and would only multiply the unfolded
+    /// street until memory runs out.
+    /// </summary>
+    public const int MaxRepeatTimes = 100;
+
+    /// <summary>
+    /// Deepest element nesting taken (MusicXML itself needs about ten levels). Reading the text of
+    /// an element recurses through everything below it, so a hostile depth would overflow the stack.
+    /// </summary>
+    public const int MaxElementDepth = 100;
+
+    /// <summary>
+    /// Most measures a part may play once its repeats are unfolded: far beyond any lesson, but a
+    /// bound on what a small file with many repeats could make the street build.
+    /// </summary>
+    public const int MaxPlayedMeasures = 20_000;
+
+    public static Score GetScoreFromString(string? musicXmlstr)
+    {
+        var doc = LoadDocument(musicXmlstr);
+        var found = FindPartsAndEncodings(doc);
+        var score = ReadScore(doc, found, durationScale: 1);
+        return score.Reading.FractionDigitsSeen == 0
+            ? score.Score
+            // Decimal divisions or durations: read again with every such value scaled to whole divisions.
+            : ReadScore(doc, found, DurationScaleFor(score.Reading.FractionDigitsSeen)).Score;
+    }
+
+    private static (Score Score, Reading Reading) ReadScore(XmlDocument doc, DocumentIndex found, int durationScale)
+    {
+        var reading = new Reading(durationScale);
+        var score = new Score();
+        Score.DoesHaveBeams = false;
+        if (doc.SelectSingleNode("score-partwise/movement-title") is { } title)
+            score.MovementTitle = title.InnerText;
+        score.Identification = GetIdentification(doc);
+        score.Tenths = GetTenths(doc);
+        score.SoftwareName = GetSoftwareName(found.Encodings);
+        score.SoftwareNameIdentifier = calculate_software_identifier(score.SoftwareName);
+        Score.ScoreStaff_ClefSign_dic.Clear();
+        Score.Measures_with_ClefChange.Clear();
+
+        read_parts(doc, found.PartsById, score, reading);
+        foreach (var part in score.Parts)
+        {
+            var played = UnfoldScore.count_played_measures(part);
+            if (played > MaxPlayedMeasures)
+                throw new MusicXmlReadException($"part \"{part.Id}\" would play {played} measures with its repeats, more than the {MaxPlayedMeasures} taken");
+        }
+        return (score, reading);
+    }
+
+    /// <summary>The part elements by id and the identification/encoding elements, from anywhere in the document.</summary>
+    private sealed record DocumentIndex(Dictionary<string, List<XmlElement>> PartsById, List<XmlElement> Encodings);
+
+    /// <summary>
+    /// One walk over the whole document for both searches that are not anchored at the root, and
+    /// for the nesting cap. Part ids are matched in code, so an id reads the same whatever
+    /// characters it holds.
+    /// </summary>
+    private static DocumentIndex FindPartsAndEncodings(XmlDocument doc)
+    {
+        var index = new DocumentIndex(new Dictionary<string, List<XmlElement>>(StringComparer.Ordinal), new List<XmlElement>());
+        var pending = new Stack<(XmlNode Node, int Depth)>();
+        for (var top = doc.LastChild; top != null; top = top.PreviousSibling) pending.Push((top, 1));
+        while (pending.Count > 0)
+        {
+            var (node, depth) = pending.Pop();
+            if (node is not XmlElement element) continue;
+            if (depth > MaxElementDepth)
+                throw new MusicXmlReadException($"the MusicXML elements nest deeper than {MaxElementDepth} levels");
+            if (element.Name == "part" && element.GetAttributeNode("id") is { } id)
+            {
+                if (!index.PartsById.TryGetValue(id.Value, out var list)) index.PartsById[id.Value] = list = new List<XmlElement>();
+                list.Add(element);
+            }
+            else if (element.Name == "encoding" && element.ParentNode?.Name == "identification")
+            {
+                index.Encodings.Add(element);
+            }
+            // Push children last to first so they come off in document order.
+            for (var child = element.LastChild; child != null; child = child.PreviousSibling)
+                if (child.NodeType == XmlNodeType.Element) pending.Push((child, depth + 1));
+        }
+        return index;
+    }
+
+    /// <summary>
+    /// Parses the text without ever fetching anything: a DOCTYPE line is normal in exported files,
+    /// so DTD processing is ignored rather than refused, and no resolver exists.
+    /// </summary>
+    private static XmlDocument LoadDocument(string? text)
+    {
+        if (text == null) throw new MusicXmlReadException("the MusicXML text is null");
+        if (text.Length > MaxCharactersInDocument)
+            throw new MusicXmlReadException($"the MusicXML text has {text.Length} characters, more than the {MaxCharactersInDocument} taken");
+
+        var settings = new XmlReaderSettings
+        {
+            DtdProcessing = DtdProcessing.Ignore,
+            XmlResolver = null,
+            MaxCharactersInDocument = MaxCharactersInDocument,
+            MaxCharactersFromEntities = 1024,
+            IgnoreComments = true,
+            IgnoreProcessingInstructions = true,
+            IgnoreWhitespace = true,
+        };
+        var doc = new XmlDocument { XmlResolver = null };
+        try
+        {
+            using var input = new StringReader(text);
+            using var reader = XmlReader.Create(input, settings);
+            doc.Load(reader);
+        }
+        catch (XmlException ex)
+        {
+            throw new MusicXmlReadException("the MusicXML text is not well-formed XML: " + ex.Message, ex);
+        }
+        return doc;
+    }
+
+    private static Identification? GetIdentification(XmlDocument doc)
+    {
+        if (doc.SelectSingleNode("score-partwise/identification") is not XmlElement node) return null;
+        var identification = new Identification();
+        var composerFound = false;
+        var rightsFound = false;
+        var encodingFound = false;
+        foreach (var child in Children(node))
+        {
+            switch (child.Name)
+            {
+                case "creator" when !composerFound && child.GetAttribute("type") == "composer":
+                    identification.Composer = child.InnerText;
+                    composerFound = true;
+                    break;
+                case "rights" when !rightsFound:
+                    identification.Rights = child.InnerText;
+                    rightsFound = true;
+                    break;
+                case "encoding" when !encodingFound:
+                    identification.Encoding = GetEncoding(child);
+                    encodingFound = true;
+                    break;
+            }
+        }
+        return identification;
+    }
+
+    private static Encoding GetEncoding(XmlElement node)
+    {
+        var encoding = new Encoding();
+        var dateFound = false;
+        foreach (var child in Children(node))
+        {
+            switch (child.Name)
+            {
+                case "software":
+                    encoding.Software += child.InnerText + "\n";
+                    break;
+                case "encoding-description":
+                    encoding.Description += child.InnerText + "\n";
+                    break;
+                case "encoding-date" when !dateFound:
+                    // A date that is not one costs only the date, not the score.
+                    encoding.EncodingDate = ParseEncodingDate(child.InnerText);
+                    dateFound = true;
+                    break;
+            }
+        }
+        return encoding;
+    }
+
+    /// <summary>YYYY-MM-DD as MusicXML writes it, else any invariant date text; the zero date otherwise.</summary>
+    internal static DateTime ParseEncodingDate(string text)
+    {
+        var trimmed = text.Trim();
+        if (DateTime.TryParseExact(trimmed, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture,
+                System.Globalization.DateTimeStyles.None, out var date))
+            return date;
+        if (DateTime.TryParse(trimmed, System.Globalization.CultureInfo.InvariantCulture,
+                System.Globalization.DateTimeStyles.RoundtripKind, out date))
+            return date;
+        return default;
+    }
+
+    private static double GetTenths(XmlDocument doc)
+    {
+        var node = doc.SelectSingleNode("/score-partwise/defaults/scaling/tenths");
+        if (node == null || !MusicXmlNumbers.TryDouble(node.InnerText, out var tenths)) return 10;
+        return tenths;
+    }
+
+    private static List<string> GetSoftwareName(List<XmlElement> encodings)
+    {
+        var names = new List<string>();
+        foreach (var encoding in encodings)
+        {
+            foreach (var child in Children(encoding))
+            {
+                if (child.Name != "software") continue;
+                var text = child.InnerText;
+                if (!string.IsNullOrEmpty(text)) names.Add(text.ToLowerInvariant());
+            }
+        }
+        return names;
+    }
+
+    public static ulong calculate_software_identifier(List<string> software_names)
+    {
+        ulong identifier = 0;
+        if (software_names == null || software_names.Count == 0) return identifier;
+        foreach (var value in Enum.GetValues<MusicXMLExporterSoftware>())
+        {
+            var name = value.ToString().ToLowerInvariant();
+            if (software_names.Any(s => s.Contains(name, StringComparison.Ordinal)))
+                identifier |= (ulong)value;
+        }
+        return identifier;
+    }
+
+    /// <summary>Element children of a node in document order, without allocating an enumerator.</summary>
+    private static ElementChildren Children(XmlNode node) => new(node);
+
+    private readonly struct ElementChildren(XmlNode node)
+    {
+        public Enumerator GetEnumerator() => new(node.FirstChild);
+
+        public struct Enumerator(XmlNode? first)
+        {
+            private XmlNode? _next = first;
+
+            public XmlElement Current { get; private set; } = null!;
+
+            public bool MoveNext()
+            {
+                while (_next != null)
+                {
+                    var node = _next;
+                    _next = node.NextSibling;
+                    if (node is XmlElement element)
+                    {
+                        Current = element;
+                        return true;
+                    }
+                }
+                return false;
+            }
+        }
+    }
+
+    private static XmlElement? FirstChild(XmlNode node, string name)
+    {
+        for (var child = node.FirstChild; child != null; child = child.NextSibling)
+            if (child is XmlElement element && element.Name == name) return element;
+        return null;
+    }
+
+    /// <summary>State of one reading; the parser itself keeps none.</summary>
+    private sealed class Reading(int durationScale)
+    {
+        /// <summary>Factor applied to every divisions and duration value (see DurationScaleFor).</summary>
+        public readonly int DurationScale = durationScale;
+
+        /// <summary>Most fraction digits met in a divisions or duration value that the scale did not cover.</summary>
+        public int FractionDigitsSeen;
+
+        /// <summary>Score staves of all earlier parts.</summary>
+        public int ScoreStaffBase;
+
+        public readonly HashSet<int> UsedStaves = new();
+
+        /// <summary>Per part staff, the clef last read for it in the current part.</summary>
+        public readonly Dictionary<int, Clef> ClefRecord = new();
+
+        public MeasureWord? PendingWord;
+        public MeasureDynamic? PendingDynamics;
+        public int LastVoice;
+        public int LastStaff;
+        public readonly List<Note> MeasureNotes = new();
+    }
+}

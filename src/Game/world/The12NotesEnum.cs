@@ -1,0 +1,16 @@
+/// <summary>Pitch classes; sharps carry an "s".</summary>
+public enum The12NotesEnum
+{
+    C = 0,
+    Cs = 1,
+    D = 2,
+    Ds = 3,
+    E = 4,
+    F = 5,
+    Fs = 6,
+    G = 7,
+    Gs = 8,
+    A = 9,
+    As = 10,
+    B = 11,
+}
