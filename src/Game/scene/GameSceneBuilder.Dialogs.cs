@@ -8,30 +8,35 @@ public static partial class GameSceneBuilder
     /// <summary>Draw order of the always-on canvas: above every view's canvas.</summary>
     public const int ALWAYS_ON_SORT_ORDER = 100;
 
+    /// <summary>
+    /// Built as one loading step: the set-up steps run when it is complete, so the hidden dialog
+    /// and tooltip wake only through the left panel, as at start-up.
+    /// </summary>
     public static GameObject build_always_on_canvas()
     {
+        using var loading = Engine.Current!.Scene.BeginLoading();
         var canvas = UiFactory.CreateCanvas("AlwaysOnCanvas", ALWAYS_ON_SORT_ORDER);
         var left = UiFactory.CreateElement("LeftPanel", canvas.Transform, new Vector2(160, 800));
         left.PlaceAt(new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(160, 800));
-        left.GameObject.AddComponent<LeftPanel>();
         build_tooltip(canvas.Transform);
         build_message_box(canvas.Transform);
+        left.GameObject.AddComponent<LeftPanel>();
         return canvas.GameObject;
     }
 
     /// <summary>"Tooltip_White": a rounded card near the top of the screen with a title and a body; hidden.</summary>
     public static KvToolTip build_tooltip(Transform parent)
     {
-        var card = SceneStyle.RoundedImage("Tooltip_White", parent, Color.White, new Vector2(820, 230), 24);
-        card.RectTransform.PlaceAt(new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(820, 230));
+        var card = SceneStyle.RoundedImage("Tooltip_White", parent, Color.White, new Vector2(820, 170), 24);
+        card.RectTransform.PlaceAt(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(820, 170));
         card.RaycastTarget = false;
         var group = card.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         var title = SceneStyle.Label("Title", card.Transform, "", 40, SceneStyle.HeaderColor, TextAnchor.UpperCenter, FontStyle.Bold);
-        title.RectTransform.Stretch(28, 150, 28, 22);
+        title.RectTransform.Stretch(28, 104, 28, 18);
         title.HorizontalOverflow = HorizontalWrapMode.Overflow;
         var body = SceneStyle.Label("Body", card.Transform, "", 30, SceneStyle.BodyTextColor, TextAnchor.UpperCenter);
-        body.RectTransform.Stretch(32, 20, 32, 86);
+        body.RectTransform.Stretch(32, 16, 32, 74);
         var tip = card.GameObject.AddComponent<KvToolTip>();
         tip.m_title = title;
         tip.m_body = body;
@@ -54,7 +59,7 @@ public static partial class GameSceneBuilder
         blocker.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8000, 8000));
 
         var shadow = SceneStyle.RoundedImage("Shadow", root.Transform, SceneStyle.ShadowColor, size, 34);
-        shadow.RectTransform.Stretch(-14, -26, -14, -4);
+        shadow.RectTransform.Stretch(-8, -18, -8, -2);
         shadow.RaycastTarget = false;
         var background = SceneStyle.RoundedImage("Background", root.Transform, SceneStyle.PanelColor, size);
         background.RectTransform.Stretch();
