@@ -26,7 +26,7 @@ static class DesktopProgram
         if (parsed.DataDir != null) Environment.SetEnvironmentVariable(DataDirVariable, Path.GetFullPath(parsed.DataDir));
 
         using var engine = new Engine();
-        BuildEmptyScene();
+        GameSceneBuilder.build_scene();
         var options = new DesktopOptions
         {
             ScreenshotPath = parsed.Screenshot,
@@ -34,6 +34,7 @@ static class DesktopProgram
             MaxFrames = parsed.Screenshot == null ? parsed.Frames ?? 0 : 0,
         };
         using var host = new DesktopHost(engine, options);
+        host.UiSource = () => engine.GetSystem<UiSystem>()?.DrawList;
         try { host.Run(); }
         catch (InvalidOperationException ex)
         {
@@ -41,17 +42,6 @@ static class DesktopProgram
             return 1;
         }
         return parsed.Screenshot != null && !host.ScreenshotSaved ? 1 : 0;
-    }
-
-    /// <summary>A camera and a light, until the game builds its own scene.</summary>
-    private static void BuildEmptyScene()
-    {
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
-        camera.AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0, 1, -10);
-        var light = new GameObject("Directional Light");
-        light.AddComponent<Light>().Intensity = 1f;
-        light.Transform.EulerAngles = new Vector3(50, -30, 0);
     }
 }
 

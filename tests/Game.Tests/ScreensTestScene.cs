@@ -16,6 +16,11 @@ internal sealed class ScreensTestScene : IDisposable
         KvToolTip.reset_static_state();
         LeftPanel.reset_static_state();
         Kv_sound_manager.reset_static_state();
+        LevelManager.reset_static_state();
+        PanelsManager.reset_static_state();
+        MapController.reset_static_state();
+        KvVideoPlayer.reset_static_state();
+        vfxController.reset_static_state();
         Game = new GameTestScene();
         if (!build_dialogs) return;
         AlwaysOn = GameSceneBuilder.build_always_on_canvas();
@@ -27,6 +32,19 @@ internal sealed class ScreensTestScene : IDisposable
     public ManualClock Clock => Game.Clock;
     public Scene Scene => Game.Scene;
     public GameObject AlwaysOn { get; }
+
+    /// <summary>The whole game scene as the program builds it; its set-up steps have run, no frame yet.</summary>
+    public static ScreensTestScene WithGameScene()
+    {
+        var s = new ScreensTestScene(build_dialogs: false);
+        GameSceneBuilder.build_scene();
+        return s;
+    }
+
+    /// <summary>The five view roots by name.</summary>
+    public static readonly string[] ViewRoots = ["Panels", "LevelMap", "MainGame", "EpicVictory", "VideoPlayer"];
+
+    public string[] ActiveViewRoots() => ViewRoots.Where(n => Scene.Find(n)!.ActiveSelf).ToArray();
 
     public GameObject DialogObject => Scene.Find("AlwaysOnCanvas/MessageBox");
     public GameObject TooltipObject => Scene.Find("AlwaysOnCanvas/Tooltip_White");

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Veltrane.Engine;
+
+namespace Veltrane.Game.Tests;
+
+public class StartupAndViewsTests
+{
+    [Fact]
+    public void Start_up_runs_in_two_waves_and_ends_on_the_title_panel_of_the_menu_view()
+    {
+        using var s = ScreensTestScene.WithGameScene();
+        // Wave one (set-up) has run: the controller exists with its address; nothing of wave two yet.
+        Assert.NotNull(LevelManager.Instance);
+        Assert.Equal("https://service.veltrane.example", LevelManager.m_webserver_url);
+        Assert.Equal(0, s.Game.ConsoleCount("Session Start"));
+        Assert.NotNull(MessageBox.Instance);
+        Assert.NotNull(KvToolTip.Instance);
+        Assert.Null(MapController.Instance);
+
+        s.Runner.Step();
+        // "[SA]": the entry also goes to analytics.
+        Assert.Equal(1, s.Game.ConsoleCount("[SA] Session Start:Env=Production AnalyticsUserID=test-user, Analytics SessionId=1,"));
+        Assert.Equal(1, GameDataManager.m_game_data.SessionsCounter);
+        Assert.Equal(LevelManager.GuiType.Panels, LevelManager.m_GUI_currently_visible);
+        Assert.Equal(["Panels"], s.ActiveViewRoots());
+        Assert.True(s.Scene.Find("AlwaysOnCanvas")!.ActiveSelf);
+
+        var panels = s.Scene.Find("Panels")!.Children.ToList();
+        Assert.Equal("Title", panels[0].Name);
+        Assert.Equal(["Title"], panels.Where(p => p.ActiveSelf).Select(p => p.Name).ToArray());
+        Assert.Equal(panels, PanelsManager.Instance.m_panels);
+        Assert.NotNull(LevelManager.m_courses_class);
+        Assert.NotNull(LevelManager.m_car_class);
+        Assert.Null(MapController.Instance);
+
+        s.Runner.Run(5);
+        Assert.Equal(1, GameDataManager.m_game_data.SessionsCounter);
+    }
+
+    public static TheoryData<string, LevelManager.GuiType, string[]> Switches => new()
+    {
+        { "Panels", LevelManager.GuiType.Panels, ["Panels"] },
+        { "LevelMap", LevelManager.GuiType.LevelMap, ["LevelMap"] },
+        { "MainGame", LevelManager.GuiType.MainGame, ["MainGame"] },
+        { "BackFromVideo", LevelManager.GuiType.MainGame, ["MainGame"] },
+        { "VideoPlayer", LevelManager.GuiType.VideoPlayer, ["VideoPlayer"] },
+        { "EpicVictory", LevelManager.GuiType.EpicVictory, ["MainGame", "EpicVictory"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Switches))]
+    public void Each_switch_records_its_view_and_leaves_its_roots_active(string view, LevelManager.GuiType recorded, string[] roots)
+    {
+        using var s = ScreensTestScene.WithGameScene();
+        s.Runner.Step();
+        var lm = LevelManager.Instance;
+        // Every switch from the main game, so the victory view has a street to stand over.
+        lm.switch_to_MainGame();
+        switch (view)
+        {
+            case "Panels": lm.switch_to_Panels(); break;
+            case "LevelMap": lm.switch_to_LevelMap(); break;
+            case "MainGame": lm.switch_to_VideoPlayer(); lm.switch_to_MainGame(); break;
+            case "BackFromVideo": lm.switch_to_VideoPlayer(); lm.switch_back_to_main_game_from_video(0); break;
+            case "VideoPlayer": lm.switch_to_VideoPlayer(); break;
+            case "EpicVictory": lm.switch_to_EpicVictory(3, false, false, false, false); break;
+        }
+        s.Runner.Step();
+        Assert.Equal(recorded, LevelManager.m_GUI_currently_visible);
+        Assert.Equal(roots, s.ActiveViewRoots());
+    }
+
+    [Fact]
+    public void Victory_stands_over_the_main_game_and_moves_the_score_indicators_there_and_back()
+    {
+        using var s = ScreensTestScene.WithGameScene();
+        s.Runner.Step();
+        var lm = LevelManager.Instance;
+        var radials = s.Scene.Find("MainGame/Canvas/ScoreRadials")!.Transform;
+
+        lm.switch_to_MainGame();
+        Assert.Equal(LevelManager.SCORE_RADIALS_MAIN_GAME_X, radials.LocalPosition.X, 3);
+        Assert.Equal(0f, radials.Position.Y, 3);
+        var y = radials.LocalPosition.Y;
+
+        vfxController.m_exit_flag[0] = true;
+        lm.switch_to_EpicVictory(2, true, true, false, true);
+        Assert.Equal((2, 1, 4, 1, false), (vfxController.m_number_of_stars, vfxController.currentBgFx, vfxController.currentStarImage,
+            vfxController.currentStarFx, vfxController.m_exit_flag[0]));
+        Assert.Equal(new Vector2(0, y + 50), new Vector2(radials.LocalPosition.X, radials.LocalPosition.Y));
+        Assert.Equal(1, s.Game.ConsoleCount("vfxController.m_number_of_stars = 2 num_of_stars_achieved=2"));
+
+        lm.switch_to_MainGame();
+        Assert.Equal(LevelManager.SCORE_RADIALS_MAIN_GAME_X, radials.LocalPosition.X, 3);
+        Assert.Equal(0f, radials.Position.Y, 3);
+        Assert.Equal(["MainGame"], s.ActiveViewRoots());
+    }
+
+    [Fact]
+    public void Opening_a_named_menu_panel_from_the_map_shows_it_alone_and_closes_the_tooltip()
+    {
+        using var s = ScreensTestScene.WithGameScene();
+        s.Runner.Step();
+        LevelManager.Instance.switch_to_LevelMap();
+        KvToolTip.Show("Level 1", "First notes", 0, 1, null, null);
+        Assert.NotNull(MapController.Instance);
+
+        LevelManager.switch_to_Panels("courses");
+        Assert.Equal(["Panels"], s.ActiveViewRoots());
+        var shown = s.Scene.Find("Panels")!.Children.Where(p => p.ActiveSelf).Select(p => p.Name).ToArray();
+        Assert.Equal(["Courses"], shown);
+        Assert.False(KvToolTip.isActive());
+    }
+
+    [Fact]
+    public void A_panel_name_that_is_not_registered_is_reported_and_the_panel_on_show_stays()
+    {
+        using var s = ScreensTestScene.WithGameScene();
+        s.Runner.Step();
+        LevelManager.switch_to_Panels("NoSuchPanel");
+        Assert.Equal(1, s.Game.ConsoleCount("switch_panels() did not find panel NoSuchPanel"));
+        Assert.True(s.Scene.Find("Panels/Title")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("", "vm", "1017")]
+    [InlineData(null, "vm", "1017")]
+    [InlineData("vm", "vm", "1017")]
+    [InlineData("CORP", "vm", "1017:CORP")]
+    public void Version_text_adds_a_domain_only_when_it_differs_from_the_machine(string? domain, string machine, string expected) =>
+        Assert.Equal(expected, LevelManager.version_and_domain(1017, domain, machine));
+}
