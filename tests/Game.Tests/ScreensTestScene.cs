@@ -12,6 +12,16 @@ internal sealed class ScreensTestScene : IDisposable
 {
     public ScreensTestScene(bool build_dialogs = true)
     {
+        ResetStatics();
+        Game = new GameTestScene();
+        if (!build_dialogs) return;
+        AlwaysOn = GameSceneBuilder.build_always_on_canvas();
+        Game.Runner.Step();
+    }
+
+    /// <summary>The statics of the screens and views back at their start values.</summary>
+    public static void ResetStatics()
+    {
         MessageBox.reset_static_state();
         KvToolTip.reset_static_state();
         LeftPanel.reset_static_state();
@@ -21,10 +31,6 @@ internal sealed class ScreensTestScene : IDisposable
         MapController.reset_static_state();
         KvVideoPlayer.reset_static_state();
         vfxController.reset_static_state();
-        Game = new GameTestScene();
-        if (!build_dialogs) return;
-        AlwaysOn = GameSceneBuilder.build_always_on_canvas();
-        Game.Runner.Step();
     }
 
     public GameTestScene Game { get; }
