@@ -34,7 +34,6 @@ static class DesktopProgram
             MaxFrames = parsed.Screenshot == null ? parsed.Frames ?? 0 : 0,
         };
         using var host = new DesktopHost(engine, options);
-        host.UiSource = () => engine.GetSystem<UiSystem>()?.DrawList;
         try { host.Run(); }
         catch (InvalidOperationException ex)
         {

@@ -18,10 +18,10 @@ public class GameWindowTests
         Assert.True(d < 0.06f, $"{where}: expected about {expected}, the window shows {actual}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_window_shows_the_title_panel_and_a_message_box_over_it()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return; // no display to open a window on
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: the window test runs under xvfb-run (./test does that)");
         var folder = Directory.CreateTempSubdirectory("veltrane-window-").FullName;
         var shot = Path.Combine(folder, "message-box.png");
         using var game = new ScreensTestScene(build_dialogs: false);
@@ -32,7 +32,6 @@ public class GameWindowTests
             GameSceneBuilder.build_scene();
             var options = new DesktopOptions { FixedFrameSeconds = 1f / 60f, TargetFps = 0, ScreenshotPath = shot, ScreenshotAfterFrames = 40 };
             using var host = new DesktopHost(engine, options);
-            host.UiSource = () => engine.GetSystem<UiSystem>()?.DrawList;
             var frames = 0;
             while (host.RunFrame())
                 if (++frames == 3) MessageBox.Show("Window test", "", null, 0, null);
