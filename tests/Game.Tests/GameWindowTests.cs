@@ -22,11 +22,8 @@ public class GameWindowTests
     public void The_window_shows_the_title_panel_and_a_message_box_over_it()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: the window test runs under xvfb-run (./test does that)");
-        var folder = Directory.CreateTempSubdirectory("veltrane-window-").FullName;
-        var shot = Path.Combine(folder, "message-box.png");
         using var game = new ScreensTestScene(build_dialogs: false);
-        DataFolders.UserDataOverride = folder;
-        try
+        var shot = Path.Combine(game.DataRoot, "message-box.png");
         {
             using var engine = new Veltrane.Engine.Engine();
             GameSceneBuilder.build_scene();
@@ -37,10 +34,6 @@ public class GameWindowTests
                 if (++frames == 3) MessageBox.Show("Window test", "", null, 0, null);
             Assert.True(host.ScreenshotSaved, "the screenshot was written");
         }
-        finally
-        {
-            DataFolders.UserDataOverride = null;
-        }
 
         var image = Png.Load(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
@@ -49,6 +42,5 @@ public class GameWindowTests
         AssertNear(SceneStyle.PanelColor, PixelAt(image, 290, 330), "the dialog's panel");
         AssertNear(SceneStyle.HeaderColor, PixelAt(image, 400, 200), "the dialog's header");
         AssertNear(SceneStyle.PrimaryButtonColor, PixelAt(image, 560, 515), "the OK button");
-        Directory.Delete(folder, true);
     }
 }

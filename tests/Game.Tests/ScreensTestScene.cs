@@ -14,6 +14,10 @@ internal sealed class ScreensTestScene : IDisposable
     {
         ResetStatics();
         Game = new GameTestScene();
+        // Saved files go to a folder of this test alone, never to the player's own.
+        DataRoot = Path.Combine(Path.GetTempPath(), "veltrane-screens-" + Guid.NewGuid().ToString("N"));
+        DataFolders.UserDataOverride = DataRoot;
+        OsInfo.CultureOverride = System.Globalization.CultureInfo.GetCultureInfo("en-GB");
         if (!build_dialogs) return;
         AlwaysOn = GameSceneBuilder.build_always_on_canvas();
         Game.Runner.Step();
@@ -34,6 +38,9 @@ internal sealed class ScreensTestScene : IDisposable
     }
 
     public GameTestScene Game { get; }
+
+    /// <summary>This test's user data folder.</summary>
+    public string DataRoot { get; }
     public HeadlessRunner Runner => Game.Runner;
     public ManualClock Clock => Game.Clock;
     public Scene Scene => Game.Scene;
@@ -83,5 +90,12 @@ internal sealed class ScreensTestScene : IDisposable
 
     public void ClickClose() => Click(DialogObject.Find("Header/Button_Close"));
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        Game.Dispose();
+        DataFolders.UserDataOverride = null;
+        OsInfo.CultureOverride = null;
+        try { Directory.Delete(DataRoot, recursive: true); }
+        catch (DirectoryNotFoundException) { }
+    }
 }
