@@ -93,6 +93,8 @@ internal sealed class ScreensTestScene : IDisposable
     public void Dispose()
     {
         Game.Dispose();
+        // The dialog and the views of this scene must not answer for the next test's scene.
+        ResetStatics();
         DataFolders.UserDataOverride = null;
         OsInfo.CultureOverride = null;
         try { Directory.Delete(DataRoot, recursive: true); }
