@@ -122,6 +122,58 @@ public class StartupAndViewsTests
         Assert.True(s.Scene.Find("Panels/Title")!.ActiveSelf);
     }
 
+    [Fact]
+    public void First_run_counts_the_session_and_writes_the_master_file_at_the_first_frame()
+    {
+        using var s = ScreensTestScene.WithGameScene();
+        var master = Path.Combine(s.DataRoot, "Production", GameDataManager.MASTER_FILE_NAME);
+        s.Runner.Step();
+        Assert.True(File.Exists(master), "the master file is written at the first frame");
+        Assert.Contains("\"SessionsCounter\": 1", File.ReadAllText(master));
+        Assert.Equal(106, GameDataManager.m_all_levels.Count);
+        Assert.Equal(1, GameDataManager.m_product.ProductId);
+    }
+
+    [Fact]
+    public void A_failure_in_the_first_frame_step_is_logged_and_ends_it_before_the_master_file_is_written()
+    {
+        using var s = ScreensTestScene.WithGameScene();
+        GameDataManager.m_game_data = null;
+        s.Runner.Step();
+        Assert.Equal(1, s.Game.ConsoleCount("LevelManager Start() ex=System.NullReferenceException"));
+        Assert.False(File.Exists(Path.Combine(s.DataRoot, "Production", GameDataManager.MASTER_FILE_NAME)));
+        // The views were already set up before the failing point.
+        Assert.Equal(["Panels"], s.ActiveViewRoots());
+    }
+
+    [Fact]
+    public void Owned_programs_whose_files_are_gone_are_dropped_and_reported_once()
+    {
+        using var s = ScreensTestScene.WithGameScene();
+        GameDataManager.m_game_data.product_descriptions.Add(new ProductDescription(41, 2, 10, false, "Gone", "", ""));
+        GameDataManager.m_game_data.product_descriptions.Add(new ProductDescription(42, 3, 12, false, "Gone too", "", ""));
+        s.Runner.Step();
+        Assert.Equal([1], GameDataManager.m_game_data.product_descriptions.Select(d => d.ProductId));
+        Assert.Equal(1, s.Game.ConsoleCount("There are 2 product files missing. They were removed from the product_descriptions in m_game_data"));
+    }
+
+    [Theory]
+    [InlineData(new[] { 3, 5, 8 }, 5, new[] { 3, 8, 5 }, 2)]
+    [InlineData(new[] { 1, 2, 3, 4, 5, 6, 7 }, 9, new[] { 2, 3, 4, 5, 6, 7, 9 }, 6)]
+    [InlineData(new[] { 4, 2 }, 2, new[] { 4, 2 }, 1)]
+    [InlineData(new int[0], 6, new[] { 6 }, 0)]
+    public void The_main_game_view_records_the_active_character_as_the_most_recently_used(int[] before, int character, int[] after, int pointer)
+    {
+        using var s = ScreensTestScene.WithGameScene();
+        s.Runner.Step();
+        var profile = GameDataManager.GetSubPlayer();
+        profile.last_characters_used = before.ToList();
+        profile.active_character_index = character;
+        LevelManager.Instance.switch_to_MainGame();
+        Assert.Equal(after, profile.last_characters_used);
+        Assert.Equal(pointer, LevelManager.m_pointer_to_last_used_character_list);
+    }
+
     [Theory]
     [InlineData("", "vm", "1017")]
     [InlineData(null, "vm", "1017")]

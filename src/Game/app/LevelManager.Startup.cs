@@ -9,7 +9,7 @@ public partial class LevelManager
     public LevelManager()
     {
         foreach (var environment in Enum.GetValues<KvServersEnvironment>())
-            m_servers[(int)environment] = default_server(environment);
+            m_servers[(int)environment] = KvServiceSettings.base_url(environment);
     }
 
     // Step one. No guard of its own: an unreadable saved file is handled by the readers, which
@@ -32,6 +32,7 @@ public partial class LevelManager
             init_level_manager();
             GameDataManager.set_product_on_program_start();
             GameDataManager.m_game_data.SessionsCounter++;
+            check_productDescription_vs_Product_files_integrity();
             GameDataManager.SaveGameDataJson(KvFileDataType.MasterGameDataSession);
             sync_products(null);
         }
@@ -52,6 +53,37 @@ public partial class LevelManager
         else PlatformConsole.Info(text);
     }
 
+    /// <summary>
+    /// Drops the owned-program descriptions whose program file is missing (walking from the last
+    /// to the first) and takes the version of each program that is there; program 1 always comes
+    /// back, from the built-in description at worst. Returns how many were dropped; when any were,
+    /// the master file is written.
+    /// </summary>
+    public int check_productDescription_vs_Product_files_integrity()
+    {
+        var descriptions = GameDataManager.m_game_data.product_descriptions;
+        if (descriptions == null) return 0;
+        var removed = 0;
+        for (var i = descriptions.Count - 1; i >= 0; i--)
+        {
+            var product = GameDataManager.LoadGameDataJson_product(descriptions[i].ProductId);
+            if (product != null)
+            {
+                descriptions[i].Version = product.Version;
+                continue;
+            }
+            descriptions.RemoveAt(i);
+            removed++;
+        }
+        if (removed == 0) return 0;
+        var text = string.Format(CultureInfo.InvariantCulture,
+            "There are {0} product files missing. They were removed from the product_descriptions in m_game_data", removed);
+        if (KvLogger.Instance != null) KvLogger.Instance.KvDebug_Error("Product files missing", KvLogger.WarningLevel.L2_Severe, text);
+        else PlatformConsole.Error(text);
+        GameDataManager.SaveGameDataJson(KvFileDataType.MasterGameDataSession);
+        return removed;
+    }
+
     /// <summary>The version-and-domain text of web requests and the server log: "1017", or "1017:DOMAIN" on a domain other than the machine's name.</summary>
     public static string get_envDomain_and_version() =>
         version_and_domain(GameDataManager.APP_VERSION, OsInfo.UserDomainName, OsInfo.MachineName);
@@ -62,10 +94,4 @@ public partial class LevelManager
         if (!string.IsNullOrEmpty(user_domain) && user_domain != machine) text += ":" + user_domain;
         return text;
     }
-
-    private static string default_server(KvServersEnvironment environment) => environment switch
-    {
-        KvServersEnvironment.LocalDevelopment => "https://localhost:44381",
-        _ => "https://service.veltrane.example",
-    };
 }

@@ -4,7 +4,7 @@ using Veltrane.Engine;
 /// The sound manager: named clips on ten general channels. This is its calling surface only:
 /// the clip list, the channels and the sequences are not here yet, so every call is silent.
 /// </summary>
-public class Kv_sound_manager : Component
+public partial class Kv_sound_manager : Component
 {
     /// <summary>Channel of clicks and interface sounds.</summary>
     public const int MOUSE_CLICK_AUDIO_SOURCE = 9;
