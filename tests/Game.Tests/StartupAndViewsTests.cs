@@ -135,6 +135,21 @@ public class StartupAndViewsTests
     }
 
     [Fact]
+    public void An_unreadable_master_file_is_told_to_the_player_in_the_message_box_at_the_first_frame()
+    {
+        using var s = new ScreensTestScene(build_dialogs: false);
+        var folder = Path.Combine(s.DataRoot, "Production");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, GameDataManager.MASTER_FILE_NAME), "{ \"SessionsCounter\": 4, ");
+        GameSceneBuilder.build_scene();
+        s.Runner.Step();
+        Assert.True(MessageBox.is_MessageBox_shown(), "the player is told");
+        Assert.Equal(GameDataManager.UNREADABLE_FILES_TITLE, MessageBox.Instance.m_title.Value);
+        Assert.Contains("saved settings could not be read", MessageBox.Instance.m_body.Value);
+        Assert.Equal(1, GameDataManager.m_game_data.SessionsCounter);
+    }
+
+    [Fact]
     public void A_failure_in_the_first_frame_step_is_logged_and_ends_it_before_the_master_file_is_written()
     {
         using var s = ScreensTestScene.WithGameScene();
