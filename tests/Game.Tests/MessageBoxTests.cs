@@ -55,6 +55,21 @@ public class MessageBoxTests
         Assert.False(MessageBox.is_MessageBox_shown());
     }
 
+    [Theory]
+    [InlineData(NoteNaming.CDE, "Press C5, then E", "Middle C")]
+    [InlineData(NoteNaming.DoReMi, "Press Do5, then Mi", "Middle Do")]
+    public void Every_form_writes_note_markers_in_the_players_naming(NoteNaming naming, string body, string title)
+    {
+        using var s = new ScreensTestScene();
+        GameDataManager.m_game_data.user_prefered_note_naming = (int)naming;
+        MessageBox.Show("Middle @@C", "Press @@C5, then @@E", null, 0, null);
+        Assert.Equal((title, body), (MessageBox.Instance.m_title.Value, MessageBox.Instance.m_body.Value));
+        MessageBox.Show2Btns("Middle @@C", "Press @@C5, then @@E", "a", "b", null, 0, null, null, 0);
+        Assert.Equal((title, body), (MessageBox.Instance.m_title.Value, MessageBox.Instance.m_body.Value));
+        MessageBox.ShowPressMiddleC_MsgBox("Middle @@C", "Press @@C5, then @@E", null);
+        Assert.Equal((title, body), (MessageBox.Instance.m_title.Value, MessageBox.Instance.m_text2.Value));
+    }
+
     [Fact]
     public void Named_button_gets_its_caption_and_the_close_control_without_callback_only_hides()
     {
