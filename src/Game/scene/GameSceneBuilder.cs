@@ -3,10 +3,11 @@ using Veltrane.Engine;
 
 /// <summary>
 /// Builds in code the scene that the game expects to exist, under the names the game looks up:
-/// the managers, the camera, the five view roots ("Panels", "LevelMap", "MainGame",
-/// "EpicVictory", "VideoPlayer"), the always-on canvas with the left panel, the tooltip and the
-/// dialog, and the application controller wired to them. Everything is built as one loading
-/// step, so every set-up step runs before any first-frame step.
+/// the logger and the animation evaluator, the camera, the five view roots ("Panels",
+/// "LevelMap", "MainGame", "EpicVictory", "VideoPlayer"), the always-on canvas with the left
+/// panel, the tooltip and the dialog, and the application controller wired to them. Everything is built as one loading
+/// step, so every set-up step runs before any first-frame step. The sound objects are added
+/// apart (<see cref="KvGameSounds.add_sound_objects"/>): they prepare the piano samples.
 /// </summary>
 public static partial class GameSceneBuilder
 {
@@ -21,7 +22,6 @@ public static partial class GameSceneBuilder
         using var loading = scene.BeginLoading();
         if (KvLogger.Instance == null) new GameObject("KvLogger").AddComponent<KvLogger>();
         new GameObject("KvAnimations").AddComponent<KvAnimations>();
-        new GameObject("Kv_sound_manager").AddComponent<Kv_sound_manager>();
         build_camera_and_light();
 
         var menus = build_menu_view();
