@@ -39,7 +39,7 @@ public partial class car
     private const int PRELOADED_OCTAVES = 4;
 
     /// <summary>A level start or retry is being carried out: the frame does nothing more.</summary>
-    private static bool level_is_being_initialized() => false;
+    private static bool level_is_being_initialized() => LevelManager.m_level_is_being_initialized;
 
     /// <summary>The 3D keyboard controller has been looked up (a level was prepared).</summary>
     private bool is_3d_keyboard_known() => true;

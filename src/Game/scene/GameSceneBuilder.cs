@@ -82,12 +82,13 @@ public static partial class GameSceneBuilder
     public static GameObject build_main_game_view()
     {
         var root = new GameObject(MAIN_GAME_VIEW);
-        new GameObject("Car", root.Transform).AddComponent<car>();
+        var game = new GameObject("Car", root.Transform).AddComponent<car>();
         new GameObject("CreateBuildings", root.Transform).AddComponent<create_buildings>();
         new GameObject("CreateCity", root.Transform).AddComponent<CreateCity>();
         var canvas = UiFactory.CreateCanvas("Canvas", 10, root.Transform);
         var radials = UiFactory.CreateElement("ScoreRadials", canvas.Transform, new Vector2(400, 140));
         radials.PlaceAt(new Vector2(0, 1), new Vector2(LevelManager.SCORE_RADIALS_MAIN_GAME_X, -40), new Vector2(400, 140));
+        GameplaySceneBuilder.build(root, game, root.Scene.Find("Main Camera")?.GetComponent<Camera>());
         return root;
     }
 

@@ -32,6 +32,7 @@ public static class GameplaySceneBuilder
         {
             var correct = UiFactory.CreateText("Correct_text", radials.Transform, "Correct", 16, GameScore.HIT_COLOR, TextAnchor.MiddleCenter);
             correct.RectTransform.SizeDelta = new Vector2(90, 24);
+            correct.RectTransform.AnchorMin = correct.RectTransform.AnchorMax = new Vector2(1, 0.5f);
         }
         build_life_panel(canvas);
         register_radial_template(engine, main_game);
@@ -89,7 +90,7 @@ public static class GameplaySceneBuilder
         var existing = canvas.Find("Text_Score");
         if (existing != null) return existing;
         var text = UiFactory.CreateText("Text_Score", canvas.Transform, "SCORE: 0", 28, Color.White, TextAnchor.MiddleCenter);
-        text.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(300, 40));
+        text.RectTransform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -16), new Vector2(260, 40));
         return text.GameObject;
     }
 
@@ -112,6 +113,9 @@ public static class GameplaySceneBuilder
         var holder = main_game.Find("Templates") ?? new GameObject("Templates", main_game.Transform);
         holder.SetActive(false);
         var radial = UiFactory.CreateRadialProgress("RadialNotesWereMissed", holder.Transform, diameter: 56, thickness: 9);
+        // The indicators are placed leftwards from the right edge of the radials' holder.
+        var rect = radial.GetComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = new Vector2(1, 0.5f);
         engine.Resources.Register(GameScore.RADIAL_TEMPLATE_PATH, radial.GameObject);
     }
 
