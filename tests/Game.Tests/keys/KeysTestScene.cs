@@ -81,11 +81,11 @@ internal sealed class KeysTestScene : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>The middle of a key's top face.</summary>
+    /// <summary>A point on a key's top face near its front edge, where no other key stands in front of it.</summary>
     public Vector3 KeyTop(PianoKey key)
     {
         var b = key.Transform.GetChild(0).GameObject.GetComponent<MeshRenderer>().Bounds;
-        return new Vector3(b.Center.X, b.Max.Y, b.Center.Z);
+        return new Vector3(b.Center.X, b.Max.Y, b.Min.Z + 0.15f);
     }
 
     public void Dispose()

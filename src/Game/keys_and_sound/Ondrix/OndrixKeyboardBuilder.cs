@@ -159,10 +159,15 @@ public static class OndrixKeyboardBuilder
     {
         var gobj = new GameObject(name, parent.Transform);
         gobj.Transform.LocalPosition = position;
-        var cap = new GameObject("Cap", gobj.Transform) { Layer = UIManager.UI_LAYER };
+        // What the pointer hits stays put while the cap moves, or a pressed cap would slip away
+        // from under the pointer and come back up: an invisible box where the cap rests.
+        gobj.Layer = UIManager.UI_LAYER;
+        add_renderer(gobj, OndrixMeshes.box(name + " hit area", new Vector3(-0.22f, 0, -0.17f), new Vector3(0.22f, 0.25f, 0.17f)),
+            new Material("Hit area") { Color = new Color(0, 0, 0, 0), Transparent = true });
+        var cap = new GameObject("Cap", gobj.Transform);
         // Turned so that the cap's forward points down: the press travels along it.
         cap.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-        // In the cap's own axes: x across, y toward the player (world -z), z down.
+        // In the cap's own axes: x across, y away from the player (world +z), z down.
         add_renderer(cap, OndrixMeshes.box(name, new Vector3(-0.22f, -0.17f, -0.25f), new Vector3(0.22f, 0.17f, 0f)), mat);
         return gobj.AddComponent<Button3D>();
     }
