@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ondrix;
 using Veltrane.Engine;
 
 // The controller's instance data by concern, and the constructor that sets the tuning values.
@@ -108,6 +109,12 @@ public partial class car
 
     public Dictionary<int, DateTime> m_keyNum_StandByMissileStartRechargeTime;
 
+    /// <summary>The 3D keyboard's keys.</summary>
+    public PianoKey[] m_all_piano_keys;
+
+    /// <summary>The 3D key for each key number.</summary>
+    public Dictionary<int, PianoKey> m_keyNumber_PianoKey_dic;
+
     /// <summary>Size of the 3D keyboard's box mesh.</summary>
     public Vector3 m_piano_size;
 
@@ -158,6 +165,9 @@ public partial class car
 
     /// <summary>Scene: the piano on wheels.</summary>
     public GameObject m_piano_gobj;
+
+    /// <summary>The 3D keyboard controller on the piano; looked up at the first level preparation.</summary>
+    public OndrixExample m_piano_script_obj;
 
     /// <summary>"MainGame/Wheels".</summary>
     public GameObject m_Wheels_gobj;
@@ -287,6 +297,7 @@ public partial class car
         m_keyNum_IsStandByMissileReady = new Dictionary<int, bool>(100);
         m_keyNum_StandByMissile_start_position = new Dictionary<int, Vector3>(100);
         m_keyNum_StandByMissileStartRechargeTime = new Dictionary<int, DateTime>(keys);
+        m_keyNumber_PianoKey_dic = new Dictionary<int, PianoKey>(keys);
 
         m_whiteKey_missile_pool = new Queue<GameObject>(100);
         m_blackKey_missile_pool = new Queue<GameObject>(100);

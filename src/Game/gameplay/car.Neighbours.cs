@@ -42,7 +42,7 @@ public partial class car
     private static bool level_is_being_initialized() => LevelManager.m_level_is_being_initialized;
 
     /// <summary>The 3D keyboard controller has been looked up (a level was prepared).</summary>
-    private bool is_3d_keyboard_known() => true;
+    private bool is_3d_keyboard_known() => m_piano_script_obj != null;
 
     /// <summary>The MIDI number of the 3D keyboard's key 0; an unset value (0 or less) becomes 48.</summary>
     private static int ensure_lowest_C_of_3D_keyboard()
@@ -59,6 +59,8 @@ public partial class car
     public bool should_make_sound_when_key_pressed()
     {
         if (m_is_auto_play) return true;
+        // Without a MIDI keyboard the piano is the only sound of a key.
+        if (LeftPanel.m_current_connection_state == false) return true;
         return GameDataManager.m_game_data.make_piano_sound_when_connected_to_midi;
     }
 

@@ -39,6 +39,9 @@ public static class GameplaySceneBuilder
 
         if (game == null) return;
         game.m_BlueBar_gobj = bar;
+        game.m_piano_gobj ??= main_game.Find("Piano3D");
+        game.m_create_buildings_empty_obj ??= main_game.Find("CreateBuildings");
+        game.m_createCity_gobj ??= main_game.Find("CreateCity");
         game.m_camera = camera;
         if (camera != null) game.m_camera_script_obj = camera.GetComponent<camera_script>() ?? camera.AddComponent<camera_script>();
         if (!game.m_canvases.Contains(canvas)) game.m_canvases.Add(canvas);

@@ -14,6 +14,7 @@ public class FrameLoopTests
         {
             S.AddPiano();
             Car = S.T.Make("Car").AddComponent<car>();
+            Car.m_piano_script_obj = S.T.Make("Piano3D").AddComponent<Ondrix.OndrixExample>();
             LevelManager.m_level_is_being_initialized = false;
             S.Runner.Step();
         }
@@ -73,15 +74,32 @@ public class FrameLoopTests
         Assert.False(KvPianoSounds.IsNotePlaying(60), "the release fades the shifted pitch");
     }
 
-    [Fact]
-    public void Presses_stay_silent_when_the_player_turned_the_piano_sound_off()
+    // With a MIDI keyboard (or no state yet) the player's setting decides; without one the piano always sounds.
+    [Theory]
+    [InlineData(null, false, false)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    [InlineData(false, false, true)]
+    public void Whether_a_press_sounds_the_piano(bool? connected, bool sound_when_connected, bool sounds)
     {
         using var r = new Rig();
-        GameDataManager.m_game_data.make_piano_sound_when_connected_to_midi = false;
+        LeftPanel.m_current_connection_state = connected;
+        GameDataManager.m_game_data.make_piano_sound_when_connected_to_midi = sound_when_connected;
         r.Queue(62, true);
         r.S.Runner.Step();
         Assert.Empty(car.m_midi_note_event_queue);
-        Assert.False(KvPianoSounds.IsNotePlaying(62));
+        Assert.Equal(sounds, KvPianoSounds.IsNotePlaying(62));
+        LeftPanel.m_current_connection_state = null;
+    }
+
+    [Fact]
+    public void Before_any_level_was_prepared_the_events_wait()
+    {
+        using var r = new Rig();
+        r.Car.m_piano_script_obj = null;
+        r.Queue(60, true);
+        r.S.Runner.Step();
+        Assert.Single(car.m_midi_note_event_queue);
     }
 
     [Fact]
