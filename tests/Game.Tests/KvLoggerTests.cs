@@ -288,7 +288,7 @@ public class KvLoggerTests
         using var t = new GameTestScene();
         Assert.Null(GameDataManager.m_product_game_data.subPlayers);
         var first = GameDataManager.GetSubPlayer();
-        Assert.Same(first, Assert.Single(GameDataManager.m_product_game_data.subPlayers));
+        Assert.Same(first, Assert.Single(GameDataManager.m_product_game_data.subPlayers!));
         Assert.Same(first, GameDataManager.GetSubPlayer());
     }
 

@@ -97,3 +97,93 @@ public class TweenTests
         Assert.Equal(0.5f, g.Transform.LocalScale.X, 5);
     }
 }
+
+public class InterfaceTweenTests
+{
+    [Fact]
+    public void Position_tween_to_where_the_element_already_is_never_calls_back()
+    {
+        using var t = new GameTestScene();
+        var host = t.Make("Host").AddComponent<TaskHost>();
+        var panel = UiFactory.CreateElement("Panel", UiFactory.CreateCanvas().Transform);
+        panel.AnchoredPosition = new Vector2(10, 20);
+        var calls = 0;
+        var task = host.StartTask(KvUtilities.animate_object_2D_position(panel.GameObject, 1f, new Vector2(10, 20.000001f), _ => calls++));
+        Assert.False(task.IsRunning);
+        t.Runner.Run(90);
+        Assert.Equal(0, calls);
+
+        host.StartTask(KvUtilities.animate_object_2D_position(panel.GameObject, 1f, new Vector2(110, 20), _ => calls++));
+        t.Runner.Step(0.25f);
+        Assert.Equal(new Vector2(35, 20), panel.AnchoredPosition);
+        t.Runner.Step(3f);
+        Assert.Equal(new Vector2(110, 20), panel.AnchoredPosition);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void Canvas_group_tween_without_a_group_calls_back_a_frame_plus_its_duration_later()
+    {
+        using var t = new GameTestScene();
+        var host = t.Make("Host").AddComponent<TaskHost>();
+        var bare = t.Make("NoGroup");
+        var called_at = DateTime.MinValue;
+        var started = t.Clock.UtcNow;
+        host.StartTask(KvUtilities.animate_CanvasGroup_alpha(bare, 1f, 0f, _ => called_at = t.Clock.UtcNow, null));
+
+        t.Runner.Step(0.5f);   // the waited frame: the 1 s run starts here
+        t.Runner.Step(0.9f);
+        Assert.Equal(DateTime.MinValue, called_at);
+        t.Runner.Step(0.1f);
+        Assert.Equal(1.5, (called_at - started).TotalSeconds, 6);
+        Assert.Null(bare.GetComponent<CanvasGroup>());
+        Assert.Empty(t.Console.Lines);
+    }
+
+    [Fact]
+    public void Canvas_group_tween_runs_from_the_current_alpha()
+    {
+        using var t = new GameTestScene();
+        var host = t.Make("Host").AddComponent<TaskHost>();
+        var group = t.Make("Panel").AddComponent<CanvasGroup>();
+        group.Alpha = 0.2f;
+        host.StartTask(KvUtilities.animate_CanvasGroup_alpha(group.GameObject, 2f, 1f, null, null));
+        t.Runner.Step(1f);
+        Assert.Equal(0.6f, group.Alpha, 5);
+        t.Runner.Step(1f);
+        Assert.Equal(1f, group.Alpha);
+    }
+
+    [Fact]
+    public void Text_alpha_tween_starts_from_zero_whatever_the_text_showed()
+    {
+        using var t = new GameTestScene();
+        var host = t.Make("Host").AddComponent<TaskHost>();
+        var text = t.Make("Banner").AddComponent<Text>();
+        text.Alpha = 0.9f;
+        host.StartTask(KvUtilities.animate_text_alpha(text.GameObject, 1f, 0.8f));
+        Assert.Equal(0f, text.Alpha);
+        t.Runner.Step(0.5f);
+        Assert.Equal(0.4f, text.Alpha, 5);
+        t.Runner.Step(0.5f);
+        Assert.Equal(0.8f, text.Alpha);
+    }
+
+    [Fact]
+    public void Image_colour_tween_blends_all_channels_and_a_missing_image_ends_at_once()
+    {
+        using var t = new GameTestScene();
+        var host = t.Make("Host").AddComponent<TaskHost>();
+        var image = t.Make("Heart").AddComponent<Image>();
+        image.Color = new Color(1, 1, 1, 0);
+        host.StartTask(KvUtilities.animate_object_image_color(image.GameObject, 2f, new Color(1, 0, 0, 1)));
+        t.Runner.Step(0.5f);
+        Assert.Equal(new Color(1, 0.75f, 0.75f, 0.25f), image.Color);
+        t.Runner.Step(5f);
+        Assert.Equal(new Color(1, 0, 0, 1), image.Color);
+
+        var task = host.StartTask(KvUtilities.animate_object_image_color(t.Make("Bare"), 2f, Color.Blue));
+        Assert.False(task.IsRunning);
+        Assert.Equal("get_object_image_color() gobj Bare doesnt have an image component", Assert.Single(t.Console.Lines).Text);
+    }
+}

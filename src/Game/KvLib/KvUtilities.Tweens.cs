@@ -10,6 +10,18 @@ public static partial class KvUtilities
     /// <summary>What the scale tweens' step functions need.</summary>
     public sealed record ScaleTweenData(GameObject gobj, float start_scale, float end_scale, float num_of_360_spins);
 
+    /// <summary>What the alpha tweens' step functions need.</summary>
+    public sealed record AlphaTweenData(GameObject gobj, float start_alpha, float end_alpha);
+
+    /// <summary>What the position tween's step function needs (anchored positions).</summary>
+    public sealed record PositionTweenData(GameObject gobj, Vector2 start_position, Vector2 end_position);
+
+    /// <summary>What the image colour tween's step function needs.</summary>
+    public sealed record ColorTweenData(GameObject gobj, Color start_color, Color end_color);
+
+    // Start and end values this close count as equal: the tween has nothing to do.
+    private const float SAME_VALUE_SQUARED = 1e-10f;
+
     /// <summary>
     /// The tween driver. Each step calls frame_func with one_to_zero_progress: 1 at the start,
     /// falling linearly with elapsed time, 0 at the end. When the duration has passed it calls
@@ -71,5 +83,70 @@ public static partial class KvUtilities
     {
         if (d.num_of_360_spins == 0) return;
         d.gobj.Transform.Rotation = MathUtil.FromEuler(0f, 0f, q * d.num_of_360_spins * 360f);
+    }
+
+    /// <summary>The text component's alpha from 0 to end_alpha, whatever alpha it had.</summary>
+    public static IEnumerator animate_text_alpha(GameObject gobj, float duration_in_seconds, float end_alpha)
+    {
+        var data = new AlphaTweenData(gobj, 0f, end_alpha);
+        yield return coroutine_interpolate(duration_in_seconds, data, animate_alpha_frameStep, null, null);
+    }
+
+    /// <summary>
+    /// The canvas group's alpha from its current value to end_alpha. Without a group the tween
+    /// waits one frame, runs its full time changing nothing, and still calls finish_func.
+    /// </summary>
+    public static IEnumerator animate_CanvasGroup_alpha(GameObject gobj, float duration_in_seconds, float end_alpha,
+        Action<object> finish_func, object finish_function_param)
+    {
+        var start = get_CanvasGroup_alpha(gobj);
+        if (start == -1f) yield return null;
+        var data = new AlphaTweenData(gobj, start, end_alpha);
+        yield return coroutine_interpolate(duration_in_seconds, data, animate_CanvasGroup_alpha_frameStep, finish_func, finish_function_param);
+    }
+
+    /// <summary>The anchored position to end_position; an element already there ends at once without finished_func.</summary>
+    public static IEnumerator animate_object_2D_position(GameObject gobj, float duration_in_seconds, Vector2 end_position, Action<object> finished_func)
+    {
+        var start = gobj?.GetComponent<RectTransform>()?.AnchoredPosition ?? Vector2.Zero;
+        if (Vector2.DistanceSquared(start, end_position) < SAME_VALUE_SQUARED) yield break;
+        var data = new PositionTweenData(gobj, start, end_position);
+        yield return coroutine_interpolate(duration_in_seconds, data, animate_gobj_2D_position_frameStep, finished_func, null);
+    }
+
+    /// <summary>The interface image's colour to end_color on all four channels; nothing to do ends at once.</summary>
+    public static IEnumerator animate_object_image_color(GameObject gobj, float duration_in_seconds, Color end_color)
+    {
+        var start = get_object_image_color(gobj, end_color);
+        if (Vector4.DistanceSquared(start.ToVector4(), end_color.ToVector4()) < SAME_VALUE_SQUARED) yield break;
+        var data = new ColorTweenData(gobj, start, end_color);
+        yield return coroutine_interpolate(duration_in_seconds, data, animate_image_color_frameStep, null, null);
+    }
+
+    public static void animate_alpha_frameStep(float one_to_zero_progress, object data)
+    {
+        if (data is not AlphaTweenData d || !GameObject.IsAlive(d.gobj)) return;
+        set_GameObject_text_alpha(d.gobj, (1f - one_to_zero_progress) * d.end_alpha);
+    }
+
+    public static void animate_CanvasGroup_alpha_frameStep(float one_to_zero_progress, object data)
+    {
+        if (data is not AlphaTweenData d || !GameObject.IsAlive(d.gobj)) return;
+        set_CanvasGroup_alpha(d.gobj, d.start_alpha + (1f - one_to_zero_progress) * (d.end_alpha - d.start_alpha));
+    }
+
+    public static void animate_gobj_2D_position_frameStep(float one_to_zero_progress, object data)
+    {
+        if (data is not PositionTweenData d || !GameObject.IsAlive(d.gobj)) return;
+        var rt = d.gobj.GetComponent<RectTransform>();
+        if (rt != null) rt.AnchoredPosition = d.start_position + (1f - one_to_zero_progress) * (d.end_position - d.start_position);
+    }
+
+    public static void animate_image_color_frameStep(float one_to_zero_progress, object data)
+    {
+        if (data is not ColorTweenData d || !GameObject.IsAlive(d.gobj)) return;
+        var q = 1f - one_to_zero_progress;
+        var c = Color.FromVector4(d.start_color.ToVector4() + q * (d.end_color.ToVector4() - d.start_color.ToVector4()));
+        set_object_image_color(d.gobj, c);
     }
 }

@@ -4,7 +4,7 @@ using Veltrane.Engine;
 /// The static helper library every subsystem uses: scene lookups and switches, texts, colours and
 /// transparency of any visible object, layout, general conversions, tweens and object pools. The
 /// helpers tolerate missing objects and components so callers can use them on optional scene
-/// parts; failures return the stated null, false or default value.
+/// objects; failures return the stated null, false or default value.
 /// </summary>
 public static partial class KvUtilities
 {
