@@ -43,6 +43,10 @@ public partial class create_buildings
             }
         }
         check_that_all_voices_are_the_same_size(m_voice_duration_debugDic, measure_num, t);
+        // A backup past the measure's start (reported above) would give the building a negative
+        // width and pull the rest of the street back over it: the measure keeps the room its
+        // longest voice reached instead.
+        if (t < 0) t = m_voice_duration_debugDic.Count == 0 ? 0 : Math.Max(0, m_voice_duration_debugDic.Values.Max());
         return t;
     }
 

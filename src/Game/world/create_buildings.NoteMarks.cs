@@ -197,8 +197,7 @@ public partial class create_buildings
     {
         if (m_tmp_text_prefab == null) return null;
         var gobj = GameObject.Instantiate(m_tmp_text_prefab, Vector3.Zero, Quaternion.Identity);
-        var mesh = gobj.GetComponent<TextMesh>() ?? gobj.GetComponentInChildren<TextMesh>(true);
-        if (mesh != null) mesh.Text = text;
+        KvUtilities.set_GameObject_text(gobj, text);
         gobj.Transform.Position = note_gobj.Transform.Position;
         move_world(gobj, new Vector3(0, 0, -0.5f - (note_bounds.Center.Z + note_bounds.Extents.Z)));
         keep_world_parent(gobj, note_gobj);

@@ -7,7 +7,7 @@ using Veltrane.Engine;
 public partial class create_buildings
 {
     /// <summary>Models by written value for rests, stem-up notes and stem-down notes, by duration x 100.</summary>
-    private static readonly Dictionary<int, (string Rest, string Up, string Down)> m_exact_note_models = new()
+    private static readonly Dictionary<int, (string RestModel, string Up, string Down)> m_exact_note_models = new()
     {
         [25] = ("Sixteenth_Note_Rest", "Sixteenth_Note_1", "Sixteenth_Note_2"),
         [50] = ("eighth_rest", "Eighth_Note_1", "Eighth_Note_2"),
@@ -95,7 +95,7 @@ public partial class create_buildings
         var d = (int)Math.Round(duration_in_quarters * 100, MidpointRounding.ToEven);
         if (!m_exact_note_models.TryGetValue(d, out var models))
             return get_note_closest_prefab_name(note_number, stem_dir, duration_in_quarters, is_rest, chord_data);
-        if (is_rest) return models.Rest;
+        if (is_rest) return models.RestModel;
         return is_stem_down(stem_dir, stem_position(note_number, chord_data)) ? models.Down : models.Up;
     }
 
@@ -105,7 +105,7 @@ public partial class create_buildings
         var d = (int)Math.Round(duration_in_quarters * 100, MidpointRounding.ToEven);
         var value = d >= 400 ? 400 : d >= 200 ? 200 : d >= 100 ? 100 : d >= 50 ? 50 : 25;
         var models = m_exact_note_models[value];
-        if (is_rest) return models.Rest;
+        if (is_rest) return models.RestModel;
         return is_stem_down(stem_dir, stem_position(note_number, chord_data)) ? models.Down : models.Up;
     }
 

@@ -28,7 +28,8 @@ public partial class create_buildings
             var y = car.get_staff_y_coord(midi, we_have_the_F_staff, pillar_height, building_box_height);
             stripe.Transform.Position = new Vector3(start_x + stripe_length / 2, y, z);
             stripe.SetActive(false);
-            set_renderer_color(stripe, KvMusic.get_color_for_midi_note(midi));
+            // Each stripe keeps its own material: its transparency is animated on its own.
+            KvUtilities.set_object_color(stripe, KvMusic.get_color_for_midi_note(midi));
         }
         return stripes;
     }

@@ -1,0 +1,24 @@
+namespace Veltrane.Game.Tests;
+
+/// <summary>Every suite file that the reader takes builds a street without an exception or a caught failure.</summary>
+public class StreetSuiteTests
+{
+    private static readonly string SuiteFolder = Path.Combine(AppContext.BaseDirectory, "fixtures", "musicxml-suite");
+
+    public static IEnumerable<object[]> ReadableSuiteFiles() =>
+        MusicXmlSuiteTests.SuiteFiles().Where(f => !MusicXmlSuiteTests.RefusedFiles.Contains((string)f[0]));
+
+    [Theory]
+    [MemberData(nameof(ReadableSuiteFiles))]
+    public void Each_readable_file_builds_a_street(string file)
+    {
+        using var s = new StreetTestScene();
+        s.Build(File.ReadAllText(Path.Combine(SuiteFolder, file)));
+        Assert.NotNull(s.Street);
+        var caught = s.Game.ConsoleTexts.Where(t => t.Contains("catch", StringComparison.Ordinal)).ToList();
+        Assert.True(caught.Count == 0, $"{file}: {string.Join("\n", caught.Take(3))}");
+        var sorted = s.Notes.Zip(s.Notes.Skip(1)).All(p => p.First.quarters_from_beginning <= p.Second.quarters_from_beginning);
+        Assert.True(sorted, $"{file}: the note list is not in time order");
+        Assert.All(s.Notes, n => Assert.True(n.isValid, $"{file}: a note that is not played is in the list"));
+    }
+}
