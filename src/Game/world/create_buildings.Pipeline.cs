@@ -30,6 +30,16 @@ public partial class create_buildings
         m_building_order_error_message = "";
         destroy_prev_level_built(level_number);
         m_street_x_length = 0;
+        // The records of the previous street point at destroyed objects: none of them outlives it,
+        // also when this score cannot be read.
+        m_grand_staff_notes_data.Clear();
+        m_staff_notes_data_list = new List<List<KvNoteData>>();
+        m_grand_staff_unique_notes = new List<KvNotePitch>();
+        m_G_staff_unique_notes = new List<KvNotePitch>();
+        m_F_staff_unique_notes = new List<KvNotePitch>();
+        m_gameObjects_of_staff_cleff_time_key_signature.Clear();
+        m_repeat_signs.Clear();
+        m_midi_stripe_gobj = null;
 
         var score = get_score_from_level_MusicXML(level);
         if (score == null) return;
@@ -49,12 +59,8 @@ public partial class create_buildings
 
         if (level.included_staves == 0) level.included_staves = uint.MaxValue;
 
-        m_grand_staff_notes_data.Clear();
-        m_gameObjects_of_staff_cleff_time_key_signature.Clear();
         m_staff_notes_data_list = new List<List<KvNoteData>>(m_score_number_of_staves);
         for (var i = 0; i < m_score_number_of_staves; i++) m_staff_notes_data_list.Add(new List<KvNoteData>(1000));
-        m_repeat_signs.Clear();
-        m_midi_stripe_gobj = null;
         m_staff_i_contains_notes = Enumerable.Repeat(false, m_score_number_of_staves).ToList();
         m_staff_measure_data = Enumerable.Repeat<KvMeasureData[]>(null, m_score_number_of_staves).ToList();
 

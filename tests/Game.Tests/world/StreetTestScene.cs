@@ -58,7 +58,7 @@ internal sealed class StreetTestScene : IDisposable
     }
 
     /// <summary>Builds the street of a MusicXML text with the level fields given.</summary>
-    public void Build(string xml, int measureStart = 0, int measureEnd = 0, uint includedStaves = uint.MaxValue, string title = "Test level")
+    public void Build(string? xml, int measureStart = 0, int measureEnd = 0, uint includedStaves = uint.MaxValue, string title = "Test level")
     {
         Level = new create_buildings.StreetLevel
         {
