@@ -22,7 +22,38 @@ internal sealed class GeometryBuilder
         public readonly List<Vector3> Normals = new();
         public readonly List<Vector2> Uvs = new();
         public readonly List<uint> Colors = new();
-        public readonly List<ushort> Indices = new();
+        /// <summary>Triangles by the way their face points (see <see cref="GpuPart"/>).</summary>
+        public readonly List<ushort>[] Buckets = Enumerable.Range(0, GpuPart.BucketCount).Select(_ => new List<ushort>()).ToArray();
+        public readonly float[] PlaneMin = Enumerable.Repeat(float.PositiveInfinity, 6).ToArray();
+        public readonly float[] PlaneMax = Enumerable.Repeat(float.NegativeInfinity, 6).ToArray();
+        public int IndexCount => Buckets.Sum(b => b.Count);
+
+        /// <summary>Adds one triangle as the engine winds it (clockwise from the front), turned round for OpenGL.</summary>
+        public void AddTriangle(ushort a, ushort b, ushort c)
+        {
+            Vector3 pa = Positions[a], pb = Positions[b], pc = Positions[c];
+            var n = Vector3.Cross(pb - pa, pc - pa);
+            var len = n.Length();
+            var bucket = GpuPart.OtherBucket;
+            if (len > 1e-12f)
+            {
+                n /= len;
+                for (var axis = 0; axis < 3; axis++)
+                {
+                    var v = n[axis];
+                    if (MathF.Abs(MathF.Abs(v) - 1f) > 1e-4f) continue;
+                    bucket = axis * 2 + (v > 0 ? 0 : 1);
+                    var plane = (pa[axis] + pb[axis] + pc[axis]) / 3f;
+                    PlaneMin[bucket] = MathF.Min(PlaneMin[bucket], plane);
+                    PlaneMax[bucket] = MathF.Max(PlaneMax[bucket], plane);
+                    break;
+                }
+            }
+            var list = Buckets[bucket];
+            list.Add(a);
+            list.Add(c);
+            list.Add(b);
+        }
     }
 
     public IReadOnlyList<Part> Parts => _parts;
@@ -31,9 +62,11 @@ internal sealed class GeometryBuilder
     /// <summary>
     /// Adds a triangle list from a mesh moved by a matrix (row vectors). Triangles are turned
     /// round on the way: the engine's front faces wind clockwise on screen, OpenGL's counter-clockwise.
+    /// A mirroring matrix turns them once more, so mirrored copies still show their outsides.
     /// </summary>
     public void Add(Mesh mesh, int[] triangles, Matrix4x4 transform, Color color, bool identity = false)
     {
+        var mirrored = !identity && transform.GetDeterminant() < 0;
         var verts = mesh.Vertices;
         var normals = mesh.Normals;
         var uvs = mesh.Uv;
@@ -53,9 +86,8 @@ internal sealed class GeometryBuilder
             {
                 int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
                 if ((uint)a >= verts.Length || (uint)b >= verts.Length || (uint)c >= verts.Length) continue;
-                part.Indices.Add((ushort)(start + a));
-                part.Indices.Add((ushort)(start + c));
-                part.Indices.Add((ushort)(start + b));
+                if (mirrored) part.AddTriangle((ushort)(start + a), (ushort)(start + c), (ushort)(start + b));
+                else part.AddTriangle((ushort)(start + a), (ushort)(start + b), (ushort)(start + c));
             }
             VertexCount += verts.Length;
             return;
@@ -65,6 +97,7 @@ internal sealed class GeometryBuilder
         var map = new Dictionary<int, ushort>();
         Part? cur = null;
         Span<int> corners = stackalloc int[3];
+        Span<ushort> idx = stackalloc ushort[3];
         for (var t = 0; t + 2 < triangles.Length; t += 3)
         {
             int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
@@ -75,20 +108,48 @@ internal sealed class GeometryBuilder
                 map.Clear();
             }
             corners[0] = a;
-            corners[1] = c;
-            corners[2] = b;
-            foreach (var v in corners)
+            corners[1] = mirrored ? c : b;
+            corners[2] = mirrored ? b : c;
+            for (var k = 0; k < 3; k++)
             {
-                if (!map.TryGetValue(v, out var idx))
+                var v = corners[k];
+                if (!map.TryGetValue(v, out var id))
                 {
-                    idx = (ushort)cur.Positions.Count;
+                    id = (ushort)cur.Positions.Count;
                     AddVertex(cur, verts, normals, uvs, colors, v, transform, normalMatrix, identity, tint);
-                    map[v] = idx;
+                    map[v] = id;
                     VertexCount++;
                 }
-                cur.Indices.Add(idx);
+                idx[k] = id;
             }
+            cur.AddTriangle(idx[0], idx[1], idx[2]);
         }
+    }
+
+    /// <summary>
+    /// A coloured, textured quad already in world space, corners top-left, bottom-left,
+    /// bottom-right, top-right; texture coordinates from the top left of the image.
+    /// </summary>
+    public void AddQuad(Vector3 tl, Vector3 bl, Vector3 br, Vector3 tr, Vector2 uvTl, Vector2 uvBr, Color color)
+    {
+        var part = Room(4);
+        var first = (ushort)part.Positions.Count;
+        var packed = Pack(color);
+        // Stored with v counted from the bottom, as the shader expects of mesh coordinates.
+        part.Positions.Add(tl); part.Uvs.Add(new Vector2(uvTl.X, 1 - uvTl.Y));
+        part.Positions.Add(bl); part.Uvs.Add(new Vector2(uvTl.X, 1 - uvBr.Y));
+        part.Positions.Add(br); part.Uvs.Add(new Vector2(uvBr.X, 1 - uvBr.Y));
+        part.Positions.Add(tr); part.Uvs.Add(new Vector2(uvBr.X, 1 - uvTl.Y));
+        var n = Vector3.Cross(bl - tl, tr - tl);
+        n = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : -Vector3.UnitZ;
+        for (var i = 0; i < 4; i++)
+        {
+            part.Normals.Add(n);
+            if (WithColors) part.Colors.Add(packed);
+        }
+        part.AddTriangle(first, (ushort)(first + 3), (ushort)(first + 2));
+        part.AddTriangle(first, (ushort)(first + 2), (ushort)(first + 1));
+        VertexCount += 4;
     }
 
     private void AddVertex(Part part, Vector3[] verts, Vector3[] normals, Vector2[] uvs, Color[]? colors, int i, in Matrix4x4 m, in Matrix4x4 nm, bool identity, uint tint)
@@ -134,14 +195,15 @@ internal sealed class GeometryBuilder
         return r;
     }
 
-    /// <summary>Uploads every part; the caller owns the meshes.</summary>
-    public unsafe List<Raylib_cs.Mesh> Upload()
+    /// <summary>Uploads every part; the caller owns them.</summary>
+    public unsafe List<GpuPart> Upload()
     {
-        var list = new List<Raylib_cs.Mesh>(_parts.Count);
+        var list = new List<GpuPart>(_parts.Count);
         foreach (var p in _parts)
         {
-            if (p.Indices.Count == 0) continue;
-            var m = new Raylib_cs.Mesh(p.Positions.Count, p.Indices.Count / 3);
+            var indexCount = p.IndexCount;
+            if (indexCount == 0) continue;
+            var m = new Raylib_cs.Mesh(p.Positions.Count, indexCount / 3);
             m.AllocVertices();
             m.AllocNormals();
             m.AllocTexCoords();
@@ -149,14 +211,24 @@ internal sealed class GeometryBuilder
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(p.Positions).CopyTo(m.VerticesAs<Vector3>());
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(p.Normals).CopyTo(m.NormalsAs<Vector3>());
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(p.Uvs).CopyTo(m.TexCoordsAs<Vector2>());
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(p.Indices).CopyTo(m.IndicesAs<ushort>());
+            var indices = m.IndicesAs<ushort>();
+            var offsets = new int[GpuPart.BucketCount];
+            var counts = new int[GpuPart.BucketCount];
+            var at = 0;
+            for (var b = 0; b < GpuPart.BucketCount; b++)
+            {
+                offsets[b] = at;
+                counts[b] = p.Buckets[b].Count;
+                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(p.Buckets[b]).CopyTo(indices[at..]);
+                at += counts[b];
+            }
             if (WithColors)
             {
                 m.AllocColors();
                 System.Runtime.InteropServices.CollectionsMarshal.AsSpan(p.Colors).CopyTo(m.ColorsAs<uint>());
             }
             Raylib.UploadMesh(ref m, false);
-            list.Add(m);
+            list.Add(new GpuPart(m, offsets, counts, p.PlaneMin, p.PlaneMax));
         }
         return list;
     }
@@ -179,13 +251,13 @@ internal sealed class GpuMesh : IDisposable
 
     public Mesh Mesh { get; }
     public int Version { get; }
-    public List<List<Raylib_cs.Mesh>> SubMeshes { get; } = new();
+    public List<List<GpuPart>> SubMeshes { get; } = new();
     public long LastUsedFrame { get; set; }
 
     public void Dispose()
     {
         foreach (var s in SubMeshes)
-            foreach (var m in s) Raylib.UnloadMesh(m);
+            foreach (var m in s) m.Dispose();
         SubMeshes.Clear();
     }
 }

@@ -6,47 +6,29 @@ namespace Veltrane.Engine.Desktop;
 /// <summary>
 /// The one shader for meshes: Lambert light from up to eight directional or point lights plus
 /// ambient, emission added after lighting, texture tiling and offset, optional linear fog.
-/// Attribute and matrix names are raylib's, so DrawMesh feeds it.
+/// Light is worked out per pixel: software OpenGL shades vertices on the drawing thread but
+/// pixels on all cores. Each build leaves out what its draws do not use (texture, point lights,
+/// fog, a model matrix for geometry already in world space), as every pixel pays for every line.
+/// Attribute names are raylib's so its uploaded meshes bind to them.
 /// </summary>
+[Flags]
+internal enum LitShaderFeatures
+{
+    None = 0,
+    Textured = 1,
+    PointLights = 2,
+    Fog = 4,
+    /// <summary>Merged geometry already in world space: no model or normal matrix.</summary>
+    WorldSpace = 8,
+    VertexColors = 16,
+}
+
 internal sealed unsafe class LitShader : IDisposable
 {
     public const int MaxLights = 8;
 
-    private const string VertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec4 uvTransform;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            // Texture coordinates count v from the bottom of the image; rows are stored from the top.
-            fragTexCoord = vec2(uv.x, 1.0 - uv.y);
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
+    private const string Common = """
         uniform vec4 tint;
-        uniform vec3 emission;
         uniform int unlit;
         uniform vec3 ambient;
         uniform vec3 reflection;
@@ -55,52 +37,148 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec4 lightColor[8];
         uniform vec3 viewPosition;
         uniform vec3 fogParams;
+        vec3 lightAt(vec3 position, vec3 normal)
+        {
+            vec3 light = ambient;
+            for (int i = 0; i < lightCount; i++)
+            {
+        #ifdef POINT_LIGHTS
+                vec3 l;
+                float fade = 1.0;
+                if (lightVector[i].w == 0.0) l = -lightVector[i].xyz;
+                else
+                {
+                    vec3 d = lightVector[i].xyz - position;
+                    float dist = length(d);
+                    l = d / max(dist, 1e-4);
+                    fade = clamp(1.0 - dist / max(lightColor[i].a, 1e-4), 0.0, 1.0);
+                    fade *= fade;
+                }
+                light += lightColor[i].rgb * max(dot(normal, l), 0.0) * fade;
+        #else
+                light += lightColor[i].rgb * max(dot(normal, -lightVector[i].xyz), 0.0);
+        #endif
+            }
+            return light + reflection;
+        }
+        float fogAt(vec3 position)
+        {
+        #ifdef FOG
+            float dist = length(viewPosition - position);
+            return clamp((dist - fogParams.y) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0);
+        #else
+            return 0.0;
+        #endif
+        }
+        """;
+
+    private const string VertexSource = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        #ifdef TEXTURED
+        out vec2 fragTexCoord;
+        #endif
+        #ifdef VERTEX_COLORS
+        out vec4 fragColor;
+        #endif
+        #ifdef PER_PIXEL
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        #else
+        out vec3 fragLight;
+        out float fragFog;
+        #endif
+        void main()
+        {
+        #ifdef WORLD_SPACE
+            vec3 position = vertexPosition;
+            vec3 normal = vertexNormal;
+        #else
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #endif
+        #ifdef TEXTURED
+            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            // Texture coordinates count v from the bottom of the image; rows are stored from the top.
+            fragTexCoord = vec2(uv.x, 1.0 - uv.y);
+        #endif
+        #ifdef VERTEX_COLORS
+            fragColor = vertexColor;
+        #endif
+        #ifdef PER_PIXEL
+            fragPosition = position;
+            fragNormal = normal;
+        #else
+            fragLight = unlit == 0 ? lightAt(position, normal) : vec3(1.0);
+            fragFog = fogAt(position);
+        #endif
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
+        #endif
+        #ifdef VERTEX_COLORS
+        in vec4 fragColor;
+        #endif
+        #ifdef PER_PIXEL
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        #else
+        in vec3 fragLight;
+        in float fragFog;
+        #endif
+        uniform sampler2D texture0;
+        uniform vec3 emission;
         uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * tint * fragColor;
-            vec3 color = base.rgb;
-            if (unlit == 0)
-            {
-                vec3 n = normalize(fragNormal);
-                vec3 light = ambient;
-                for (int i = 0; i < lightCount; i++)
-                {
-                    vec3 l;
-                    float fade = 1.0;
-                    if (lightVector[i].w == 0.0) l = -lightVector[i].xyz;
-                    else
-                    {
-                        vec3 d = lightVector[i].xyz - fragPosition;
-                        float dist = length(d);
-                        l = d / max(dist, 1e-4);
-                        float r = max(lightColor[i].a, 1e-4);
-                        fade = clamp(1.0 - dist / r, 0.0, 1.0);
-                        fade *= fade;
-                    }
-                    light += lightColor[i].rgb * max(dot(n, l), 0.0) * fade;
-                }
-                color = base.rgb * light + reflection * base.rgb;
-            }
-            color += emission;
-            if (fogParams.x > 0.5)
-            {
-                float dist = length(viewPosition - fragPosition);
-                float f = clamp((dist - fogParams.y) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0);
-                color = mix(color, fogColor, f);
-            }
-            finalColor = vec4(color, base.a);
+            vec4 base = tint;
+        #ifdef TEXTURED
+            base *= texture(texture0, fragTexCoord);
+        #endif
+        #ifdef VERTEX_COLORS
+            base *= fragColor;
+        #endif
+        #ifdef PER_PIXEL
+            vec3 light = unlit == 0 ? lightAt(fragPosition, normalize(fragNormal)) : vec3(1.0);
+            float fog = fogAt(fragPosition);
+        #else
+            vec3 light = fragLight;
+            float fog = fragFog;
+        #endif
+            vec3 color = base.rgb * light + emission;
+            finalColor = vec4(mix(color, fogColor, fog), base.a);
         }
         """;
 
     private readonly int _tint, _emission, _unlit, _uvTransform, _ambient, _reflection;
     private readonly int _lightCount, _lightVector, _lightColor, _viewPosition, _fogParams, _fogColor;
+    private readonly int _mvp, _matModel, _matNormal, _texture0;
+    private Matrix4x4 _viewProjection;
 
-    public LitShader()
+    public LitShader(LitShaderFeatures features)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (Shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("The lit shader did not compile.");
+        Features = features;
+        var header = "#version 330\n#define PER_PIXEL\n";
+        if (features.HasFlag(LitShaderFeatures.Textured)) header += "#define TEXTURED\n";
+        if (features.HasFlag(LitShaderFeatures.PointLights)) header += "#define POINT_LIGHTS\n";
+        if (features.HasFlag(LitShaderFeatures.Fog)) header += "#define FOG\n";
+        if (features.HasFlag(LitShaderFeatures.WorldSpace)) header += "#define WORLD_SPACE\n";
+        if (features.HasFlag(LitShaderFeatures.VertexColors)) header += "#define VERTEX_COLORS\n";
+        Shader = Raylib.LoadShaderFromMemory(header + Common + "\n" + VertexSource, header + Common + "\n" + FragmentSource);
+        // raylib falls back to its default stages when a stage fails: the default has no tint.
+        if (Shader.Id == Rlgl.GetShaderIdDefault() || Raylib.GetShaderLocation(Shader, "tint") < 0)
+            throw new InvalidOperationException($"The lit shader ({features}) did not compile; see the log above.");
         _tint = Loc("tint");
         _emission = Loc("emission");
         _unlit = Loc("unlit");
@@ -113,14 +191,17 @@ internal sealed unsafe class LitShader : IDisposable
         _viewPosition = Loc("viewPosition");
         _fogParams = Loc("fogParams");
         _fogColor = Loc("fogColor");
-        RlMaterial = Raylib.LoadMaterialDefault();
-        RlMaterial.Shader = Shader;
+        _mvp = Loc("mvp");
+        _matModel = Loc("matModel");
+        _matNormal = Loc("matNormal");
+        _texture0 = Loc("texture0");
     }
 
     public Shader Shader { get; }
+    public LitShaderFeatures Features { get; }
 
-    /// <summary>The raylib material DrawMesh takes: this shader and one texture slot.</summary>
-    public Raylib_cs.Material RlMaterial;
+    /// <summary>The camera pass whose scene-wide values this build holds.</summary>
+    public int FramePass { get; set; } = -1;
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 
@@ -141,24 +222,47 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>Per-material values; the texture goes in the raylib material's diffuse slot.</summary>
+    /// <summary>View (row vectors, world to OpenGL eye space) and projection (as raylib takes it) for the meshes that follow.</summary>
+    public void SetCamera(Matrix4x4 view, Matrix4x4 projection) => _viewProjection = view * Matrix4x4.Transpose(projection);
+
+    /// <summary>Makes this shader current; again after raylib's own batch has drawn with its shader.</summary>
+    public void Use()
+    {
+        Rlgl.EnableShader(Shader.Id);
+        int unit = 0;
+        Rlgl.SetUniform(_texture0, &unit, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    /// <summary>The object-to-world matrix (row vectors) of the meshes drawn next.</summary>
+    public void SetModel(in Matrix4x4 model)
+    {
+        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(model * _viewProjection));
+        Rlgl.SetUniformMatrix(_matModel, Matrix4x4.Transpose(model));
+        // The normal matrix is the inverse transpose of the model matrix; for column vectors that is the row-vector inverse.
+        Rlgl.SetUniformMatrix(_matNormal, Matrix4x4.Invert(model, out var inv) ? inv : Matrix4x4.Identity);
+    }
+
+    /// <summary>Per-material values and its texture on unit 0.</summary>
     /// <param name="reflection">Sky colour a glossy surface mirrors, already scaled by gloss and reflection intensity.</param>
     public void SetMaterial(Vector4 tint, Vector3 emission, bool unlit, Vector4 uvTransform, Raylib_cs.Texture2D texture, Vector3 reflection)
     {
+        Use();
         Raylib.SetShaderValue(Shader, _reflection, reflection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _tint, tint, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, _uvTransform, uvTransform, ShaderUniformDataType.Vec4);
-        RlMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture.Id);
     }
 
-    public void Dispose()
+    /// <summary>Leaves OpenGL as raylib expects it.</summary>
+    public static void Release()
     {
-        // UnloadMaterial also frees any non-default shader and textures in it: hand it only its own maps.
-        RlMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault() };
-        RlMaterial.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-        Raylib.UnloadMaterial(RlMaterial);
-        Raylib.UnloadShader(Shader);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
 }

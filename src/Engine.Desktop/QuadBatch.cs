@@ -53,8 +53,9 @@ internal sealed class QuadBatch
         Pending = true;
         if (_open && texture == _texture && mode == _mode) return;
         if (_open) Rlgl.End();
-        Rlgl.SetTexture(texture);
+        // Begin with a new mode resets the batch's texture to the default: the texture comes after it.
         Rlgl.Begin(mode);
+        Rlgl.SetTexture(texture);
         _texture = texture;
         _mode = mode;
         _open = true;

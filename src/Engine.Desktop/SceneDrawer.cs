@@ -10,22 +10,36 @@ namespace Veltrane.Engine.Desktop;
 /// </summary>
 internal sealed partial class SceneDrawer : IDisposable
 {
-    private readonly LitShader _shader = new();
+    private readonly Dictionary<LitShaderFeatures, LitShader> _shaders = new();
+    private LitShader? _shader;
+    private LitShaderFeatures _passFeatures;
+    private int _pass;
+    private Matrix4x4 _view, _projection;
+    private Vector3 _ambient;
+    private RenderSettingsState? _settings;
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
     private readonly FontAtlasCache _atlases;
     private readonly StaticBatcher _batcher = new();
+    private readonly TextBatcher _textBatcher;
     private readonly QuadBatch _quads = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Transparent> _transparent = new();
+    private readonly List<(float Depth, Batch Batch)> _visibleBatches = new();
     private readonly List<Vector4> _lightVectors = new();
     private readonly List<Vector4> _lightColors = new();
     private Material? _lastMaterial;
+    private Camera? _camera;
+    private bool _modelSet;
+    private bool _modelIsIdentity;
     private Vector3 _reflectionSky;
     private RenderRegistry? _registry;
     private Texture2D? _particleDot;
 
-    private enum TransparentKind { Mesh, Text, Line, Particles }
+    /// <summary>Vertices drawn between flushes, so rasterising overlaps with vertex work (see <see cref="GlFlush"/>).</summary>
+    private const int FlushEveryVertices = 64_000;
+
+    private enum TransparentKind { Mesh, Text, TextBatch, Line, Particles }
 
     private readonly record struct Transparent(float Distance, TransparentKind Kind, object Item, int SubMesh);
 
@@ -33,6 +47,7 @@ internal sealed partial class SceneDrawer : IDisposable
     {
         _textures = textures;
         _atlases = atlases;
+        _textBatcher = new TextBatcher(atlases);
     }
 
     /// <summary>Draw calls issued in the last frame (merged parts and loose meshes).</summary>
@@ -46,11 +61,17 @@ internal sealed partial class SceneDrawer : IDisposable
         var registry = RenderRegistry.Of(engine);
         if (!ReferenceEquals(registry, _registry))
         {
-            if (_registry != null) _registry.RendererRemoved -= _batcher.OnRendererRemoved;
+            if (_registry != null)
+            {
+                _registry.RendererRemoved -= _batcher.OnRendererRemoved;
+                _registry.RendererRemoved -= _textBatcher.OnRendererRemoved;
+            }
             registry.RendererRemoved += _batcher.OnRendererRemoved;
+            registry.RendererRemoved += _textBatcher.OnRendererRemoved;
             _registry = registry;
         }
         _batcher.Update(registry.Renderers);
+        _textBatcher.Update(registry.Renderers);
 
         _cameras.Clear();
         foreach (var c in registry.Cameras) if (c.IsActiveAndEnabled) _cameras.Add(c);
@@ -66,6 +87,7 @@ internal sealed partial class SceneDrawer : IDisposable
             try { DrawCamera(cam, registry, settings, screen); }
             finally
             {
+                LitShader.Release();
                 _quads.Flush();
                 Rlgl.DisableScissorTest();
                 Rlgl.Viewport(0, 0, (int)screen.X, (int)screen.Y);
@@ -117,30 +139,53 @@ internal sealed partial class SceneDrawer : IDisposable
         Clear(cam, settings);
 
         var view = cam.WorldToCameraMatrix * Matrix4x4.CreateScale(1, 1, -1);
-        Rlgl.SetMatrixProjection(Projection(cam, aspect));
+        var projection = Projection(cam, aspect);
+        Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        _view = view;
+        _projection = projection;
+        _camera = cam;
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
         var amb = settings.AmbientColor;
         var ai = settings.AmbientIntensity;
+        _ambient = new Vector3(amb.R * ai, amb.G * ai, amb.B * ai);
         _reflectionSky = ToVec3(settings.SkyHorizonColor) * settings.ReflectionIntensity;
-        var fog = settings.FogColor;
-        _shader.SetFrame(new Vector3(amb.R * ai, amb.G * ai, amb.B * ai),
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lightVectors), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lightColors),
-            cam.Transform.Position, settings.Fog, settings.FogStartDistance, settings.FogEndDistance, ToVec3(fog));
+        _settings = settings;
+        _passFeatures = (_lightVectors.Any(v => v.W != 0) ? LitShaderFeatures.PointLights : 0) | (settings.Fog ? LitShaderFeatures.Fog : 0);
+        _pass++;
+        _shader = null;
         _lastMaterial = null;
+        _modelSet = false;
 
         var camPos = cam.Transform.Position;
         var camForward = cam.Transform.Forward;
         _transparent.Clear();
 
+        // Nearest first, so that hidden pixels fail the depth test before they are shaded.
+        _visibleBatches.Clear();
         foreach (var b in _batcher.Batches)
         {
             if (!cam.DrawsLayer(b.Key.Layer) || !cam.MayBeVisible(b.Bounds, aspect)) continue;
-            UseMaterial(b.Key.Material);
-            foreach (var part in b.Parts) DrawPart(part, Matrix4x4.Identity);
+            _visibleBatches.Add((NearestDepth(b.Bounds, camPos, camForward), b));
+        }
+        _visibleBatches.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        var sinceFlush = 0;
+        foreach (var (_, b) in _visibleBatches)
+        {
+            UseMaterial(b.Key.Material, worldSpace: true, b.HasColors);
+            foreach (var part in b.Parts)
+            {
+                DrawPart(part, Matrix4x4.Identity, cullGroups: true);
+                sinceFlush += part.Mesh.VertexCount;
+            }
+            if (sinceFlush >= FlushEveryVertices)
+            {
+                GlFlush.Now();
+                sinceFlush = 0;
+            }
         }
 
         foreach (var r in _batcher.Loose)
@@ -160,18 +205,27 @@ internal sealed partial class SceneDrawer : IDisposable
                     continue;
                 }
                 gpu ??= _meshes.Get(mesh);
-                UseMaterial(m);
-                foreach (var part in gpu.SubMeshes[sub]) DrawPart(part, model);
+                UseMaterial(m, colors: mesh.Colors != null);
+                foreach (var part in gpu.SubMeshes[sub]) DrawPart(part, model, cullGroups: false);
             }
         }
 
         foreach (var r in registry.Renderers)
         {
-            if (r is not (TextMesh or LineRenderer) || !cam.DrawsLayer(r.GameObject.Layer)) continue;
+            if (r is not LineRenderer || !cam.DrawsLayer(r.GameObject.Layer)) continue;
             var bounds = r.Bounds;
-            if (!cam.MayBeVisible(bounds, aspect)) continue;
-            var kind = r is TextMesh ? TransparentKind.Text : TransparentKind.Line;
-            _transparent.Add(new Transparent(Depth(bounds.Center, camPos, camForward), kind, r, 0));
+            if (cam.MayBeVisible(bounds, aspect)) _transparent.Add(new Transparent(Depth(bounds.Center, camPos, camForward), TransparentKind.Line, r, 0));
+        }
+        foreach (var t in _textBatcher.Loose)
+        {
+            if (!cam.DrawsLayer(t.GameObject.Layer)) continue;
+            var bounds = t.Bounds;
+            if (cam.MayBeVisible(bounds, aspect)) _transparent.Add(new Transparent(Depth(bounds.Center, camPos, camForward), TransparentKind.Text, t, 0));
+        }
+        foreach (var b in _textBatcher.Batches)
+        {
+            if (!cam.DrawsLayer(b.Key.Layer) || !cam.MayBeVisible(b.Bounds, aspect)) continue;
+            _transparent.Add(new Transparent(Depth(b.Bounds.Center, camPos, camForward), TransparentKind.TextBatch, b, 0));
         }
         foreach (var ps in registry.ParticleSystems)
         {
@@ -192,20 +246,26 @@ internal sealed partial class SceneDrawer : IDisposable
             {
                 case TransparentKind.Mesh:
                     var r = (Renderer)t.Item;
-                    _quads.Flush();
+                    BeforeMeshDraw();
                     Rlgl.EnableBackfaceCulling();
-                    UseMaterial(r.MaterialFor(t.SubMesh) ?? StaticBatcher.DefaultMaterial);
-                    foreach (var part in _meshes.Get(r.DrawnMesh!).SubMeshes[t.SubMesh]) DrawPart(part, r.Transform.LocalToWorldMatrix);
+                    UseMaterial(r.MaterialFor(t.SubMesh) ?? StaticBatcher.DefaultMaterial, colors: r.DrawnMesh!.Colors != null);
+                    foreach (var part in _meshes.Get(r.DrawnMesh!).SubMeshes[t.SubMesh]) DrawPart(part, r.Transform.LocalToWorldMatrix, cullGroups: false);
                     break;
                 case TransparentKind.Text:
+                    ReleaseShader();
                     Rlgl.DisableBackfaceCulling();
                     DrawText((TextMesh)t.Item);
                     break;
+                case TransparentKind.TextBatch:
+                    DrawTextBatch((TextBatch)t.Item);
+                    break;
                 case TransparentKind.Line:
+                    ReleaseShader();
                     Rlgl.DisableBackfaceCulling();
                     DrawLine((LineRenderer)t.Item, camPos);
                     break;
                 case TransparentKind.Particles:
+                    ReleaseShader();
                     Rlgl.DisableBackfaceCulling();
                     DrawParticles((ParticleSystem)t.Item, cam);
                     break;
@@ -215,6 +275,13 @@ internal sealed partial class SceneDrawer : IDisposable
     }
 
     private static float Depth(Vector3 p, Vector3 camPos, Vector3 forward) => Vector3.Dot(p - camPos, forward);
+
+    /// <summary>Depth of a box's nearest point along the view direction.</summary>
+    private static float NearestDepth(Bounds b, Vector3 camPos, Vector3 forward)
+    {
+        var e = b.Extents;
+        return Depth(b.Center, camPos, forward) - (MathF.Abs(forward.X) * e.X + MathF.Abs(forward.Y) * e.Y + MathF.Abs(forward.Z) * e.Z);
+    }
 
     /// <summary>OpenGL's projection (camera looking along -z), as raylib takes it.</summary>
     private static Matrix4x4 Projection(Camera cam, float aspect)
@@ -283,29 +350,14 @@ internal sealed partial class SceneDrawer : IDisposable
     private static Color Scale(Color c, float e) => new(c.R * e, c.G * e, c.B * e, c.A);
     private static Vector3 ToVec3(Color c) => new(c.R, c.G, c.B);
 
-    private void UseMaterial(Material m)
-    {
-        if (ReferenceEquals(m, _lastMaterial)) return;
-        _lastMaterial = m;
-        var tiled = m.TextureScale != Vector2.One || m.TextureOffset != Vector2.Zero;
-        var tex = _textures.Get(m.Texture, tiled);
-        var gloss = m.GetFloat("_Glossiness");
-        _shader.SetMaterial(m.Color.ToVector4(), ToVec3(m.EmissionColor), m.Unlit,
-            new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y), tex, _reflectionSky * gloss);
-    }
-
-    private void DrawPart(Raylib_cs.Mesh part, Matrix4x4 model)
-    {
-        if (_quads.Pending) _quads.Flush();
-        Raylib.DrawMesh(part, _shader.RlMaterial, Matrix4x4.Transpose(model));
-        DrawCalls++;
-    }
-
     public void Dispose()
     {
         if (_registry != null) _registry.RendererRemoved -= _batcher.OnRendererRemoved;
+        if (_registry != null) _registry.RendererRemoved -= _textBatcher.OnRendererRemoved;
         _batcher.Dispose();
+        _textBatcher.Dispose();
         _meshes.Dispose();
-        _shader.Dispose();
+        foreach (var sh in _shaders.Values) sh.Dispose();
+        _shaders.Clear();
     }
 }

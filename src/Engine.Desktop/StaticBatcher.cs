@@ -28,15 +28,17 @@ internal sealed class Batch : IDisposable
     public BatchKey Key { get; }
     public readonly HashSet<(Renderer Renderer, int SubMesh)> Members = new();
     public bool Dirty = true;
-    public List<Raylib_cs.Mesh> Parts = new();
+    public List<GpuPart> Parts = new();
     public Bounds Bounds;
     public int VertexCount;
+    public bool HasColors;
 
     public void Rebuild()
     {
         Dispose();
         var withColors = Members.Any(m => m.Renderer.DrawnMesh?.Colors != null);
         var builder = new GeometryBuilder { WithColors = withColors };
+        HasColors = withColors;
         var first = true;
         foreach (var (r, sub) in Members)
         {
@@ -54,7 +56,7 @@ internal sealed class Batch : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in Parts) Raylib.UnloadMesh(p);
+        foreach (var p in Parts) p.Dispose();
         Parts.Clear();
     }
 }

@@ -1,0 +1,178 @@
+using System.Numerics;
+
+namespace Veltrane.Engine.Desktop;
+
+/// <summary>What the backend remembers about one 3D text between frames.</summary>
+internal sealed class TextState
+{
+    public int TransformVersion = -1;
+    public int LayoutVersion = -1;
+    public Color Color;
+    public string Layer = "";
+    public int StillFrames;
+    public int Threshold = StaticBatcher.FirstStillFrames;
+    public List<TextBatch>? Batches;
+}
+
+internal readonly record struct TextBatchKey(FontAtlas Atlas, int Page, string Layer, int X, int Y, int Z);
+
+/// <summary>The glyph quads of still texts that share an atlas page, layer and world cell, merged into world-space meshes.</summary>
+internal sealed class TextBatch : IDisposable
+{
+    public TextBatch(TextBatchKey key) => Key = key;
+
+    public TextBatchKey Key { get; }
+    public readonly HashSet<TextMesh> Members = new();
+    public bool Dirty = true;
+    public List<GpuPart> Parts = new();
+    public Bounds Bounds;
+
+    public void Rebuild()
+    {
+        Dispose();
+        var builder = new GeometryBuilder { WithColors = true };
+        var first = true;
+        foreach (var text in Members)
+        {
+            TextBatcher.AddGlyphs(builder, text, Key.Atlas, Key.Page);
+            var b = text.Bounds;
+            if (first) { Bounds = b; first = false; }
+            else Bounds.Encapsulate(b);
+        }
+        Parts = builder.Upload();
+        Dirty = false;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in Parts) p.Dispose();
+        Parts.Clear();
+    }
+}
+
+/// <summary>
+/// Merges the glyphs of 3D texts that keep still (position, text and colour unchanged for a few
+/// frames) into meshes, as <see cref="StaticBatcher"/> does for mesh renderers; the others are
+/// drawn glyph by glyph each frame.
+/// </summary>
+internal sealed class TextBatcher : IDisposable
+{
+    private const int MostStillFrames = 600;
+    private readonly Dictionary<TextBatchKey, TextBatch> _batches = new();
+    private readonly HashSet<TextBatch> _dirty = new();
+    private readonly FontAtlasCache _atlases;
+
+    public TextBatcher(FontAtlasCache atlases) => _atlases = atlases;
+
+    public IEnumerable<TextBatch> Batches => _batches.Values;
+
+    /// <summary>Texts drawn glyph by glyph this frame.</summary>
+    public List<TextMesh> Loose { get; } = new();
+
+    public void Update(IReadOnlyList<Renderer> renderers)
+    {
+        Loose.Clear();
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not TextMesh t) continue;
+            if (t.BackendState is not TextState s) t.BackendState = s = new TextState();
+            if (t.Transform.Version != s.TransformVersion || t.LayoutVersion != s.LayoutVersion || t.Color != s.Color || t.GameObject.Layer != s.Layer)
+            {
+                if (s.Batches != null)
+                {
+                    Leave(t, s);
+                    s.Threshold = Math.Min(s.Threshold * 4, MostStillFrames);
+                }
+                s.TransformVersion = t.Transform.Version;
+                s.LayoutVersion = t.LayoutVersion;
+                s.Color = t.Color;
+                s.Layer = t.GameObject.Layer;
+                s.StillFrames = 0;
+            }
+            else if (s.StillFrames < int.MaxValue) s.StillFrames++;
+            if (s.Batches == null && (t.Static || s.StillFrames >= s.Threshold)) Join(t, s);
+            if (s.Batches == null) Loose.Add(t);
+        }
+        foreach (var b in _dirty)
+        {
+            if (b.Members.Count == 0)
+            {
+                b.Dispose();
+                _batches.Remove(b.Key);
+            }
+            else if (b.Dirty) b.Rebuild();
+        }
+        _dirty.Clear();
+    }
+
+    public void OnRendererRemoved(Renderer r)
+    {
+        if (r is not TextMesh t || t.BackendState is not TextState s) return;
+        if (s.Batches != null) Leave(t, s);
+        s.TransformVersion = -1;
+    }
+
+    private void Join(TextMesh t, TextState s)
+    {
+        var atlas = _atlases.Get(t.Font);
+        if (atlas == null || t.Text.Length == 0) return;
+        atlas.Prepare(t.Text);
+        var pages = new HashSet<int>();
+        foreach (var g in t.Glyphs)
+            if (atlas.TryGet(g.CodePoint, out var a)) pages.Add(a.Page);
+        var c = t.Bounds.Center / StaticBatcher.CellSize;
+        var (x, y, z) = ((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Floor(c.Z));
+        s.Batches = new List<TextBatch>(pages.Count);
+        foreach (var page in pages)
+        {
+            var key = new TextBatchKey(atlas, page, s.Layer, x, y, z);
+            if (!_batches.TryGetValue(key, out var b)) _batches[key] = b = new TextBatch(key);
+            b.Members.Add(t);
+            b.Dirty = true;
+            _dirty.Add(b);
+            s.Batches.Add(b);
+        }
+    }
+
+    private void Leave(TextMesh t, TextState s)
+    {
+        foreach (var b in s.Batches!)
+        {
+            b.Members.Remove(t);
+            b.Dirty = true;
+            _dirty.Add(b);
+        }
+        s.Batches = null;
+        s.StillFrames = 0;
+    }
+
+    /// <summary>The text's glyphs on one atlas page as world-space quads, where its font's layout places them.</summary>
+    public static void AddGlyphs(GeometryBuilder builder, TextMesh text, FontAtlas atlas, int page)
+    {
+        var m = text.Transform.LocalToWorldMatrix;
+        var k = atlas.Scale(text.GlyphSize);
+        foreach (var g in text.Glyphs)
+        {
+            if (!atlas.TryGet(g.CodePoint, out var a) || a.Page != page) continue;
+            var (tl, bl, br, tr) = GlyphCorners(g, a, k);
+            builder.AddQuad(Vector3.Transform(tl, m), Vector3.Transform(bl, m), Vector3.Transform(br, m), Vector3.Transform(tr, m),
+                new Vector2(a.U0, a.V0), new Vector2(a.U1, a.V1), text.Color);
+        }
+    }
+
+    /// <summary>A glyph's image corners in the text's own space (y up), for an atlas scale <paramref name="k"/>.</summary>
+    public static (Vector3 Tl, Vector3 Bl, Vector3 Br, Vector3 Tr) GlyphCorners(PlacedGlyph g, AtlasGlyph a, float k)
+    {
+        var x0 = g.X + a.Left * k;
+        var x1 = x0 + a.Width * k;
+        var top = g.Baseline - a.Top * k;
+        var bottom = top - a.Height * k;
+        return (new Vector3(x0, top, 0), new Vector3(x0, bottom, 0), new Vector3(x1, bottom, 0), new Vector3(x1, top, 0));
+    }
+
+    public void Dispose()
+    {
+        foreach (var b in _batches.Values) b.Dispose();
+        _batches.Clear();
+    }
+}
