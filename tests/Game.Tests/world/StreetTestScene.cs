@@ -6,8 +6,8 @@ namespace Veltrane.Game.Tests;
 /// <summary>
 /// A headless scene with a street builder whose notation models are plain boxes named like the
 /// real models and shaped as the placement rules expect: symbols lie flat in x-z with their height
-/// along z (one unit wide, so a head becomes two steps wide), digits stand upright along y, the
-/// ledger and bar line is a unit cube whose template scale makes it a ledger line.
+/// along z (one unit wide, so a head becomes two steps wide); the eighth rest and the digits stand
+/// upright along y; the ledger and bar line is a unit cube whose template scale makes it a ledger line.
 /// </summary>
 internal sealed class StreetTestScene : IDisposable
 {
@@ -24,8 +24,9 @@ internal sealed class StreetTestScene : IDisposable
         Builder.m_materials.Add(new Material("wall_material") { Color = new Color(0.8f, 0.7f, 0.6f, 1) });
         foreach (var name in new[] { "Whole_Note", "Half_Note_1", "Half_Note_2", "Quarter_Note_1", "Quarter_Note_2", "Eighth_Note_1",
                      "Eighth_Note_2", "Sixteenth_Note_1", "Sixteenth_Note_2", "quarter_note_without_stem", "Whole_Note_Rest",
-                     "Quarter_Note_Rest", "eighth_rest", "Sixteenth_Note_Rest", "Treble_Clef_(G-clef)", "Bass_Clef_(F-clef)" })
+                     "Quarter_Note_Rest", "Sixteenth_Note_Rest", "Treble_Clef_(G-clef)", "Bass_Clef_(F-clef)" })
             Builder.m_notes_prefabs.Add(Box(name, new Vector3(1, 0.1f, 3), Color.White));
+        Builder.m_notes_prefabs.Add(Box("eighth_rest", new Vector3(1, 3, 0.1f), Color.White));
         foreach (var name in new[] { "Sharp", "Flat", "Netural" })
             Builder.m_notes_prefabs.Add(Box(name, new Vector3(0.4f, 0.1f, 1), Color.Black));
         Builder.m_notes_prefabs.Add(Box("Staff", new Vector3(1, 0.1f, 1), Color.White));
