@@ -22,15 +22,18 @@ public sealed class DesktopHost : IDisposable
     private UiDrawer? _ui;
     private bool _open;
 
+    private RaylibAudioOutput? _audio;
+
     public DesktopHost(Engine engine, DesktopOptions? options = null)
     {
         _engine = engine;
         _options = options ?? new DesktopOptions();
+        UiSource = () => _engine.GetSystem<UiSystem>()?.DrawList;
     }
 
     /// <summary>
-    /// The 2D interface of the frame, asked for after the engine's step; the interface toolkit
-    /// plugs its draw list in here. Null (or a null list) draws no interface.
+    /// The 2D interface of the frame, asked for after the engine's step: by default the draw list
+    /// of the engine's interface system. Null (or a null list) draws no interface.
     /// </summary>
     public Func<UiDrawList?>? UiSource { get; set; }
 
@@ -56,6 +59,7 @@ public sealed class DesktopHost : IDisposable
         _scene = new SceneDrawer(_textures, _atlases);
         _ui = new UiDrawer(_textures, _atlases);
         _engine.HasWindow = true;
+        if (_options.Sound) _audio = RaylibAudioOutput.TryStart(AudioSystem.Of(_engine).Mixer);
         _open = true;
     }
 
@@ -127,6 +131,8 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         if (!_open) return;
+        _audio?.Stop();
+        _audio = null;
         _scene?.Dispose();
         _atlases?.Dispose();
         _textures?.Dispose();

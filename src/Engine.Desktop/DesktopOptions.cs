@@ -24,4 +24,7 @@ public sealed class DesktopOptions
 
     /// <summary>raylib's own log lines below warnings are dropped unless this is set.</summary>
     public bool VerboseNativeLog { get; set; }
+
+    /// <summary>Streams the engine's mixer to the sound device (silent when there is none).</summary>
+    public bool Sound { get; set; } = true;
 }

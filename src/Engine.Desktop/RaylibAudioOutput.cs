@@ -102,6 +102,9 @@ public sealed unsafe class RaylibAudioOutput
         }
     }
 
+    /// <summary>Forgets that the silent run was announced, so a test sees the announcement again.</summary>
+    internal static void ForgetSilentNotice() => s_toldSilent = false;
+
     private static void TellSilent(string why)
     {
         if (s_toldSilent) return;

@@ -91,6 +91,7 @@ public sealed class AudioSourceTests : IDisposable
     public void Without_a_sound_device_the_desktop_output_says_so_once()
     {
         var mixer = new AudioMixer();
+        RaylibAudioOutput.ForgetSilentNotice(); // a window test may have opened the window's sound already
         using var console = PlatformConsole.Capture();
         var first = RaylibAudioOutput.TryStart(mixer);
         if (first != null)
