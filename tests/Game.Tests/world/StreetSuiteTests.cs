@@ -22,3 +22,23 @@ public class StreetSuiteTests
         Assert.All(s.Notes, n => Assert.True(n.isValid, $"{file}: a note that is not played is in the list"));
     }
 }
+
+/// <summary>Every score of the built-in program builds a clean street.</summary>
+public class BuiltInScoreStreetTests
+{
+    public static IEnumerable<object[]> Scores() => VT2DefaultProduct.ScoreFileNames.Select(n => new object[] { n });
+
+    [Theory]
+    [MemberData(nameof(Scores))]
+    public void Each_built_in_score_builds_without_errors(string file)
+    {
+        using var s = new StreetTestScene();
+        s.Build(VT2DefaultProduct.ReadScore(file));
+        Assert.NotNull(s.Street);
+        Assert.NotEmpty(s.Notes);
+        var errors = s.Game.Console.Lines.Where(l => l.Severity == Veltrane.Engine.ConsoleSeverity.Error).Select(l => l.Text).ToList();
+        Assert.True(errors.Count == 0, $"{file}: {string.Join("\n", errors.Take(3))}");
+        Assert.Equal("", create_buildings.m_building_error_message + create_buildings.m_building_voices_error_message + create_buildings.m_building_order_error_message);
+        Assert.All(s.Notes, n => Assert.NotNull(n.note_gobj));
+    }
+}

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Veltrane.Engine;
 using Veltrane.Engine.Desktop;
-using static Veltrane.Game.Tests.StreetXml;
 
 namespace Veltrane.Game.Tests;
 
@@ -14,15 +13,9 @@ public class StreetWindowTests
 {
     private static readonly Vector2 Screen = new(1280, 720);
 
-    /// <summary>Two floors of a small piano piece: a scale against held bass notes, a chord, rests and a ledger note.</summary>
-    private static string TwoStaffPiece() => PianoPart(
-        (OnStaff(1, N("C4") + N("D4") + N("E4") + N("F4")), OnStaff(2, N("C3", 4)), 4),
-        (OnStaff(1, N("G4") + N("A4") + N("B4") + N("C5")), OnStaff(2, N("G2", 2) + N("B2", 2)), 4),
-        (OnStaff(1, N("E4") + N("G4", 1, "<chord/>") + N("C5", 1, "<chord/>") + Rest(1) + N("A5", 2)), OnStaff(2, N("C3", 2) + Rest(2)), 4));
-
     public static IEnumerable<object[]> Streets() => new[]
     {
-        new object[] { "two-staff-piece", TwoStaffPiece() },
+        new object[] { "built-in-minuet", VT2DefaultProduct.ReadScore("2058-minuet.musicxml")! },
         new object[] { "42b-MultiVoice-MidMeasureClefChange", File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "fixtures", "musicxml-suite", "42b-MultiVoice-MidMeasureClefChange.xml")) },
     };
 
