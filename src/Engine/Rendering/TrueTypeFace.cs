@@ -8,7 +8,7 @@ namespace Veltrane.Engine;
 /// count (maxp), character to glyph maps (cmap formats 4 and 12) and glyph boxes (loca and glyf).
 /// All values are in font units; y grows upward from the baseline.
 /// </summary>
-internal sealed class TrueTypeFace
+internal sealed partial class TrueTypeFace
 {
     private readonly byte[] _data;
     private readonly ushort[] _advances;

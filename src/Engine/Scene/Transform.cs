@@ -119,7 +119,7 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException($"Cannot parent '{GameObject.Name}' under its own descendant.");
         var pos = Position;
         var rot = Rotation;
-        var scale = LossyScale;
+        var world = LocalToWorldMatrix;
         var wasActive = GameObject.ActiveInHierarchy;
         DetachFromParent();
         if (parent != null)
@@ -132,14 +132,27 @@ public sealed class Transform
         {
             Position = pos;
             Rotation = rot;
-            var ps = parent?.LossyScale ?? Vector3.One;
-            LocalScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
+            LocalScale = ScaleKeeping(world, parent);
         }
         MarkDirty();
         GameObject.OnHierarchyActivityMayHaveChanged(wasActive);
     }
 
-    private static float SafeDiv(float a, float b) => b == 0 ? a : a / b;
+    /// <summary>
+    /// The local scale that, with the local rotation already set, keeps the old world matrix under
+    /// the new parent: exact whenever that is possible without skew, as under parents turned by
+    /// right angles, however unevenly they are scaled.
+    /// </summary>
+    private Vector3 ScaleKeeping(Matrix4x4 oldWorld, Transform? parent)
+    {
+        var turn = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var basis = parent == null ? turn : turn * parent.LocalToWorldMatrix;
+        basis.Translation = Vector3.Zero;
+        oldWorld.Translation = Vector3.Zero;
+        if (!Matrix4x4.Invert(basis, out var inv)) return _localScale;
+        var s = oldWorld * inv;
+        return new Vector3(s.M11, s.M22, s.M33);
+    }
 
     internal void DetachFromParent()
     {

@@ -104,6 +104,29 @@ public sealed class FindAndCloneTests : IDisposable
         Assert.Same(b.Transform, a.Transform.GetChild(1));
     }
 
+    [Fact]
+    public void Set_parent_keeps_the_world_size_under_a_turned_unevenly_scaled_parent()
+    {
+        // A parent scaled (2, 6, 2) and turned so its y axis runs along world z: a child put under it
+        // keeping its world placement must stay a 9 x 1 x 2 box, not take the parent's 6 on the wrong axis.
+        var parent = new GameObject("note");
+        parent.Transform.LocalScale = new Vector3(2, 6, 2);
+        parent.Transform.LocalRotation = MathUtil.FromEuler(-90, 0, 0) * MathUtil.FromEuler(0, 0, 180);
+        parent.Transform.Position = new Vector3(5, 5, 0);
+        var child = new GameObject("line");
+        child.Transform.LocalScale = new Vector3(9, 1, 2);
+        child.Transform.Position = new Vector3(1, 2, 3);
+        var before = child.Transform.LocalToWorldMatrix;
+        child.Transform.SetParent(parent.Transform, worldPositionStays: true);
+        var after = child.Transform.LocalToWorldMatrix;
+        foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
+            AssertNear(Vector3.TransformNormal(axis, before), Vector3.TransformNormal(axis, after));
+        AssertNear(new Vector3(1, 2, 3), child.Transform.Position);
+
+        child.Transform.SetParent(null, worldPositionStays: true);
+        AssertNear(new Vector3(9, 1, 2), child.Transform.LocalScale);
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(30, 45, 60)]
