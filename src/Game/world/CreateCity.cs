@@ -1,0 +1,6 @@
+using Veltrane.Engine;
+
+/// <summary>The terrain builder around the street. Not built yet.</summary>
+public partial class CreateCity : Component
+{
+}
