@@ -16,11 +16,11 @@ public static partial class GameSceneBuilder
     {
         using var loading = Engine.Current!.Scene.BeginLoading();
         var canvas = UiFactory.CreateCanvas("AlwaysOnCanvas", ALWAYS_ON_SORT_ORDER);
-        var left = UiFactory.CreateElement("LeftPanel", canvas.Transform, new Vector2(160, 800));
-        left.PlaceAt(new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(160, 800));
         build_tooltip(canvas.Transform);
         build_message_box(canvas.Transform);
-        left.GameObject.AddComponent<LeftPanel>();
+        var title = Engine.Current.Scene.Find("Panels")?.Transform.Find(TITLE_PANEL)?.GameObject;
+        LeftPanelBuilder.build_left_panel(canvas.Transform, title);
+        new GameObject("MidiSampleScene").AddComponent<MidiSampleScene>();
         return canvas.GameObject;
     }
 

@@ -85,6 +85,7 @@ public static partial class GameSceneBuilder
         new GameObject("Car", root.Transform).AddComponent<car>();
         new GameObject("CreateBuildings", root.Transform).AddComponent<create_buildings>();
         new GameObject("CreateCity", root.Transform).AddComponent<CreateCity>();
+        Ondrix.OndrixKeyboardBuilder.build_keyboard(root.Transform);
         var canvas = UiFactory.CreateCanvas("Canvas", 10, root.Transform);
         var radials = UiFactory.CreateElement("ScoreRadials", canvas.Transform, new Vector2(400, 140));
         radials.PlaceAt(new Vector2(0, 1), new Vector2(LevelManager.SCORE_RADIALS_MAIN_GAME_X, -40), new Vector2(400, 140));

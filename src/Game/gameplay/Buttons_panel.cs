@@ -1,0 +1,18 @@
+using Veltrane.Engine;
+
+/// <summary>The in-game options panel; this holds the state other subsystems read.</summary>
+public partial class Buttons_panel : Component
+{
+    public static Buttons_panel Instance;
+
+    /// <summary>Set while the options panel is open: the 3D keyboard then queues no key events (its keys still sound).</summary>
+    public static bool m_pause_piano_mouse_clicks;
+
+    protected override void Awake() => Instance = this;
+
+    internal static void reset_static_state()
+    {
+        Instance = null;
+        m_pause_piano_mouse_clicks = false;
+    }
+}
