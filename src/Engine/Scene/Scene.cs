@@ -10,6 +10,10 @@ public sealed class Scene
     private readonly List<GameObject> _roots = new();
     private readonly List<Component> _behaviours = new();
     private readonly List<Component> _pendingStart = new();
+
+    // Membership of _pendingStart, so that a scene making thousands of objects in one frame does
+    // not search the list for each of them.
+    private readonly HashSet<Component> _pendingStartSet = new(ReferenceEqualityComparer.Instance);
     private readonly List<Component> _deferred = new();
     private readonly List<GameObject> _destroyed = new();
     private Component[] _snapshot = Array.Empty<Component>();
@@ -189,7 +193,7 @@ public sealed class Scene
         if (!c.Enabled || c.EnabledCalled) return;
         c.EnabledCalled = true;
         Register(c);
-        if (!c.Started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+        if (!c.Started && _pendingStartSet.Add(c)) _pendingStart.Add(c);
         Guard(c, "OnEnable", c.OnEnable);
     }
 
@@ -249,7 +253,8 @@ public sealed class Scene
         if (c.IsDestroyed) return;
         Deactivate(c);
         Tasks.StopAll(c);
-        _pendingStart.Remove(c);
+        // A destroyed component left in the list is passed over when the starts run.
+        _pendingStartSet.Remove(c);
         if (c.Awoken) Guard(c, "OnDestroy", c.OnDestroy);
         c.IsDestroyed = true;
     }
@@ -270,6 +275,7 @@ public sealed class Scene
         {
             var wave = _pendingStart.ToArray();
             _pendingStart.Clear();
+            _pendingStartSet.Clear();
             foreach (var c in wave)
             {
                 if (c.Started || !c.IsActiveAndEnabled) continue;

@@ -3,6 +3,15 @@ using Veltrane.Engine;
 /// <summary>The in-game options panel; this holds the state other subsystems read.</summary>
 public partial class Buttons_panel : Component
 {
+    /// <summary>Which staff objects the staff button leaves visible.</summary>
+    public enum ShowStaffElements
+    {
+        None = 0,
+        ShowAll = 1,
+        HideClef = 2,
+        HideStaffAndClef = 3,
+    }
+
     public static Buttons_panel Instance;
 
     /// <summary>Set while the options panel is open: the 3D keyboard then queues no key events (its keys still sound).</summary>

@@ -66,5 +66,6 @@ public partial class car : Component
         m_is_train_mode = false;
         m_midi_keyboard_shift = 0;
         m_game_stage = GameStage.WaitForStartButton;
+        m_active_color_scheme = m_name_colorScheme_dic["WhiteScheme"];
     }
 }

@@ -77,6 +77,23 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void An_object_destroyed_before_its_first_frame_never_starts()
+    {
+        var kept = new GameObject("kept");
+        AddProbe(kept, "kept");
+        var gone = new GameObject("gone");
+        AddProbe(gone, "gone");
+        GameObject.Destroy(gone);
+        var again = new GameObject("again");
+        AddProbe(again, "again");
+        _run.Step();
+        Assert.Equal(1, Log.Count(l => l == "kept.Start"));
+        Assert.Equal(1, Log.Count(l => l == "again.Start"));
+        Assert.DoesNotContain("gone.Start", Log);
+        Assert.Contains("gone.OnDestroy", Log);
+    }
+
+    [Fact]
     public void Object_hidden_by_another_setup_during_scene_start_still_gets_its_setup()
     {
         using (_run.Scene.BeginLoading())

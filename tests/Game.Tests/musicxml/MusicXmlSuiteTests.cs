@@ -19,6 +19,9 @@ public class MusicXmlSuiteTests
         ["32b-Articulations-Texts.xml"] = "font-size of <words> \"medium\" is not a decimal number",
     };
 
+    /// <summary>The files the reader refuses.</summary>
+    public static IReadOnlyCollection<string> RefusedFiles => Refused.Keys;
+
     public static IEnumerable<object[]> SuiteFiles() =>
         Directory.EnumerateFiles(SuiteFolder)
             .Where(f => f.EndsWith(".xml", StringComparison.Ordinal) || f.EndsWith(".musicxml", StringComparison.Ordinal))
