@@ -6,18 +6,6 @@ using Veltrane.Engine;
 // nothing, no notes in range, or the stage change that ends a run.
 public partial class car
 {
-    public void piano_key_was_pressed(int midi_number, int velocity)
-    {
-    }
-
-    public void piano_key_was_released(int key_number)
-    {
-    }
-
-    public void handle_missiles(DateTime now)
-    {
-    }
-
     public void handle_rays_of_light(DateTime now)
     {
     }
@@ -29,9 +17,6 @@ public partial class car
     public void update_missile_stats()
     {
     }
-
-    public List<KvNoteData> find_all_possible_target_notes(float before, float after, List<KvNoteData> notes_left,
-        TimeSpan game_clock, float bpm, HashSet<int> fired_at) => null;
 
     public void set_InRangeOfFire_marks(List<KvNoteData> target_notes, Dictionary<int, GameObject> marks, RangeOfFireMarks mark_type)
     {

@@ -42,3 +42,39 @@ internal sealed class MissileRig : IDisposable
 
     public void Dispose() => T.Dispose();
 }
+
+/// <summary>Notes for press and release tests: a playable note with a head object in the scene.</summary>
+internal static class TestNotes
+{
+    public static KvNoteData Make(int id, int midi, double start, double length = 1, bool staccato = false, bool slur = false, int volume = 100)
+    {
+        var n = new KvNoteData(start, length, null, 0, 0, null, null)
+        {
+            id = id,
+            midi_number = midi,
+            quarters_from_beginning = start,
+            duration_in_quarters = length,
+            IsStaccato = staccato,
+            is_part_of_slur = slur,
+            note_volume = volume,
+            note_volume127 = volume * 127 / 150,
+            isValid = true,
+        };
+        n.note_gobj = new GameObject("note" + id);
+        n.note_gobj.AddComponent<MeshRenderer>().SharedMaterial = new Material("note");
+        n.note_gobj.Transform.Position = new System.Numerics.Vector3((float)start * 40, 30, -1);
+        return n;
+    }
+
+    /// <summary>Puts the notes in the controller as a level's time-sorted note list.</summary>
+    public static void Load(car c, params KvNoteData[] notes)
+    {
+        c.m_left_note_targets.Clear();
+        c.m_all_notes.Clear();
+        foreach (var n in notes)
+        {
+            c.m_left_note_targets.Add(n);
+            c.m_all_notes[n.id] = n;
+        }
+    }
+}
