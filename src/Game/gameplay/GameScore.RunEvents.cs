@@ -86,6 +86,17 @@ public static partial class GameScore
         Kv_sound_manager.play_sound(sound_name, false, FEEDBACK_SOUND_SOURCE);
     }
 
+    /// <summary>Counters, hearts and radials for a new attempt.</summary>
+    public static void retry_level(int num_of_lives)
+    {
+        m_level_score_results.reset(create_buildings.Instance?.m_grand_staff_notes_data.Count ?? 0);
+        set_life_panel_number_of_hearts(num_of_lives, false);
+        reset_progressBar(m_num_of_notes_hit_radial);
+        reset_progressBar(m_num_of_notes_skipped_radial);
+        reset_progressBar(m_notes_released_not_in_time_radial);
+        reset_progressBar(m_num_of_notes_incorrect_radial);
+    }
+
     /// <summary>Opaque, then transparent: one second each.</summary>
     private static void flash(GameObject text_sign)
     {

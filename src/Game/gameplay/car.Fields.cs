@@ -186,6 +186,9 @@ public partial class car
     /// <summary>Scene: the holder of the score builder.</summary>
     public GameObject m_create_buildings_empty_obj;
 
+    /// <summary>The score builder on <see cref="m_create_buildings_empty_obj"/>.</summary>
+    public create_buildings m_create_buildings_script;
+
     /// <summary>"MainGame/CreateCity".</summary>
     public GameObject m_createCity_gobj;
 

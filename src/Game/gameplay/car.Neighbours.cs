@@ -4,12 +4,12 @@ using Veltrane.Engine;
 public partial class car
 {
     /// <summary>The level's playable notes, sorted by start time.</summary>
-    private List<KvNoteData> level_notes() => s_no_notes;
+    private List<KvNoteData> level_notes() => m_create_buildings_script?.m_grand_staff_notes_data ?? s_no_notes;
 
     private static readonly List<KvNoteData> s_no_notes = new();
 
     /// <summary>x just past the last building, world units.</summary>
-    private static double create_buildings_street_x_length() => double.MaxValue;
+    private static double create_buildings_street_x_length() => create_buildings.m_street_x_length;
 
     private static void music_off_at_street_end()
     {

@@ -35,6 +35,7 @@ public static class GameplaySceneBuilder
             correct.RectTransform.AnchorMin = correct.RectTransform.AnchorMax = new Vector2(1, 0.5f);
         }
         build_life_panel(canvas);
+        build_loading_text(canvas);
         register_radial_template(engine, main_game);
 
         if (game == null) return;
@@ -86,6 +87,17 @@ public static class GameplaySceneBuilder
         layout.ChildControlHeight = false;
         var heart = UiFactory.CreateImage("heart_image_1", panel.Transform, new Color(0.9f, 0.1f, 0.2f, 1), heart_sprite(64), new Vector2(40, 40));
         heart.RaycastTarget = false;
+    }
+
+    /// <summary>The main-game canvas's component and the loading text that the level start animates.</summary>
+    private static void build_loading_text(GameObject canvas)
+    {
+        var component = canvas.GetComponent<MainGameCanvas>() ?? canvas.AddComponent<MainGameCanvas>();
+        if (component.m_Loading_text != null) return;
+        var text = UiFactory.CreateText("Text_Loading", canvas.Transform, "Loading...", 48, Color.White, TextAnchor.MiddleCenter);
+        text.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 70));
+        text.RaycastTarget = false;
+        component.m_Loading_text = text.GameObject;
     }
 
     private static GameObject build_score_text(GameObject canvas)
