@@ -52,6 +52,7 @@ public partial class car
 
         var notes = level_notes();
         GameScore.m_level_score_results.reset(notes.Count);
+        prepare_missiles_for_level();
         GameScore.set_number_of_notes_in_music(notes.Count);
         m_all_notes = new Dictionary<int, KvNoteData>(notes.Count);
         for (var i = 0; i < notes.Count; i++)
@@ -59,8 +60,10 @@ public partial class car
             notes[i].id = i;
             m_all_notes[i] = notes[i];
         }
+        set_notes_color(m_active_color_scheme.default_note_color);
         set_blueBar_at_start_position();
         set_piano_and_camera_X_position_according_to_blueBar(true);
+        if (level != null && level.PlayMode != GamePlayMode.AutoPlay) check_midi_keyboard_size_for_level(level_number);
     }
 
     /// <summary>The scene look-ups and measures made once per run; a failure is written to the console and retried at the next level.</summary>

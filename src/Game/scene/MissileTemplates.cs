@@ -11,8 +11,11 @@ public static class MissileTemplates
 {
     public const string HOLDER_NAME = "MissileTemplates";
 
-    /// <summary>Size of a missile body at scale 1, world units (the launch scales missiles by 0.1).</summary>
-    public static readonly Vector3 MISSILE_BODY_SIZE = new(12, 3, 3);
+    /// <summary>Local size of a missile body; the template (like every launched missile) has scale 0.1, so 4 x 1 x 1 world units.</summary>
+    public static readonly Vector3 MISSILE_BODY_SIZE = new(40, 10, 10);
+
+    /// <summary>Scale of the missile templates' root, the same as a launched missile's.</summary>
+    public const float MISSILE_SCALE = 0.1f;
 
     /// <summary>Material name and colour of each staff use of a key.</summary>
     public static readonly (string name, Color color)[] MATERIALS =
@@ -48,6 +51,7 @@ public static class MissileTemplates
     private static GameObject missile(GameObject holder, string name, Material material)
     {
         var root = new GameObject(name, holder.Transform);
+        root.Transform.LocalScale = new Vector3(MISSILE_SCALE);
         var body = new GameObject("missile", root.Transform);
         var renderer = body.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.CreateBox();

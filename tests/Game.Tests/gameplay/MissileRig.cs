@@ -23,7 +23,7 @@ internal sealed class MissileRig : IDisposable
         Piano.Transform.Position = PIANO_AT;
         Car.m_piano_gobj = Piano;
         Car.m_missile_charged_delta_x = DEPTH;
-        Car.m_missile_size = MissileTemplates.MISSILE_BODY_SIZE;
+        Car.m_missile_size = new Vector3(12, 3, 3);
         GameDataManager.m_game_data.keyboard3D_midi_of_lowest_C = 48;
         MissileTemplates.build(Car);
         for (var k = 0; k < 24; k++) Car.m_keyNum_StandByMissile_start_position[k] = Home(k);
