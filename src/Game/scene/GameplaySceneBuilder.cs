@@ -20,6 +20,19 @@ public static class GameplaySceneBuilder
 
     public static readonly Color SIGN_COLOR = new(1, 0.85f, 0.2f, 1);
 
+    /// <summary>
+    /// The game camera's height, depth and field of view until a camera preset sets them: those of
+    /// the first built-in preset, low in front of the street with a wide view up both floors.
+    /// </summary>
+    public static readonly Vector3 CAMERA_START = new(0, 0.6f, -73.1f);
+    public const float CAMERA_START_FIELD_OF_VIEW = 96.56f;
+
+    /// <summary>The piano's height and depth until a preset sets them: in view at the default piano gap.</summary>
+    public static readonly Vector3 PIANO_START = new(0, 2, -60);
+
+    /// <summary>The piano faces along the street (+x): its keys point at the notes, the player sits behind it.</summary>
+    public static readonly Vector3 PIANO_TURN = new(0, 90, 0);
+
     /// <summary>Builds the content under <paramref name="main_game"/> ("MainGame") and wires <paramref name="game"/> to it.</summary>
     public static void build(GameObject main_game, car game, Camera camera)
     {
@@ -41,6 +54,16 @@ public static class GameplaySceneBuilder
         if (game == null) return;
         game.m_BlueBar_gobj = bar;
         game.m_piano_gobj ??= main_game.Find("Piano3D");
+        if (game.m_piano_gobj != null)
+        {
+            game.m_piano_gobj.Transform.Position = PIANO_START;
+            game.m_piano_gobj.Transform.EulerAngles = PIANO_TURN;
+        }
+        if (camera != null)
+        {
+            camera.Transform.Position = CAMERA_START;
+            camera.FieldOfView = CAMERA_START_FIELD_OF_VIEW;
+        }
         game.m_create_buildings_empty_obj ??= main_game.Find("CreateBuildings");
         game.m_createCity_gobj ??= main_game.Find("CreateCity");
         game.m_camera = camera;
