@@ -194,10 +194,14 @@ public partial class car
         marks?.Remove(note_id);
     }
 
-    /// <summary>Loudness of a first shot against the written dynamics; a note at normal loudness is never judged.</summary>
+    /// <summary>
+    /// Loudness of a first shot against the written dynamics; a note at normal loudness is never
+    /// judged. Nor is a note without a written loudness (0 or less): judged against 0 every
+    /// ordinary press would count as too loud.
+    /// </summary>
     public void check_if_velocity_was_good(int velocity, KvNoteData note)
     {
-        if (note.note_volume == 100) return;
+        if (note.note_volume == 100 || note.note_volume <= 0) return;
         if (GameScore.did_played_too_loud(velocity, note.note_volume, note.note_volume127))
         {
             PlatformConsole.Info(string.Format(CultureInfo.InvariantCulture, "played too loudly, velocity={0} needed to play {1} percent={2}",

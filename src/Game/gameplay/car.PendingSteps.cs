@@ -99,6 +99,8 @@ public partial class car
             m_notesIds_already_fired_at.Clear();
             m_notesIds_already_fired_at_more_than_once.Clear();
             m_training_mode_notes_missed.Clear();
+            set_target_notes();
+            move_standBy_missiles_to_start_position();
         }
         catch (Exception ex)
         {

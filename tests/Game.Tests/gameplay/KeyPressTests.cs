@@ -217,6 +217,7 @@ public class KeyPressTests
     [InlineData(60, 79, null)]
     [InlineData(140, 71, "Play_louder")]
     [InlineData(140, 72, null)]
+    [InlineData(0, 128, null)]    // no written loudness: not judged
     public void Loudness_of_a_first_shot_is_judged_against_the_written_dynamics(int volume, int velocity, string? sign)
     {
         using var r = Playing((60, 10, 1, false, volume));
