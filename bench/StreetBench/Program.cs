@@ -31,7 +31,7 @@ var xml = Regex.Replace(ScoreGenerator.Generate(Measures), "<repeat direction=\"
 
 using (var runner = new HeadlessRunner())
 {
-    var builder = StandInModels.MakeBuilder();
+    var builder = MakeBuilder();
     var level = new create_buildings.StreetLevel { Xml = xml, Title = "bench" };
     builder.build_street(level, 0); // first build: also makes the master objects
     var times = new List<double>();
@@ -67,12 +67,12 @@ static (double Fps, double Update, double Draw, int Calls) MeasureFrames(string 
 {
     const int warmup = 30;
     using var engine = new Engine(new ManualClock());
-    var builder = StandInModels.MakeBuilder();
+    var builder = MakeBuilder();
     builder.build_street(new create_buildings.StreetLevel { Xml = xml, Title = "bench" }, 0);
     var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
     camGo.AddComponent<Camera>().FarClipPlane = 1500;
     var length = (float)create_buildings.m_street_x_length;
-    using var host = new DesktopHost(engine, new DesktopOptions { TargetFps = 0, FixedFrameSeconds = 1f / 60, Title = "StreetBench" });
+    using var host = new DesktopHost(engine, new DesktopOptions { TargetFps = 0, FixedFrameSeconds = 1f / 60, Title = "StreetBench", Sound = false });
     double update = 0, draw = 0;
     var calls = 0;
     var counted = 0;
@@ -97,4 +97,13 @@ static (double Fps, double Update, double Draw, int Calls) MeasureFrames(string 
     }
     var seconds = watch.Elapsed.TotalSeconds;
     return (counted / seconds, update / counted, draw / counted, calls);
+}
+
+// The street builder with the game's own notation models and a light like the street's.
+static create_buildings MakeBuilder()
+{
+    new GameObject("Directional Light").AddComponent<Light>().Transform.EulerAngles = new Vector3(30, 20, 0);
+    var builder = new GameObject("create_buildings").AddComponent<create_buildings>();
+    builder.set_scene_models(StreetModels.Build());
+    return builder;
 }

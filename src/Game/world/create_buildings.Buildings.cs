@@ -23,14 +23,22 @@ public partial class create_buildings
         try
         {
             var wall = get_material("wall_material");
-            if (m_master_cube == null) m_master_cube = make_unit_box("master_cube", wall, GameObject);
+            if (m_master_cube == null)
+            {
+                m_master_cube = gl_mesh.create_unit_box("master_cube", wall);
+                m_master_cube.Transform.SetParent(GameObject.Transform);
+            }
             if (m_master_pillar == null)
             {
                 m_master_pillar = GameObject.Instantiate(m_master_cube, Vector3.Zero, Quaternion.Identity);
                 m_master_pillar.Transform.SetParent(GameObject.Transform);
-                set_main_texture_scale(m_master_pillar, 0.5f, 0.5f);
+                gl_mesh.set_gameObject_mainTextureScale(m_master_pillar, 0.5f, 0.5f);
             }
-            if (m_master_house_body == null) m_master_house_body = make_unit_box("building_top_box", wall, GameObject);
+            if (m_master_house_body == null)
+            {
+                m_master_house_body = gl_mesh.create_unit_box("building_top_box", wall);
+                m_master_house_body.Transform.SetParent(GameObject.Transform);
+            }
             var pillar_renderer = m_master_pillar.GetComponent<Renderer>();
             m_master_pillar_size = pillar_renderer == null ? Vector3.Zero : pillar_renderer.Bounds.Extents * 2;
             m_one_time_init_was_done = true;
@@ -166,6 +174,28 @@ public partial class create_buildings
                 Buttons_panel.ShowStaffElements.ShowAll => true,
                 _ => gobj.Name.Contains("Staff", StringComparison.Ordinal),
             });
+        }
+    }
+
+    /// <summary>
+    /// The texture button: the next building material goes onto every building body and pillar,
+    /// tiled once per 20 units; staff plates and the repeat signs on the fronts keep their colours.
+    /// </summary>
+    public void switch_building_texture()
+    {
+        if (m_materials.Count == 0 || m_staff_building_parent_list == null) return;
+        m_last_building_material_index = (m_last_building_material_index + 1) % m_materials.Count;
+        var material = m_materials[m_last_building_material_index];
+        var repeat_signs = new HashSet<GameObject>(m_repeat_signs);
+        foreach (var holder in m_staff_building_parent_list)
+        {
+            if (holder == null || holder.IsDestroyed) continue;
+            foreach (var t in holder.Transform.Descendants())
+            {
+                var gobj = t.GameObject;
+                if (gobj.Name.Contains("Staff", StringComparison.Ordinal) || repeat_signs.Contains(gobj)) continue;
+                gl_mesh.set_gameObject_material_and_mainTextureScale(gobj, material, m_width_for_one_texture_tile);
+            }
         }
     }
 }

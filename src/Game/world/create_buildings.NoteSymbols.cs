@@ -185,10 +185,13 @@ public partial class create_buildings
         if (do_we_need_to_add_a_dot(note_data, note, duration_in_quarters)) add_a_dot_to_music_note(staff_i, x_c, y, note_number, step);
         if (note_data != null)
         {
+            // A stem the file does not write points the way the model was chosen, and the dot
+            // belongs on the head side of that stem.
+            var drawn_stem = is_stem_down(stem, stem_position(note_number, chord_data)) ? Note.StemDirection.Down : Note.StemDirection.Up;
             var chord = note?.ZX_notes_in_chord > 0;
             if (should_put_a_staccato_dot(chord, note_data.IsStaccato, note?.IsStaccatoChord ?? false, note?.IsHighestInChord ?? false,
-                    note?.IsLowestInChord ?? false, note_data.stem_direction))
-                add_a_staccato_to_music_note(staff_i, x_c, y, note_number, step, note_data.stem_direction);
+                    note?.IsLowestInChord ?? false, drawn_stem))
+                add_a_staccato_to_music_note(staff_i, x_c, y, note_number, step, drawn_stem);
         }
         if (!is_rest) add_ledger_lines(note_data, note_number, x_placement, y, step, gobj);
         if (beam_data != null && note_data != null)

@@ -112,19 +112,6 @@ public partial class create_buildings
         return m;
     }
 
-    /// <summary>A box from (0, 0, 0) to (1, 1, 1) with a mesh renderer.</summary>
-    internal static GameObject make_unit_box(string name, Material material, GameObject parent)
-    {
-        var mesh = Mesh.CreateBox();
-        var v = mesh.Vertices;
-        for (var i = 0; i < v.Length; i++) v[i] += new Vector3(0.5f);
-        mesh.Vertices = v;
-        var gobj = new GameObject(name, parent?.Transform);
-        gobj.AddComponent<MeshFilter>().Mesh = mesh;
-        gobj.AddComponent<MeshRenderer>().SharedMaterial = material;
-        return gobj;
-    }
-
     internal static void log_error(string text) => KvUtilities.log_error(text);
 
     internal static void log_comment(string text)

@@ -91,3 +91,36 @@ public class BuildingTests
         public int GetHashCode((float, float) p) => 0;
     }
 }
+
+/// <summary>The texture button cycles the building materials.</summary>
+public class BuildingTextureTests
+{
+    [Fact]
+    public void The_texture_switch_cycles_the_materials_and_leaves_plates_and_repeat_signs_alone()
+    {
+        using var s = new StreetTestScene();
+        s.Builder.m_materials.Add(new Veltrane.Engine.Material("brick") { Color = new Veltrane.Engine.Color(0.6f, 0.2f, 0.1f, 1) });
+        s.Builder.m_materials.Add(new Veltrane.Engine.Material("stone") { Color = new Veltrane.Engine.Color(0.5f, 0.5f, 0.5f, 1) });
+        var backward = "<barline location=\"right\"><repeat direction=\"backward\"/></barline>";
+        s.Build(ScoreXml.Part(ScoreXml.Attributes() + StreetXml.FourQuarters() + backward));
+        var plate = s.Builder.m_gameObjects_of_staff_cleff_time_key_signature.First();
+        var sign = create_buildings.m_repeat_signs.First();
+        var signColor = SceneDump.Of(sign)[0].Color;
+
+        var seen = new List<string>();
+        for (var i = 0; i < 4; i++)
+        {
+            s.Builder.switch_building_texture();
+            var body = s.Buildings(0)[1];
+            var renderer = body.GetComponent<Veltrane.Engine.MeshRenderer>()!;
+            seen.Add(renderer.SharedMaterial!.Name);
+            var size = renderer.Bounds.Size;
+            Assert.Equal(new System.Numerics.Vector2(size.X / 20, size.Y / 20), renderer.SharedMaterial.TextureScale);
+            Assert.All(body.Children.Where(c => c.Name.StartsWith("master_cube", StringComparison.Ordinal)),
+                p => Assert.Equal(seen[^1], p.GetComponent<Veltrane.Engine.MeshRenderer>()!.SharedMaterial!.Name));
+        }
+        Assert.Equal(new[] { "brick", "stone", "wall_material", "brick" }, seen.Select(n => n.Replace(" (Instance)", "")));
+        Assert.Equal(new Veltrane.Engine.Color(0.1f, 0.1f, 0.1f, 1), SceneDump.Of(plate)[0].Color);
+        Assert.Equal(signColor, SceneDump.Of(sign)[0].Color);
+    }
+}

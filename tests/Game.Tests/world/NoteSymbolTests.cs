@@ -146,7 +146,8 @@ public class NoteSymbolTests
     [InlineData("B4", "<stem>down</stem>", 4, 3)]
     [InlineData("F5", "<stem>down</stem>", 8, 2)]
     [InlineData("B4", "<stem>up</stem>", 4, -3)]
-    [InlineData("E4", "", 0, 2)]
+    [InlineData("E4", "", 0, -2)] // no written stem: it points up, so the dot goes below the head
+    [InlineData("G5", "", 9, 2)]
     public void A_staccato_dot_sits_off_the_head_clear_of_the_lines(string pitch, string stem, int position, int stepsFromHead)
     {
         using var s = Measure(N(pitch, 4, stem + "<notations><articulations><staccato/></articulations></notations>"));

@@ -12,7 +12,7 @@ public class StreetSuiteTests
     [MemberData(nameof(ReadableSuiteFiles))]
     public void Each_readable_file_builds_a_street(string file)
     {
-        using var s = new StreetTestScene();
+        using var s = new StreetTestScene(realModels: true);
         s.Build(File.ReadAllText(Path.Combine(SuiteFolder, file)));
         Assert.NotNull(s.Street);
         var caught = s.Game.ConsoleTexts.Where(t => t.Contains("catch", StringComparison.Ordinal)).ToList();
@@ -32,7 +32,7 @@ public class BuiltInScoreStreetTests
     [MemberData(nameof(Scores))]
     public void Each_built_in_score_builds_without_errors(string file)
     {
-        using var s = new StreetTestScene();
+        using var s = new StreetTestScene(realModels: true);
         s.Build(VT2DefaultProduct.ReadScore(file));
         Assert.NotNull(s.Street);
         Assert.NotEmpty(s.Notes);

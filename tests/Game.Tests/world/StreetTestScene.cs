@@ -8,10 +8,12 @@ namespace Veltrane.Game.Tests;
 /// real models and shaped as the placement rules expect: symbols lie flat in x-z with their height
 /// along z (one unit wide, so a head becomes two steps wide); the eighth rest and the digits stand
 /// upright along y; the ledger and bar line is a unit cube whose template scale makes it a ledger line.
+/// So the placement rules can be checked by plain arithmetic. With realModels the builder takes the
+/// game's own notation models instead.
 /// </summary>
 internal sealed class StreetTestScene : IDisposable
 {
-    public StreetTestScene()
+    public StreetTestScene(bool realModels = false)
     {
         Game = new GameTestScene();
         create_buildings.reset_static_state();
@@ -41,6 +43,7 @@ internal sealed class StreetTestScene : IDisposable
         var text = new GameObject("NoteText", Templates.Transform);
         text.AddComponent<TextMesh>().FontSize = 20;
         Builder.m_tmp_text_prefab = text;
+        if (realModels) Builder.set_scene_models(StreetModels.Build());
     }
 
     public GameTestScene Game { get; }

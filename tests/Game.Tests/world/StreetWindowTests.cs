@@ -9,6 +9,7 @@ namespace Veltrane.Game.Tests;
 /// camera in front of the first buildings, and checks that the staff plates and note heads are
 /// on screen where the scene puts them. Set VELTRANE_KEEP_SCREENSHOTS to a folder to keep the pictures.
 /// </summary>
+[Collection("window")]
 public class StreetWindowTests
 {
     private static readonly Vector2 Screen = new(1280, 720);
@@ -25,12 +26,12 @@ public class StreetWindowTests
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: the window test runs under xvfb-run (./test does that)");
         var path = Path.Combine(Path.GetTempPath(), $"veltrane-street-{Guid.NewGuid():N}.png");
-        using var s = new StreetTestScene();
+        using var s = new StreetTestScene(realModels: true);
         s.Build(xml);
         Assert.Equal(2, create_buildings.m_number_of_staves_with_notes);
         var cam = CameraInFrontOfTheStart();
 
-        using (var host = new DesktopHost(s.Game.Runner.Engine, new DesktopOptions { ScreenshotPath = path, ScreenshotAfterFrames = 5, FixedFrameSeconds = 1f / 60 }))
+        using (var host = new DesktopHost(s.Game.Runner.Engine, new DesktopOptions { ScreenshotPath = path, ScreenshotAfterFrames = 5, FixedFrameSeconds = 1f / 60, Sound = false }))
         {
             host.Run();
             Assert.True(host.ScreenshotSaved, "the screenshot was not written");
@@ -39,15 +40,25 @@ public class StreetWindowTests
         {
             var shot = Png.Load(path);
             Assert.Equal((1280, 720), (shot.Width, shot.Height));
-            // A head in each floor is bright on the dark plate; the plate beside it is dark.
+            // A head in each floor is white on the plate; the plate beside it is a middle tone and
+            // the staff line under the heads is dark.
             foreach (var staff in new[] { 0, 1 })
             {
                 var note = s.Notes.First(n => n.score_staff == staff + 1 && n.note_gobj != null);
-                var head = Pixel(cam, shot, note.note_gobj!.Transform.Position);
-                Assert.True(head.R > 0.6f && head.G > 0.6f && head.B > 0.6f, $"{name}: a white head expected on floor {staff} at {note.note_gobj.Transform.Position}, found {head}");
+                // The model's origin is the middle of the head's front; the floor may have been lifted since.
+                var at = note.note_gobj!.Transform.Position;
+                var p = cam.WorldToScreenPoint(at, Screen);
+                var light = 0;
+                for (var dy = -5; dy <= 5; dy++)
+                    for (var dx = -5; dx <= 5; dx++)
+                        if (Light(shot.GetPixel(Math.Clamp((int)p.X + dx, 0, shot.Width - 1), Math.Clamp((int)p.Y + dy, 0, shot.Height - 1)))) light++;
+                // An open head is white only round its rim, so the pixels round the middle are counted.
+                Assert.True(light >= 10, $"{name}: a white head expected on floor {staff} round {p} (world {at}), {light} of 121 pixels are white");
                 var floorY = staff == 0 ? 30 : 0;
-                var plate = Pixel(cam, shot, new Vector3(note.locationStart.X - 6, floorY + 10 + 2.5f * 3, -1.2f));
-                Assert.True(plate.R < 0.25f && plate.G < 0.25f && plate.B < 0.25f, $"{name}: the dark staff plate expected left of the first head on floor {staff}, found {plate}");
+                var plate = Pixel(cam, shot, new Vector3(note.locationStart.X - 8, floorY + 10 + 2.5f * 3, -1.2f));
+                Assert.True(!Light(plate) && plate.B > 0.3f, $"{name}: the staff plate expected left of the first head on floor {staff}, found {plate}");
+                var line = Pixel(cam, shot, new Vector3(note.locationStart.X - 8, floorY + 10 + 2.5f * 4, -1.2f));
+                Assert.True(line.R < 0.25f && line.G < 0.25f && line.B < 0.25f, $"{name}: the dark middle staff line expected on floor {staff}, found {line}");
             }
         }
         finally
@@ -67,6 +78,8 @@ public class StreetWindowTests
         go.Transform.LookAt(new Vector3(190, 30, 0));
         return cam;
     }
+
+    private static bool Light(Color c) => c.R > 0.7f && c.G > 0.7f && c.B > 0.7f;
 
     private static Color Pixel(Camera cam, Texture2D shot, Vector3 world)
     {
