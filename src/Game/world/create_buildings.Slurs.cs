@@ -1,25 +1,27 @@
 using MusicXml.Domain;
 using Veltrane.Engine;
 
-// Slurs: starts and stops are paired by number, each staff on its own, so the two hands of a
-// piano score may both use number 1 at once. The notes under a slur are marked legato, which
-// gameplay judges with a longer release window; the curve is drawn in magenta.
+// Slurs: starts and stops are paired by number, each staff and voice on its own, so the two
+// hands of a piano score (or two voices of one staff) may both use number 1 at once. The notes
+// under a slur are marked legato, which gameplay judges with a longer release window; the curve
+// is drawn in magenta.
 public partial class create_buildings
 {
     private static readonly Color SLUR_COLOR = new(1, 0, 1, 1);
 
     /// <summary>
-    /// Pairs the slur marks of the time-sorted notes and draws each slur. A stop on a staff with no
-    /// open slur of its number closes an open one of another staff of the same part (a slur across
-    /// the two hands); only when none is open anywhere in the part is it reported.
+    /// Pairs the slur marks of the time-sorted notes and draws each slur. A stop closes the open
+    /// slur of its number in its own staff and voice; failing that, one of another voice of its
+    /// staff, then one of another staff of its part (a slur across the two hands). Only when none
+    /// is open anywhere in the part is it reported.
     /// </summary>
     public void add_slur_curves(List<KvNoteData> all_notes_data, SortedDictionary<double, List<CurveInfo>> tied_curves)
     {
         var max = get_max_slur_number(all_notes_data);
         for (var n = 0; n <= max; n++)
         {
-            // Open slurs of number n by score staff: the note's index and its start mark.
-            var open = new Dictionary<int, (int Index, Slur Mark)>();
+            // Open slurs of number n by score staff and voice: the note's index and its start mark.
+            var open = new Dictionary<(int Staff, int Voice), (int Index, Slur Mark)>();
             for (var i = 0; i < all_notes_data.Count; i++)
             {
                 var note = all_notes_data[i];
@@ -27,35 +29,40 @@ public partial class create_buildings
                 foreach (var mark in note.SlurList)
                 {
                     if (mark.slur_number != n) continue;
+                    var own = (note.score_staff, note.voice);
                     if (mark.is_start)
                     {
-                        if (open.ContainsKey(note.score_staff))
+                        if (open.ContainsKey(own))
                             report_slur_error($"Slur number {n} - found a start before an end. start note info: {slur_note_info(note)}");
-                        open[note.score_staff] = (i, mark);
+                        open[own] = (i, mark);
                         continue;
                     }
-                    var staff = open.ContainsKey(note.score_staff) ? note.score_staff : other_open_staff_of_part(open, all_notes_data, note);
-                    if (staff == null)
+                    var key = open_slur_for_stop(open, all_notes_data, note);
+                    if (key == null)
                     {
                         report_slur_error($"Slur number {n} - found an end before a start. end note info: {slur_note_info(note)}");
                         continue;
                     }
-                    var (start_index, start_mark) = open[staff.Value];
-                    open.Remove(staff.Value);
+                    var (start_index, start_mark) = open[key.Value];
+                    open.Remove(key.Value);
                     close_slur(all_notes_data, tied_curves, start_index, start_mark, i, mark);
                 }
             }
         }
     }
 
-    /// <summary>The staff of another open slur of this number in the note's part, or null.</summary>
-    private static int? other_open_staff_of_part(Dictionary<int, (int Index, Slur Mark)> open, List<KvNoteData> notes, KvNoteData note)
+    /// <summary>The open slur a stop on this note closes: its own staff and voice first, then its staff, then its part.</summary>
+    private static (int Staff, int Voice)? open_slur_for_stop(Dictionary<(int Staff, int Voice), (int Index, Slur Mark)> open, List<KvNoteData> notes,
+        KvNoteData note)
     {
+        if (open.ContainsKey((note.score_staff, note.voice))) return (note.score_staff, note.voice);
+        foreach (var key in open.Keys)
+            if (key.Staff == note.score_staff) return key;
         var part_base = note.score_staff - note.part_staff;
-        foreach (var (staff, start) in open)
+        foreach (var (key, start) in open)
         {
             var s = notes[start.Index];
-            if (s.score_staff - s.part_staff == part_base) return staff;
+            if (s.score_staff - s.part_staff == part_base) return key;
         }
         return null;
     }

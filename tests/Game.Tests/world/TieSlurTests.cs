@@ -139,6 +139,16 @@ public class TieSlurTests
     }
 
     [Fact]
+    public void Two_voices_of_one_staff_may_both_use_slur_number_one_at_once()
+    {
+        var voice1 = N("B4", 3, "<voice>1</voice>" + Slur(1, "start")) + N("C5", 1, "<voice>1</voice>" + Slur(1, "stop"));
+        var voice2 = N("E4", 2, "<voice>2</voice>") + N("G4", 1, "<voice>2</voice>" + Slur(1, "start")) + N("A4", 1, "<voice>2</voice>" + Slur(1, "stop"));
+        using var s = Build(1, voice1 + "<backup><duration>4</duration></backup>" + voice2);
+        Assert.Equal("", Errors());
+        Assert.Equal(2, s.Builder.m_Slur_curves_parent.Transform.ChildCount);
+    }
+
+    [Fact]
     public void A_slur_from_one_hand_to_the_other_marks_the_notes_of_both_staves_between()
     {
         using var s = new StreetTestScene();
