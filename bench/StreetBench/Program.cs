@@ -32,15 +32,15 @@ var xml = Regex.Replace(ScoreGenerator.Generate(Measures), "<repeat direction=\"
 using (var runner = new HeadlessRunner())
 {
     var builder = MakeBuilder();
-    var level = new create_buildings.StreetLevel { Xml = xml, Title = "bench" };
-    builder.build_street(level, 0); // first build: also makes the master objects
+    UseLevel(xml);
+    builder.init_level(1); // first build: also makes the master objects
     var times = new List<double>();
     for (var r = 0; r < runs; r++)
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var watch = Stopwatch.StartNew();
-        builder.build_street(level, 0);
+        builder.init_level(1);
         watch.Stop();
         times.Add(watch.Elapsed.TotalMilliseconds);
         runner.Step(); // lets the destroyed street of the run before go
@@ -68,7 +68,8 @@ static (double Fps, double Update, double Draw, int Calls) MeasureFrames(string 
     const int warmup = 30;
     using var engine = new Engine(new ManualClock());
     var builder = MakeBuilder();
-    builder.build_street(new create_buildings.StreetLevel { Xml = xml, Title = "bench" }, 0);
+    UseLevel(xml);
+    builder.init_level(1);
     var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
     camGo.AddComponent<Camera>().FarClipPlane = 1500;
     var length = (float)create_buildings.m_street_x_length;
@@ -107,3 +108,7 @@ static create_buildings MakeBuilder()
     builder.set_scene_models(StreetModels.Build());
     return builder;
 }
+
+// The score as the second level of the list (the first level alone decides the beginners' flag and saves).
+static void UseLevel(string xml) =>
+    GameDataManager.m_all_levels = new List<Level_data> { new("", "", 0, 60, 3, null, null), new("bench", "", 0, 60, 3, null, null) { Xml = xml } };

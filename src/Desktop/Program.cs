@@ -27,6 +27,7 @@ static class DesktopProgram
 
         using var engine = new Engine();
         BuildEmptyScene();
+        KvGameSounds.add_sound_objects(engine);
         var options = new DesktopOptions
         {
             ScreenshotPath = parsed.Screenshot,

@@ -12,10 +12,11 @@ namespace Veltrane.Engine.Desktop;
 public sealed unsafe class RaylibAudioOutput
 {
     /// <summary>
-    /// Frames per stream buffer: 512 frames are 10.7 ms at 48 kHz. raylib asks the callback for at
-    /// most 512 frames per call, so this is also the largest piece mixed at once.
+    /// Frames per stream buffer: 480 frames are 10 ms at 48 kHz, so a key taken in a frame sounds
+    /// within two buffers (20 ms) at the device. raylib asks the callback for at most one buffer per
+    /// call, so this is also the largest piece mixed at once.
     /// </summary>
-    public const int BufferFrames = 512;
+    public const int BufferFrames = 480;
 
     /// <summary>raylib scales a centred stream by its pan law (0.6875); the stream volume undoes it.</summary>
     private const float PanLawCompensation = 1f / 0.6875f;

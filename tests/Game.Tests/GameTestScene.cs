@@ -16,6 +16,9 @@ internal sealed class GameTestScene : IDisposable
         KvLogger.reset_static_state();
         GameDataManager.reset_static_state();
         KvUtilities.reset_static_state();
+        KvPianoSounds.reset_static_state();
+        Kv_sound_manager.reset_static_state();
+        Metronome.reset_static_state();
         KvAnimateAlphaJob.stop_all_jobs();
         KvAnimateColorJob.stop_all_jobs();
         Runner = new HeadlessRunner();

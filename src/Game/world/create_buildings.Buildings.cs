@@ -183,6 +183,7 @@ public partial class create_buildings
     /// </summary>
     public void switch_building_texture()
     {
+        Kv_sound_manager.play_sound("Simple Click Sound 5", false, 0);
         if (m_materials.Count == 0 || m_staff_building_parent_list == null) return;
         m_last_building_material_index = (m_last_building_material_index + 1) % m_materials.Count;
         var material = m_materials[m_last_building_material_index];

@@ -56,7 +56,7 @@ public partial class create_buildings
     }
 
     /// <summary>The level's score; null (logged) when there is no text, the reader refuses it, or it has no parts.</summary>
-    internal Score get_score_from_level_MusicXML(StreetLevel level)
+    public Score get_score_from_level_MusicXML(Level_data level)
     {
         if (level.Xml == null)
         {

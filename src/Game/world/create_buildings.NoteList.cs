@@ -73,6 +73,17 @@ public partial class create_buildings
     /// <summary>The same without the lowest octave.</summary>
     public List<KvNotePitch> get_music_unique_notes(List<KvNoteData> notes_data) => get_music_unique_notes(notes_data, out _);
 
+    /// <summary>
+    /// After the first level of the list is built: the program counts as a beginners' program
+    /// when that level has one floor whose notes are all one pitch. The session file is saved.
+    /// </summary>
+    public void set_is_beginners_program(int number_of_staves, int level_index)
+    {
+        if (level_index != 0) return;
+        GameDataManager.m_product_game_data.is_beginner_program = number_of_staves == 1 && m_G_staff_unique_notes?.Count == 1;
+        GameDataManager.SaveGameDataJson(KvFileDataType.ProductSession);
+    }
+
     /// <summary>Collects every note that comes before the one in front of it in measure or time.</summary>
     public void check_notes_order(string title, List<KvNoteData> notes_data)
     {

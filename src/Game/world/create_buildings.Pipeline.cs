@@ -5,31 +5,17 @@ using Veltrane.Engine;
 // lays out every included staff as a floor and finishes the note list and the key stripes.
 public partial class create_buildings
 {
-    /// <summary>What the build takes from a level record.</summary>
-    internal sealed class StreetLevel
-    {
-        public string Xml;
-        public string Title;
-
-        /// <summary>First and last measure to lay out; below 1 for no bound.</summary>
-        public int MeasureStart;
-        public int MeasureEnd;
-
-        /// <summary>Staff selection; 0 means every staff and is replaced by all bits set.</summary>
-        public uint included_staves = uint.MaxValue;
-    }
-
     /// <summary>
-    /// Builds the street of a level. The previous street is destroyed first; a score that cannot
-    /// be read leaves no street. Failures inside a measure or a note are logged and passed over.
+    /// Builds the street of the level at that index of the level list. The previous street is
+    /// destroyed first; a score that cannot be read leaves no street. Failures inside a measure or
+    /// a note are logged and passed over.
     /// </summary>
-    internal void build_street(StreetLevel level, int level_number)
+    public void init_level(int level_number)
     {
         m_building_error_message = "";
         m_building_voices_error_message = "";
         m_building_order_error_message = "";
         destroy_prev_level_built(level_number);
-        m_street_x_length = 0;
         // The records of the previous street point at destroyed objects: none of them outlives it,
         // also when this score cannot be read.
         m_grand_staff_notes_data.Clear();
@@ -41,6 +27,8 @@ public partial class create_buildings
         m_repeat_signs.Clear();
         m_midi_stripe_gobj = null;
 
+        var level = GameDataManager.m_all_levels[level_number];
+        m_street_x_length = 0;
         var score = get_score_from_level_MusicXML(level);
         if (score == null) return;
 
@@ -57,7 +45,11 @@ public partial class create_buildings
         build_grandStaf_gobj_heirarchy(m_score_number_of_staves);
         show_master_objects(true);
 
-        if (level.included_staves == 0) level.included_staves = uint.MaxValue;
+        if (level.included_staves == 0)
+        {
+            level.grand_staff_mode = GrandStaffMode.Both_G_AND_F;
+            level.included_staves = uint.MaxValue;
+        }
 
         m_staff_notes_data_list = new List<List<KvNoteData>>(m_score_number_of_staves);
         for (var i = 0; i < m_score_number_of_staves; i++) m_staff_notes_data_list.Add(new List<KvNoteData>(1000));
@@ -68,6 +60,7 @@ public partial class create_buildings
 
         m_number_of_staves_with_notes = 0;
         lay_out_staves(score, level);
+        if (m_number_of_staves_with_notes >= 2) GameDataManager.m_product_game_data.is_beginner_program = false;
 
         var clef_signs = get_clefSigns_used_in_active_staves();
         var top_staff_i = get_first_staff_i_containig_notes(m_staff_i_contains_notes);
@@ -87,6 +80,8 @@ public partial class create_buildings
 
         m_G_staff_unique_notes = right_hand ? get_music_unique_notes(top_notes) : new List<KvNotePitch>();
         m_F_staff_unique_notes = left_hand ? get_music_unique_notes(bottom_notes) : new List<KvNotePitch>();
+        if (top_notes != null && top_notes.Count >= 4) GameDataManager.m_product_game_data.is_beginner_program = false;
+        set_is_beginners_program(m_number_of_staves_with_notes, level_number);
         // Last, over the whole level, so every note keeps the key number of the whole level.
         m_grand_staff_unique_notes = get_music_unique_notes(m_grand_staff_notes_data, out m_music_note_min_octave);
 
@@ -99,7 +94,7 @@ public partial class create_buildings
     /// Lays out every included staff. Each staff that received notes lifts every floor above it
     /// in the score by one floor (30 units), so the last staff with notes stays on the ground.
     /// </summary>
-    private void lay_out_staves(Score score, StreetLevel level)
+    private void lay_out_staves(Score score, Level_data level)
     {
         KvMeasureData[] previous_measures = null;
         for (var i = 0; i < m_score_number_of_staves; i++)
@@ -133,7 +128,7 @@ public partial class create_buildings
     /// Lays out the part that holds score staff i + 1 and returns where its street ends; 0 when no
     /// part gives it notes.
     /// </summary>
-    internal double fill_music_notes(Score score, int staff_i, StreetLevel level, int pillar_height, float building_box_height,
+    public double fill_music_notes(Score score, int staff_i, Level_data level, int pillar_height, float building_box_height,
         int quarter_note_x_space, List<KvNoteData> notes_data)
     {
         notes_data.Clear();

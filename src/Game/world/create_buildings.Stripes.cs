@@ -33,4 +33,25 @@ public partial class create_buildings
         }
         return stripes;
     }
+
+    /// <summary>
+    /// Flashes (fades out from full) or hides the stripe of a key as the stripe setting says: the
+    /// target note's key when every key press shows its stripe, else only a press without a target
+    /// note (a wrong key) shows the pressed key's, a black key showing the white key below it.
+    /// </summary>
+    public static void show_stripe(KvNoteData target_note, int midi_number, bool show)
+    {
+        var mode = GameDataManager.m_game_data.stripes_mode;
+        if (mode == StripeMode.Never) return;
+        int key;
+        if (target_note != null)
+        {
+            if (mode != StripeMode.Always) return;
+            key = target_note.midi_number_without_alter;
+        }
+        else key = KvMusic.is_midi_number_white(midi_number) ? midi_number : midi_number - 1;
+        if (m_midi_stripe_gobj == null || !m_midi_stripe_gobj.TryGetValue(key, out var stripe) || !GameObject.IsAlive(stripe)) return;
+        if (show) KvAnimateAlphaJob.do_job(stripe, 1f, 0f, 1f, false, 0f, null, null);
+        else stripe.SetActive(false);
+    }
 }

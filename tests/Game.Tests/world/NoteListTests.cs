@@ -131,4 +131,56 @@ public class NoteListTests
         Assert.Equal("", create_buildings.m_building_error_message);
         Assert.Equal(16, s.Notes.Count);
     }
+
+    [Theory]
+    [InlineData(0, "G", "G4", true, true)]    // the first level, one G staff, one pitch
+    [InlineData(0, "G", "mixed", false, true)] // two pitches
+    [InlineData(0, "F", "G3", false, true)]   // one staff, but in the F clef
+    [InlineData(0, "both", "G4", false, true)] // two floors
+    [InlineData(3, "G", "mixed", false, false)] // a later level with four notes on its top staff clears the flag
+    [InlineData(3, "G", "short", true, false)] // a later level with three notes leaves it
+    [InlineData(3, "both", "short", false, false)] // two floors clear it
+    public void The_first_level_decides_whether_the_program_is_for_beginners(int levelIndex, string staves, string notes, bool beginner, bool saved)
+    {
+        using var s = new StreetTestScene();
+        GameDataManager.m_product_game_data.is_beginner_program = true;
+        var upper = notes switch { "mixed" => N("G4") + N("A4") + N("G4") + N("G4"), "short" => N("G4") + N("G4") + N("G4") + Rest(), _ => FourQuarters(notes) };
+        if (staves == "both") s.Build(PianoPart((OnStaff(1, upper), OnStaff(2, FourQuarters("G2")), 4)), levelIndex: levelIndex);
+        else s.Build(ScoreXml.Part(ScoreXml.Attributes(1, staves == "G" ? TrebleClef : BassClef) + upper), levelIndex: levelIndex);
+
+        Assert.Equal(beginner, GameDataManager.m_product_game_data.is_beginner_program);
+        var file = GameDataManager.get_data_file_name(KvFileDataType.ProductSession, -1);
+        Assert.Equal(saved, File.Exists(file));
+    }
+
+    [Theory]
+    [InlineData(StripeMode.Never, false, 60, null)]
+    [InlineData(StripeMode.OnlyWhenWrongNote, false, 61, 60)] // a black key flashes the white key below
+    [InlineData(StripeMode.OnlyWhenWrongNote, true, 64, null)] // a press on a target note shows nothing
+    [InlineData(StripeMode.Always, true, 61, 62)]               // the target's written key: D#4 shows D4
+    [InlineData(StripeMode.Always, false, 90, null)]            // no stripe that high
+    public void A_key_press_flashes_the_stripe_the_setting_asks_for(StripeMode mode, bool withTarget, int pressed, int? shown)
+    {
+        using var s = new StreetTestScene();
+        s.Game.Make("Animations").AddComponent<KvAnimations>();
+        s.Build(PianoPart((OnStaff(1, N("D#4") + N("E4") + N("F4") + N("G4")), OnStaff(2, FourQuarters("G2")), 4)));
+        GameDataManager.m_game_data.stripes_mode = mode;
+        var target = withTarget ? s.Notes.First(n => n.score_staff == 1) : null;
+
+        create_buildings.show_stripe(target, pressed, true);
+        s.Game.Runner.Step();
+        var active = create_buildings.m_midi_stripe_gobj.Where(kv => kv.Value.ActiveSelf).Select(kv => (int?)kv.Key).ToList();
+        Assert.Equal(shown == null ? new List<int?>() : new List<int?> { shown }, active);
+        if (shown == null) return;
+
+        // It starts fully shown and has faded out and is hidden again two seconds on.
+        var stripe = create_buildings.m_midi_stripe_gobj[shown.Value];
+        Assert.True(stripe.GetComponent<Veltrane.Engine.MeshRenderer>()!.Material.Color.A > 0.9f);
+        s.Game.Runner.Advance(2.2);
+        Assert.False(stripe.ActiveSelf);
+        create_buildings.show_stripe(target, pressed, true);
+        s.Game.Runner.Step();
+        create_buildings.show_stripe(target, pressed, false);
+        Assert.False(stripe.ActiveSelf);
+    }
 }

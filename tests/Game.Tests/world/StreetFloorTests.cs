@@ -68,8 +68,10 @@ public class StreetFloorTests
     public void Included_staves_zero_means_every_staff()
     {
         using var s = new StreetTestScene();
+        GameDataManager.m_all_levels = null;
         s.Build(ThreeParts("E4", "G4", "B4"), includedStaves: 0);
         Assert.Equal(uint.MaxValue, s.Level.included_staves);
+        Assert.Equal(GrandStaffMode.Both_G_AND_F, s.Level.grand_staff_mode);
         Assert.Equal(3, create_buildings.m_number_of_staves_with_notes);
     }
 

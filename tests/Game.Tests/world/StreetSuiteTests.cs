@@ -1,3 +1,5 @@
+using Veltrane.Engine;
+
 namespace Veltrane.Game.Tests;
 
 /// <summary>Every suite file that the reader takes builds a street without an exception or a caught failure.</summary>
@@ -26,6 +28,39 @@ public class StreetSuiteTests
 /// <summary>Every score of the built-in program builds a clean street.</summary>
 public class BuiltInScoreStreetTests
 {
+    [Fact]
+    public void Every_level_of_the_built_in_level_list_builds_a_clean_street()
+    {
+        using var s = new SavedDataScene(with_course_screen: true);
+        s.StartUp();
+        new GameObject("Directional Light").AddComponent<Light>();
+        var builder = new GameObject("create_buildings").AddComponent<create_buildings>();
+        builder.set_scene_models(StreetModels.Build());
+        var levels = GameDataManager.m_all_levels;
+        Assert.Equal(106, levels.Count);
+        for (var i = 0; i < levels.Count; i++)
+        {
+            builder.init_level(i);
+            var what = $"level {i} \"{levels[i].Title}\"";
+            if (levels[i].Xml == null)
+            {
+                // A level that is only a lesson video has no score and leaves no street.
+                Assert.Null(create_buildings.m_top_level_gameObject);
+                continue;
+            }
+            Assert.True(builder.m_grand_staff_notes_data.Count > 0, $"{what} has no notes");
+            Assert.True(create_buildings.m_street_x_length > 0, $"{what} has no street");
+            Assert.Equal("", create_buildings.m_building_error_message + create_buildings.m_building_voices_error_message + create_buildings.m_building_order_error_message);
+            Assert.All(builder.m_grand_staff_notes_data, n => Assert.NotNull(n.note_gobj));
+            // The key stripes of the hands in use reach the end of the street.
+            Assert.Contains(60, create_buildings.m_midi_stripe_gobj.Keys);
+        }
+        Assert.InRange(levels.Count(l => l.Xml == null), 1, 10);
+        var caught = s.ConsoleTexts.Where(t => t.Contains("catch", StringComparison.Ordinal)).ToList();
+        Assert.True(caught.Count == 0, string.Join("\n", caught.Take(3)));
+        Assert.True(File.Exists(GameDataManager.get_data_file_name(KvFileDataType.ProductSession, -1)), "building level 0 saves the session");
+    }
+
     public static IEnumerable<object[]> Scores() => VT2DefaultProduct.ScoreFileNames.Select(n => new object[] { n });
 
     [Theory]

@@ -17,6 +17,7 @@ internal sealed class StreetTestScene : IDisposable
     {
         Game = new GameTestScene();
         create_buildings.reset_static_state();
+        DataFolders.UserDataOverride = DataRoot;
         var light = new GameObject("Directional Light");
         light.AddComponent<Light>();
         Templates = new GameObject("Templates");
@@ -47,6 +48,9 @@ internal sealed class StreetTestScene : IDisposable
     }
 
     public GameTestScene Game { get; }
+
+    /// <summary>The scene's own data folder, removed with the scene.</summary>
+    public string DataRoot { get; } = Path.Combine(Path.GetTempPath(), "veltrane-street-" + Guid.NewGuid().ToString("N"));
     public create_buildings Builder { get; }
     public GameObject Templates { get; }
 
@@ -61,17 +65,23 @@ internal sealed class StreetTestScene : IDisposable
         return gobj;
     }
 
-    /// <summary>Builds the street of a MusicXML text with the level fields given.</summary>
-    public void Build(string? xml, int measureStart = 0, int measureEnd = 0, uint includedStaves = uint.MaxValue, string title = "Test level")
+    /// <summary>
+    /// Builds the street of a MusicXML text as the level at levelIndex of the level list (the
+    /// levels before it are empty). Level 0 also decides the beginners' flag and writes the
+    /// session file into this scene's own data folder.
+    /// </summary>
+    public void Build(string? xml, int measureStart = 0, int measureEnd = 0, uint includedStaves = uint.MaxValue, string title = "Test level",
+        int levelIndex = 1)
     {
-        Level = new create_buildings.StreetLevel
+        Level = new Level_data(title, "", 0, 60, 3, null, null)
         {
-            Xml = xml, Title = title, MeasureStart = measureStart, MeasureEnd = measureEnd, included_staves = includedStaves,
+            Xml = xml, MeasureStart = measureStart, MeasureEnd = measureEnd, included_staves = includedStaves,
         };
-        Builder.build_street(Level, 0);
+        GameDataManager.m_all_levels = Enumerable.Range(0, levelIndex).Select(_ => new Level_data("", "", 0, 60, 3, null, null)).Append(Level).ToList();
+        Builder.init_level(levelIndex);
     }
 
-    public create_buildings.StreetLevel Level { get; private set; }
+    public Level_data Level { get; private set; }
 
     public GameObject Street => create_buildings.m_top_level_gameObject;
 
@@ -88,5 +98,10 @@ internal sealed class StreetTestScene : IDisposable
     public List<GameObject> Symbols(int staff, string model) =>
         Builder.m_staff_notes_parent_list[staff].Children.Where(g => g.Name == model + "(Clone)").ToList();
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        Game.Dispose();
+        DataFolders.UserDataOverride = null;
+        if (Directory.Exists(DataRoot)) Directory.Delete(DataRoot, recursive: true);
+    }
 }

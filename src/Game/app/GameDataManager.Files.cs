@@ -1,0 +1,203 @@
+using System;
+using System.Globalization;
+using System.IO;
+using Veltrane.Engine;
+
+// The three saved files: names, writing and loading.
+public static partial class GameDataManager
+{
+    public const string MASTER_FILE_NAME = "Veltrane2Master.dat";
+    public const string PRODUCT_FILE_SUFFIX = "_Veltrane2Product.dat";
+    public const string PRODUCT_SESSION_FILE_SUFFIX = "_Veltrane2ProductSession.dat";
+
+    /// <summary>
+    /// Full path of a saved file. For the program and session files a negative id means the
+    /// current program; null when that is negative too, for an unknown kind, or on any failure.
+    /// </summary>
+    public static string get_data_file_name(KvFileDataType content_type, int product_id)
+    {
+        try
+        {
+            var folder = get_env_folder();
+            switch (content_type)
+            {
+                case KvFileDataType.MasterGameDataSession:
+                    return m_settings_file_name ??= Path.Combine(folder, MASTER_FILE_NAME);
+                case KvFileDataType.Product:
+                case KvFileDataType.ProductSession:
+                    var id = product_id < 0 ? m_game_data.current_product_id : product_id;
+                    if (id < 0) return null;
+                    var suffix = content_type == KvFileDataType.Product ? PRODUCT_FILE_SUFFIX : PRODUCT_SESSION_FILE_SUFFIX;
+                    return Path.Combine(folder, product_file_prefix(id) + suffix);
+                default:
+                    KvDebug_Error("get_data_file_name() unsupported KvFileDataType enum option. Add code in this function to support it");
+                    return null;
+            }
+        }
+        catch (Exception ex)
+        {
+            KvDebug_Error("get_data_file_name() exception=" + ex.Message);
+            return null;
+        }
+    }
+
+    /// <summary>"PID" and the id with at least three digits: 7 gives "PID007", 1234 "PID1234".</summary>
+    public static string product_file_prefix(int product_id) =>
+        "PID" + product_id.ToString("D3", CultureInfo.InvariantCulture);
+
+    /// <summary>The per-user data folder joined with the environment's name; created on first use and remembered.</summary>
+    private static string get_env_folder()
+    {
+        if (m_env_folder != null) return m_env_folder;
+        var folder = DataFolders.UserPath(LevelManager.m_webAPI_env.ToString());
+        DataFiles.CreateFolder(folder);
+        m_env_folder = folder;
+        return folder;
+    }
+
+    /// <summary>
+    /// Writes one whole file: the master record, the current program or the current session. The
+    /// text is made before the lock is taken; the file is replaced atomically, so a crash during
+    /// the write leaves the previous file whole. A failure to serialise or write reaches the caller.
+    /// </summary>
+    public static void SaveGameDataJson(KvFileDataType content_type)
+    {
+        var master = m_game_data;
+        if (master.time_application_was_first_run == DateTime.MaxValue)
+            master.time_application_was_first_run = master.time_application_last_run;
+
+        var file_name = get_data_file_name(content_type, -1);
+        if (string.IsNullOrEmpty(file_name))
+        {
+            PlatformConsole.Error("SaveGameDataJson() file_name is null or empty");
+            return;
+        }
+
+        string text;
+        switch (content_type)
+        {
+            case KvFileDataType.MasterGameDataSession:
+                text = Json.Serialize(master, indented: true);
+                break;
+            case KvFileDataType.Product:
+                // Writing "null" would replace a good program file with one that reads as missing.
+                if (m_product == null)
+                {
+                    PlatformConsole.Error("SaveGameDataJson() there is no current product to write");
+                    return;
+                }
+                text = Json.Serialize(m_product);
+                break;
+            default:
+                text = Json.Serialize(m_product_game_data);
+                break;
+        }
+        write_file(file_name, text);
+    }
+
+    /// <summary>Writes a program compact to the program file of its own id.</summary>
+    public static void SaveProductJson(Product_data product)
+    {
+        var file_name = product == null ? null : get_data_file_name(KvFileDataType.Product, product.ProductId);
+        if (string.IsNullOrEmpty(file_name))
+        {
+            PlatformConsole.Error("SaveGameDataJson() file_name is null or empty");
+            return;
+        }
+        write_file(file_name, Json.Serialize(product));
+    }
+
+    private static void write_file(string file_name, string text)
+    {
+        lock (m_write_to_file_lock)
+        {
+            AtomicFile.WriteAllText(file_name, text);
+        }
+    }
+
+    /// <summary>
+    /// Reads the master file into a new record. Without one (first run) the defaults stay, with
+    /// the built-in program as the only known program. A master file that cannot be read is kept
+    /// beside under a new name and treated as a first run; the player is told later.
+    /// </summary>
+    public static bool LoadGameDataJson_settings()
+    {
+        var file_name = get_data_file_name(KvFileDataType.MasterGameDataSession, -1);
+        var unreadable = false;
+        if (file_name != null && DataFiles.FileExists(file_name))
+        {
+            if (try_read_saved_file<MasterGameData>(file_name, out var record, out var error))
+            {
+                m_game_data = record;
+                record.time_application_last_run = KvClock.UtcNow;
+                return true;
+            }
+            set_unreadable_file_aside(file_name, error, UnreadableFileKind.Settings);
+            unreadable = true;
+        }
+
+        m_game_data.product_descriptions = new()
+        {
+            new ProductDescription(1, 1, -1, true, "Veltrane Version 1.0", "Default program", null),
+        };
+        if (!unreadable) KvDebug_Error("There is no saved data! Probably first time run");
+        return false;
+    }
+
+    /// <summary>
+    /// Reads the current program's session file. Without one, the session in memory is written
+    /// under the current id: a first run gets a fresh session, a program opened for the first
+    /// time a copy of the previous program's. An unreadable session file is kept beside under a
+    /// new name and the program starts from a fresh session.
+    /// </summary>
+    public static bool LoadGameDataJson_ProductSession()
+    {
+        var product_id = m_game_data.current_product_id;
+        var file_name = get_data_file_name(KvFileDataType.ProductSession, -1);
+        var unreadable = false;
+        if (file_name != null && DataFiles.FileExists(file_name))
+        {
+            if (try_read_saved_file<ProductGameData>(file_name, out var record, out var error))
+            {
+                m_product_game_data = record;
+                m_subPlayers_panel_need_rebuild = true;
+                var sub_player = GetSubPlayer();
+                if (sub_player != null && record.highest_levelIndex_finished_memory < sub_player.highest_levelIndex_finished)
+                    record.highest_levelIndex_finished_memory = sub_player.highest_levelIndex_finished;
+                return true;
+            }
+            set_unreadable_file_aside(file_name, error, UnreadableFileKind.Session);
+            unreadable = true;
+            // Another program's progress copied in would be wrong here: this program had its own.
+            m_product_game_data = new ProductGameData();
+            m_subPlayers_panel_need_rebuild = true;
+        }
+
+        if (!unreadable)
+        {
+            var text = "There is no product session! Probably the first time we try this product id=" + product_id;
+            if (KvLogger.Instance != null) KvLogger.Instance.KvDebug_Error(text, null, KvLogger.WarningLevel.L3_Important);
+            else PlatformConsole.Error(string.Format(CultureInfo.InvariantCulture,
+                "There is no saved data! Probably first time user try this productId {0}. KvLogger.Instance==null !", product_id));
+        }
+        SaveGameDataJson(KvFileDataType.ProductSession);
+        return false;
+    }
+
+    /// <summary>Reads and parses a saved file; false with the reason when it cannot be read, is empty or is not a record.</summary>
+    private static bool try_read_saved_file<T>(string file_name, out T record, out string error)
+    {
+        string text;
+        try
+        {
+            text = DataFiles.ReadAllText(file_name);
+        }
+        catch (Exception ex)
+        {
+            record = default;
+            error = ex.Message;
+            return false;
+        }
+        return Json.TryDeserialize(text, out record, out error);
+    }
+}
