@@ -26,7 +26,7 @@ static class DesktopProgram
         if (parsed.DataDir != null) Environment.SetEnvironmentVariable(DataDirVariable, Path.GetFullPath(parsed.DataDir));
 
         using var engine = new Engine();
-        BuildEmptyScene();
+        GameSceneBuilder.build_scene();
         KvGameSounds.add_sound_objects(engine);
         var options = new DesktopOptions
         {
@@ -42,17 +42,6 @@ static class DesktopProgram
             return 1;
         }
         return parsed.Screenshot != null && !host.ScreenshotSaved ? 1 : 0;
-    }
-
-    /// <summary>A camera and a light, until the game builds its own scene.</summary>
-    private static void BuildEmptyScene()
-    {
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
-        camera.AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0, 1, -10);
-        var light = new GameObject("Directional Light");
-        light.AddComponent<Light>().Intensity = 1f;
-        light.Transform.EulerAngles = new Vector3(50, -30, 0);
     }
 }
 

@@ -37,6 +37,13 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public Func<UiDrawList?>? UiSource { get; set; }
 
+    /// <summary>
+    /// Called each frame after the window's keyboard and pointer were read into the engine's next
+    /// input, with the frame number (from 0): scripted runs and tests press keys and move the
+    /// pointer here.
+    /// </summary>
+    public Action<InputSnapshot, long>? InputScript { get; set; }
+
     /// <summary>Called after each frame with its times (benchmarks read them).</summary>
     public event Action<FrameStats>? FrameDone;
 
@@ -76,6 +83,7 @@ public sealed class DesktopHost : IDisposable
         Open();
         if (Raylib.WindowShouldClose() || _engine.QuitRequested) return false;
         InputReader.Fill(_engine.Input.Next);
+        InputScript?.Invoke(_engine.Input.Next, FramesDrawn);
         var dt = _options.FixedFrameSeconds > 0 ? _options.FixedFrameSeconds : FramesDrawn == 0 ? 1f / 60f : Raylib.GetFrameTime();
         var t0 = Stopwatch.GetTimestamp();
         _engine.Step(Math.Min(dt, 0.25f));

@@ -28,6 +28,7 @@ public sealed class AudioMixer
     private long _startStamp;
     private int _mixing;
 
+    private volatile AudioOutputTap[] _taps = Array.Empty<AudioOutputTap>();
     private volatile float _masterVolume = 1f;
     private volatile int _maxVoices = DefaultMaxVoices;
     private long _framesMixed;
@@ -65,6 +66,19 @@ public sealed class AudioMixer
     /// </summary>
     public bool DeviceAttached { get; internal set; }
 
+    /// <summary>Starts copying the mixed output into <paramref name="tap"/> (from the next pass on).</summary>
+    public void AddTap(AudioOutputTap tap)
+    {
+        ArgumentNullException.ThrowIfNull(tap);
+        lock (Gate)
+            if (Array.IndexOf(_taps, tap) < 0) _taps = [.. _taps, tap];
+    }
+
+    public void RemoveTap(AudioOutputTap tap)
+    {
+        lock (Gate) _taps = _taps.Where(t => t != tap).ToArray();
+    }
+
     /// <summary>A new stopped channel of this mixer.</summary>
     public AudioChannel CreateChannel() => new(this);
 
@@ -90,6 +104,7 @@ public sealed class AudioMixer
             AssignVoices();
             foreach (var v in _active) v.Render(output, frames, _rampStep);
             ApplyMaster(output, frames);
+            foreach (var tap in _taps) tap.Write(output, frames);
             Interlocked.Add(ref _framesMixed, frames);
             Report();
         }

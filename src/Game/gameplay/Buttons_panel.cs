@@ -1,8 +1,13 @@
 using Veltrane.Engine;
 
-/// <summary>The in-game options panel. This file holds what the street build refers to.</summary>
+/// <summary>The in-game options panel; this holds the state other subsystems read.</summary>
 public partial class Buttons_panel : Component
 {
+    public static Buttons_panel Instance;
+
+    /// <summary>Set while the options panel is open: the 3D keyboard then queues no key events (its keys still sound).</summary>
+    public static bool m_pause_piano_mouse_clicks;
+
     /// <summary>Which staff objects the staff button leaves visible.</summary>
     public enum ShowStaffElements
     {
@@ -10,5 +15,13 @@ public partial class Buttons_panel : Component
         ShowAll = 1,
         HideClef = 2,
         HideStaffAndClef = 3,
+    }
+
+    protected override void Awake() => Instance = this;
+
+    internal static void reset_static_state()
+    {
+        Instance = null;
+        m_pause_piano_mouse_clicks = false;
     }
 }

@@ -9,7 +9,7 @@ using Veltrane.Engine;
 /// the blocks around the camera are switched on (at most three). Blocks and road pieces live under
 /// the street's terrain and road holders and go with the street when the next level is built.
 /// </summary>
-public class CreateCity : Component
+public partial class CreateCity : Component
 {
     /// <summary>The road starts this far before x = 0.</summary>
     public int m_road_start_x_offset = 160;

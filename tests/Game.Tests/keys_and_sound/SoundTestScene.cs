@@ -91,10 +91,18 @@ internal sealed class SoundTestScene : IDisposable
     }
 
     /// <summary>Starts a task and runs frames until it ends.</summary>
-    public void RunTask(IEnumerator task, int maxFrames = 600)
+    public void RunTask(IEnumerator task, int maxFrames = 3000)
     {
         var handle = Host.StartTask(task);
-        Assert.True(Runner.RunUntil(() => handle.IsDone, maxFrames), "the task did not end");
+        // Clips load on worker threads, which take real time however fast the frames run: give
+        // each frame a moment of it, so a busy machine does not fail the wait.
+        var frames = 0;
+        while (!handle.IsDone && frames++ < maxFrames)
+        {
+            Runner.Step();
+            if (!handle.IsDone) Thread.Sleep(2);
+        }
+        Assert.True(handle.IsDone, "the task did not end");
         Assert.Null(handle.Failure);
     }
 

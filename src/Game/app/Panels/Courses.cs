@@ -2,15 +2,19 @@ using System.Collections.Generic;
 using Veltrane.Engine;
 
 /// <summary>
-/// The course screen: one card per course of the current program. It owns the course list that
-/// the level-list build fills (<see cref="m_courses"/> is the same list object as
+/// The menu screen "Courses": one card per course of the current program, in the order of the
+/// course list (generated courses included). It owns the course list that the level-list build
+/// fills (<see cref="m_courses"/> is the same list object as
 /// <see cref="GameDataManager.m_product_courses_with_auto_generated"/>). This file holds the
-/// fields and the card making that the build uses.
+/// fields and the making of a card; the list build and the screen are in the other Courses files.
 /// </summary>
 public partial class Courses : Component
 {
     public const string COURSES_SLOTS_POOL = "Courses_slots_queue";
     public const string COURSE_SLOT_NAME_PREFIX = "Slot_Course_";
+
+    /// <summary>The screen title.</summary>
+    public Text m_panel_title;
 
     /// <summary>Course card template (scene-supplied).</summary>
     public GameObject m_slot_course_prefab;
@@ -32,8 +36,9 @@ public partial class Courses : Component
 
     /// <summary>
     /// A card for the course from the pool (a new copy of the template when the pool is empty),
-    /// named after the course, placed in the container and focused as told; null when no card
-    /// can be had.
+    /// named after the course, placed in the container and filled: title and description in the
+    /// note naming in use, the focus frame as told, the course's 1-based number, the click
+    /// handler. Null when no card can be had.
     /// </summary>
     public GameObject create_course_slot(Course_data course, bool is_focused, int course_number)
     {
@@ -42,7 +47,7 @@ public partial class Courses : Component
         if (card == null) return null;
         card.Name = COURSE_SLOT_NAME_PREFIX + course.CourseId;
         if (m_content_gobj != null) card.Transform.SetParent(m_content_gobj.Transform, false);
-        KvUtilities.GameObject_get_son_recursive(card, "Frame_Focus")?.SetActive(is_focused);
+        fill_course_slot(card, course, is_focused, course_number);
         return card;
     }
 

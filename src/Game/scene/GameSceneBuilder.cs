@@ -1,0 +1,112 @@
+using System.Numerics;
+using Veltrane.Engine;
+
+/// <summary>
+/// Builds in code the scene that the game expects to exist, under the names the game looks up:
+/// the logger and the animation evaluator, the camera, the five view roots ("Panels",
+/// "LevelMap", "MainGame", "EpicVictory", "VideoPlayer"), the always-on canvas with the left
+/// panel, the tooltip and the dialog, and the application controller wired to them. Everything is built as one loading
+/// step, so every set-up step runs before any first-frame step. The sound objects are added
+/// apart (<see cref="KvGameSounds.add_sound_objects"/>): they prepare the piano samples.
+/// </summary>
+public static partial class GameSceneBuilder
+{
+    public const string LEVEL_MAP_VIEW = "LevelMap";
+    public const string MAIN_GAME_VIEW = "MainGame";
+    public const string VICTORY_VIEW = "EpicVictory";
+    public const string VIDEO_VIEW = "VideoPlayer";
+
+    public static LevelManager build_scene()
+    {
+        var scene = Engine.Current!.Scene;
+        using var loading = scene.BeginLoading();
+        if (KvLogger.Instance == null) new GameObject("KvLogger").AddComponent<KvLogger>();
+        new GameObject("KvAnimations").AddComponent<KvAnimations>();
+        build_camera_and_light();
+
+        var menus = build_menu_view();
+        var map = build_level_map_view();
+        var game = build_main_game_view();
+        var victory = build_victory_view();
+        var video = build_video_view();
+        var always_on = build_always_on_canvas();
+
+        var manager = new GameObject("LevelManager").AddComponent<LevelManager>();
+        manager.m_panelsTop = menus;
+        manager.m_LevelMap_gobj = map;
+        manager.m_MainGame_gobj = game;
+        manager.m_EpicVictoryTop = victory;
+        manager.m_EpicVictory_controller = victory.Find("vfxController");
+        manager.m_Video_gobj = video;
+        manager.m_always_on_canvas = always_on;
+        manager.m_score_radials = game.Find("Canvas/ScoreRadials");
+        manager.m_car_gobj = game.Find("Car");
+        manager.m_create_buildings_gobj = game.Find("CreateBuildings");
+        manager.m_createCity_gobj = game.Find("CreateCity");
+        manager.m_courses_panel = menus.Find(COURSES_PANEL);
+        var courses = manager.m_courses_panel.GetComponent<Courses>();
+        courses.m_loading_panel = menus.Find(LOADING_PANEL);
+        return manager;
+    }
+
+    private static void build_camera_and_light()
+    {
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 1, -10);
+        var light = new GameObject("Directional Light");
+        light.AddComponent<Light>().Intensity = 1f;
+        light.Transform.EulerAngles = new Vector3(50, -30, 0);
+    }
+
+    /// <summary>
+    /// "LevelMap": the map's canvas with the map component and its new-course panel. Hidden at
+    /// load, so the map exists (and has an Instance) only once its view has been shown.
+    /// </summary>
+    public static GameObject build_level_map_view()
+    {
+        var canvas = UiFactory.CreateCanvas(LEVEL_MAP_VIEW, 0);
+        // Hidden before anything is added, so no set-up step of the map runs at load.
+        canvas.GameObject.SetActive(false);
+        var background = UiFactory.CreateImage("Background", canvas.Transform, new Color(0.55f, 0.78f, 0.95f));
+        background.RectTransform.Stretch();
+        var map = canvas.GameObject.AddComponent<MapController>();
+        var new_course = UiFactory.CreateElement("NewCoursePanel", canvas.Transform);
+        new_course.Stretch();
+        new_course.GameObject.SetActive(false);
+        map.m_new_course_panel = new_course.GameObject;
+        return canvas.GameObject;
+    }
+
+    /// <summary>"MainGame": the holders of the game controller, the street and terrain builders, and the in-game canvas.</summary>
+    public static GameObject build_main_game_view()
+    {
+        var root = new GameObject(MAIN_GAME_VIEW);
+        new GameObject("Car", root.Transform).AddComponent<car>();
+        new GameObject("CreateBuildings", root.Transform).AddComponent<create_buildings>();
+        new GameObject("CreateCity", root.Transform).AddComponent<CreateCity>();
+        Ondrix.OndrixKeyboardBuilder.build_keyboard(root.Transform);
+        var canvas = UiFactory.CreateCanvas("Canvas", 10, root.Transform);
+        var radials = UiFactory.CreateElement("ScoreRadials", canvas.Transform, new Vector2(400, 140));
+        radials.PlaceAt(new Vector2(0, 1), new Vector2(LevelManager.SCORE_RADIALS_MAIN_GAME_X, -40), new Vector2(400, 140));
+        return root;
+    }
+
+    /// <summary>"EpicVictory": the victory view, with its effects controller.</summary>
+    public static GameObject build_victory_view()
+    {
+        var root = new GameObject(VICTORY_VIEW);
+        new GameObject("vfxController", root.Transform).AddComponent<vfxController>();
+        return root;
+    }
+
+    /// <summary>"VideoPlayer": the lesson-video view, a black canvas carrying the player.</summary>
+    public static GameObject build_video_view()
+    {
+        var canvas = UiFactory.CreateCanvas(VIDEO_VIEW, 50);
+        var screen = UiFactory.CreateImage("Screen", canvas.Transform, Color.Black);
+        screen.RectTransform.Stretch();
+        canvas.GameObject.AddComponent<KvVideoPlayer>();
+        return canvas.GameObject;
+    }
+}
