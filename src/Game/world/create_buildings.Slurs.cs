@@ -17,8 +17,10 @@ public partial class create_buildings
     /// </summary>
     public void add_slur_curves(List<KvNoteData> all_notes_data, SortedDictionary<double, List<CurveInfo>> tied_curves)
     {
-        var max = get_max_slur_number(all_notes_data);
-        for (var n = 0; n <= max; n++)
+        // Only the numbers in use, in ascending order: a stray huge number must not make the build count up to it.
+        var numbers = all_notes_data.Where(x => x.SlurList != null).SelectMany(x => x.SlurList).Select(x => x.slur_number).Where(x => x >= 0)
+            .Distinct().OrderBy(x => x).ToList();
+        foreach (var n in numbers)
         {
             // Open slurs of number n by score staff and voice: the note's index and its start mark.
             var open = new Dictionary<(int Staff, int Voice), (int Index, Slur Mark)>();

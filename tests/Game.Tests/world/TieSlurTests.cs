@@ -173,6 +173,14 @@ public class TieSlurTests
         }
     }
 
+    [Fact]
+    public void A_huge_slur_number_pairs_like_any_other_without_counting_up_to_it()
+    {
+        using var s = Build(1, N("C4", 2, Slur(2000000000, "start")) + N("D4", 2, Slur(2000000000, "stop")));
+        Assert.Single(s.Builder.m_Slur_curves_parent.Children);
+        Assert.Equal(2000000000, s.Builder.get_max_slur_number(s.Notes));
+    }
+
     [Theory]
     [InlineData("", "below", false)]
     [InlineData("", "above", true)]
