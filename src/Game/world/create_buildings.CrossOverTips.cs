@@ -155,7 +155,8 @@ public partial class create_buildings
 
     /// <summary>
     /// Finger digits written as a word: white, stacked upward from the finger-digit height above a
-    /// right-hand note, downward to the height below a left-hand note, just right of its slot.
+    /// right-hand note (lifted onto its floor), downward to the height below a left-hand note, just
+    /// right of its slot.
     /// </summary>
     public void add_word_finger_numbers(int staff_i, List<int> finger_numbers, int measure_number, GameObject parent_gobj, KvNoteData note_data,
         bool we_have_two_floors, int pillar_height, float building_box_height)
@@ -164,7 +165,11 @@ public partial class create_buildings
         var step = building_box_height / 8;
         var a = 2.5f * step;
         var b = step;
-        var left_hand = note_data.part_staff == 2;
+        // On two floors the floor decides the hand, so a score with one part per hand (both on
+        // their part's staff 1) puts the left hand's digits by the lower floor.
+        var left_hand = we_have_two_floors
+            ? note_data.score_staff - 1 != get_first_staff_i_containig_notes(m_staff_i_contains_notes)
+            : note_data.part_staff == 2;
         if (left_hand)
         {
             a = -a;
@@ -173,7 +178,7 @@ public partial class create_buildings
         var d = get_finger_tip_number_y(note_data.score_staff - 1, pillar_height + note_data.note_number * step, FingerPlacement.Auto, step, pillar_height);
         if (!left_hand && we_have_two_floors)
         {
-            d += pillar_height + building_box_height;
+            d += floor_top_of_note(note_data, pillar_height, building_box_height) - (pillar_height + building_box_height);
             if (finger_numbers.Count >= 2) d += -a / 2;
         }
         else if (left_hand && finger_numbers.Count >= 2) d += Math.Abs(a) * (finger_numbers.Count - 1);

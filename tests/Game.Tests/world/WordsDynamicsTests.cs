@@ -152,6 +152,30 @@ public class WordsDynamicsTests
         Assert.Equal(s.Notes[0].locationStart.X + 2.5f, digits[0].Transform.Position.X, 3);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Finger_digit_words_stand_by_their_hands_floor_with_one_part_or_one_part_per_hand(bool part_per_hand)
+    {
+        // "2 1 3" by the right hand's note and "1 2" by the left hand's.
+        var upper = Words("2 1 3") + N("G4", 4);
+        var lower = Words("1 2") + N("C3", 4);
+        var xml = part_per_hand
+            ? ScoreXml.Parts(("P1", new[] { ScoreXml.Attributes(1, TrebleClef) + upper }), ("P2", new[] { ScoreXml.Attributes(1, BassClef) + lower }))
+            : PianoPart((OnStaff(1, upper), OnStaff(2, lower), 4));
+        using var s = StreetMarks.Scene();
+        s.Build(xml);
+        float[] Ys(int staff) => s.Builder.m_staff_notes_parent_list[staff].Children.Where(g => g.Name.StartsWith("Digit", StringComparison.Ordinal))
+            .Select(g => g.Transform.Position.Y).ToArray();
+        // Right hand: from 3.125 under the finger-digit height above G4 on the upper floor, 6.25 apart upward.
+        var above = Math.Max(15 + create_buildings_offset() * 2.5f, 35) + 30; // G4 at 15 on its floor, then lifted 30
+        Assert.Equal(new[] { above - 3.125f, above + 3.125f, above + 9.375f }, Ys(0).Select(y => MathF.Round(y, 3)).ToArray());
+        // Left hand: downward, ending at the height below the lower staff.
+        Assert.Equal(new[] { 2.5f + 6.25f, 2.5f }, Ys(1).Select(y => MathF.Round(y, 3)).ToArray());
+    }
+
+    private static float create_buildings_offset() => GameDataManager.m_game_data.finger_number_tip_offset;
+
     [Fact]
     public void Hand_labels_stand_before_the_first_building_of_each_floor()
     {
