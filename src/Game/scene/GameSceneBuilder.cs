@@ -78,12 +78,16 @@ public static partial class GameSceneBuilder
         return canvas.GameObject;
     }
 
-    /// <summary>"MainGame": the holders of the game controller, the street and terrain builders, and the in-game canvas.</summary>
+    /// <summary>
+    /// "MainGame": the holders of the game controller, the street builder (with the notation models
+    /// it clones) and the terrain builder, and the in-game canvas.
+    /// </summary>
     public static GameObject build_main_game_view()
     {
         var root = new GameObject(MAIN_GAME_VIEW);
         new GameObject("Car", root.Transform).AddComponent<car>();
-        new GameObject("CreateBuildings", root.Transform).AddComponent<create_buildings>();
+        var street = new GameObject("CreateBuildings", root.Transform).AddComponent<create_buildings>();
+        street.set_scene_models(StreetModels.Build(street.Transform));
         new GameObject("CreateCity", root.Transform).AddComponent<CreateCity>();
         Ondrix.OndrixKeyboardBuilder.build_keyboard(root.Transform);
         var canvas = UiFactory.CreateCanvas("Canvas", 10, root.Transform);

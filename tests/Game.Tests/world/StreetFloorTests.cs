@@ -132,6 +132,7 @@ public class StreetFloorTests
 
     [Theory]
     [InlineData("<score-partwise><part-list>", "Failed processing musicXML catch=")]
+    [InlineData("<score-partwise version=\"3.1\"><part-list/></score-partwise>", "Failed processing musicXML of Level: Test level")]
     [InlineData(null, "Failed processing musicXMLmusicXML is null")]
     public void A_score_that_cannot_be_read_leaves_no_street(string? xml, string logged)
     {
@@ -143,6 +144,8 @@ public class StreetFloorTests
         Assert.Null(s.Street);
         Assert.Empty(s.Notes);
         Assert.Equal(1, s.Game.ConsoleCount(logged));
+        // The player is told through the dialog (this scene has none, so asking for it is logged).
+        Assert.Equal(1, s.Game.ConsoleCount("Show() MessageBox.Instance is null"));
         Assert.DoesNotContain(s.Game.Scene.Roots, r => r.Name == "LevelParent" && !r.IsDestroyed);
     }
 

@@ -8,8 +8,6 @@ public partial class create_buildings
     private static (int, int) current_product_id_and_version() =>
         (GameDataManager.m_product?.ProductId ?? 0, GameDataManager.m_product?.Version ?? 0);
 
-    /// <summary>Shows a build failure to the player.</summary>
-    private static void show_message_box(string title, string text)
-    {
-    }
+    /// <summary>Shows a build failure to the player in the shared dialog, with no callbacks.</summary>
+    private static void show_message_box(string title, string text) => MessageBox.Show(title, text);
 }
