@@ -17,10 +17,7 @@ internal sealed class SavedDataScene : IDisposable
         GameDataManager.reset_static_state();
         DataRoot = Path.Combine(Path.GetTempPath(), "veltrane-savedata-" + Guid.NewGuid().ToString("N"));
         DataFolders.UserDataOverride = DataRoot;
-        LevelManager.Instance = null;
-        LevelManager.m_webAPI_env = LevelManager.KvServersEnvironment.Production;
-        LevelManager.m_courses_class = null;
-        MapController.Instance = null;
+        ScreensTestScene.ResetStatics();
         ProductsPanel.m_need_to_rebuild_product_panel = false;
         OsInfo.CultureOverride = System.Globalization.CultureInfo.GetCultureInfo("en-GB");
         if (with_course_screen) Courses = MakeCourseScreen();
@@ -35,17 +32,12 @@ internal sealed class SavedDataScene : IDisposable
 
     public string FilePath(string name) => Path.Combine(Folder, name);
 
-    /// <summary>The course screen with a card template holding the children a course card has.</summary>
+    /// <summary>The course screen as the game's scene builds it, card template included.</summary>
     public static Courses MakeCourseScreen()
     {
-        var panel = new GameObject("Courses");
-        var courses = panel.AddComponent<Courses>();
-        var template = new GameObject("Slot_Course_Template");
-        foreach (var child in new[] { "CourseTitle", "CourseDescription", "Frame_Focus", "Text_Level", "Level_Full", "Slider", "Text_Exp" })
-            new GameObject(child, template.Transform);
-        template.SetActive(false);
-        courses.m_slot_course_prefab = template;
-        courses.m_content_gobj = new GameObject("Content", panel.Transform);
+        var menus = new GameObject("Panels");
+        menus.AddComponent<RectTransform>();
+        var courses = GameSceneBuilder.build_courses_panel(menus.Transform);
         LevelManager.m_courses_class = courses;
         return courses;
     }
