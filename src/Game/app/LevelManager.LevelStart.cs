@@ -97,7 +97,7 @@ public partial class LevelManager
         yield return null;
 
         mark("m_create_building_class.init_level()");
-        if (!stage(6, () => build_terrain(level))) yield break;
+        if (!stage(6, () => m_createCity_class?.init_level(level))) yield break;
         yield return null;
 
         mark("m_createCity_class.init_level()");
@@ -119,11 +119,6 @@ public partial class LevelManager
             show_building_error(create_buildings.m_building_order_error_message, "Erros in musicXML file");
             show_building_error(create_buildings.m_building_voices_error_message, "musicXML file - Size of voices mismatch");
         });
-    }
-
-    /// <summary>The terrain and the road along the street just built.</summary>
-    private static void build_terrain(int level)
-    {
     }
 
     /// <summary>Runs one stage's work; a failure is logged with the stage number and ends the start.</summary>

@@ -172,6 +172,9 @@ public partial class car
     /// <summary>"MainGame/Wheels".</summary>
     public GameObject m_Wheels_gobj;
 
+    /// <summary>The wheels' component on <see cref="m_Wheels_gobj"/>.</summary>
+    public Wheels m_wheels_script_obj;
+
     /// <summary>Scene: the game camera.</summary>
     public Camera m_camera;
 
@@ -191,6 +194,9 @@ public partial class car
 
     /// <summary>"MainGame/CreateCity".</summary>
     public GameObject m_createCity_gobj;
+
+    /// <summary>The terrain builder on <see cref="m_createCity_gobj"/>.</summary>
+    public CreateCity m_createCity_class;
 
     /// <summary>Scene: the in-game canvases, one shown by name.</summary>
     public List<GameObject> m_canvases;

@@ -1,6 +1,7 @@
 using Veltrane.Engine;
 
-// What the bar and the frame loop ask of the street, the sound and the level end.
+// What the bar and the frame loop ask of the street, the sound, the saved settings and the
+// keyboards.
 public partial class car
 {
     /// <summary>The level's playable notes, sorted by start time.</summary>
@@ -68,6 +69,7 @@ public partial class car
 
     private static void release_piano_note(int midi) => KvPianoSounds.ReleaseNote(midi);
 
+    /// <summary>One frame-rate sample of play; the frame-rate statistics are not part of the game yet, so none is kept.</summary>
     private static void record_frame_rate(float delta_time)
     {
     }

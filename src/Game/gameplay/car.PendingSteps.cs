@@ -77,6 +77,16 @@ public partial class car
             if (m_camera != null) m_camera_script_obj ??= m_camera.GetComponent<camera_script>();
             m_piano_script_obj ??= m_piano_gobj?.GetComponent<Ondrix.OndrixExample>();
             m_create_buildings_script ??= m_create_buildings_empty_obj?.GetComponent<create_buildings>();
+            m_Wheels_gobj ??= Engine.Current?.Scene.Find("MainGame/Wheels");
+            m_wheels_script_obj ??= m_Wheels_gobj?.GetComponent<Wheels>();
+            m_createCity_gobj ??= Engine.Current?.Scene.Find("MainGame/CreateCity");
+            m_createCity_class ??= m_createCity_gobj?.GetComponent<CreateCity>();
+            if (m_piano_gobj != null)
+            {
+                m_piano_size = KvUtilities.GameObject_get_size(KvUtilities.GameObject_get_son(m_piano_gobj, "OndrixBoxMesh"));
+                m_missile_charged_delta_x = m_piano_size.X;
+                m_wheels_script_obj?.create_4_wheels(m_piano_gobj.Transform.Position, m_piano_size, m_piano_gobj);
+            }
             m_one_time_init_was_done = true;
         }
         catch (Exception ex)
@@ -93,6 +103,7 @@ public partial class car
         try
         {
             GuiManager.set_demo_mode(is_auto_play);
+            m_createCity_class?.restart_terrain();
             GameScore.retry_level(get_level_num_of_lives());
             set_blueBar_at_start_position();
             set_piano_and_camera_X_position_according_to_blueBar(true);

@@ -3,10 +3,11 @@ using Veltrane.Engine;
 
 /// <summary>
 /// Builds in code what the in-game controller and the scoring look up under the main-game view:
-/// the blue bar "BlueQuad", the in-game canvas's life panel with its first heart, the score
-/// radials' holder with its "Correct_text", the score text and the judgement signs, and the
-/// radial template "UI/RadialNotesWereMissed" in the resources; then wires the controller's
-/// scene fields to them and to the game camera.
+/// the blue bar "BlueQuad", the terrain's scenery and the piano's "Wheels", the in-game canvas's
+/// life panel with its first heart, the score radials' holder with its "Correct_text", the
+/// loading text, the score text and the judgement signs, and the radial template
+/// "UI/RadialNotesWereMissed" in the resources; then wires the controller's scene fields to them,
+/// to the piano and to the game camera, and gives camera and piano their start set-up.
 /// </summary>
 public static class GameplaySceneBuilder
 {
@@ -21,14 +22,15 @@ public static class GameplaySceneBuilder
     public static readonly Color SIGN_COLOR = new(1, 0.85f, 0.2f, 1);
 
     /// <summary>
-    /// The game camera's height, depth and field of view until a camera preset sets them: those of
-    /// the first built-in preset, low in front of the street with a wide view up both floors.
+    /// The camera set-up until camera presets take over: that of the first built-in preset, the
+    /// camera low in front of the street trailing the bar by 60 with a wide view up both floors,
+    /// the piano just ahead of it on the road. x of camera and piano are their gaps (behind the
+    /// bar, from the camera), y and z their heights and depths; the aim and field of view follow.
     /// </summary>
-    public static readonly Vector3 CAMERA_START = new(0, 0.6f, -73.1f);
-    public const float CAMERA_START_FIELD_OF_VIEW = 96.56f;
-
-    /// <summary>The piano's height and depth until a preset sets them: in view at the default piano gap.</summary>
-    public static readonly Vector3 PIANO_START = new(0, 2, -60);
+    public static readonly Vector3 START_CAMERA = new(60, 0.6f, -73.1f);
+    public static readonly Vector3 START_PIANO = new(-3.43f, 2, -70.52f);
+    public static readonly Vector3 START_VIEW = new(0, 0, 1);
+    public const float START_FIELD_OF_VIEW = 96.56f;
 
     /// <summary>The piano faces along the street (+x): its keys point at the notes, the player sits behind it.</summary>
     public static readonly Vector3 PIANO_TURN = new(0, 90, 0);
@@ -54,20 +56,12 @@ public static class GameplaySceneBuilder
         if (game == null) return;
         game.m_BlueBar_gobj = bar;
         game.m_piano_gobj ??= main_game.Find("Piano3D");
-        if (game.m_piano_gobj != null)
-        {
-            game.m_piano_gobj.Transform.Position = PIANO_START;
-            game.m_piano_gobj.Transform.EulerAngles = PIANO_TURN;
-        }
-        if (camera != null)
-        {
-            camera.Transform.Position = CAMERA_START;
-            camera.FieldOfView = CAMERA_START_FIELD_OF_VIEW;
-        }
         game.m_create_buildings_empty_obj ??= main_game.Find("CreateBuildings");
         game.m_createCity_gobj ??= main_game.Find("CreateCity");
+        game.m_Wheels_gobj ??= build_scenery(main_game, game.m_createCity_gobj);
         game.m_camera = camera;
         if (camera != null) game.m_camera_script_obj = camera.GetComponent<camera_script>() ?? camera.AddComponent<camera_script>();
+        apply_start_set_up(game);
         if (!game.m_canvases.Contains(canvas)) game.m_canvases.Add(canvas);
         game.m_score_text = build_score_text(canvas);
         game.m_note_skipped_text = build_sign(canvas, "Text_NoteSkipped", "Skipped!", 0);
@@ -76,6 +70,45 @@ public static class GameplaySceneBuilder
         game.m_released_too_late_text = build_sign(canvas, "Text_TooLate", "Too late!", -50);
         game.m_play_louder_text = build_sign(canvas, "Text_PlayLouder", "Play louder", -100);
         game.m_play_softer_text = build_sign(canvas, "Text_PlaySofter", "Play softer", -100);
+    }
+
+    /// <summary>The first preset's set-up: gaps, camera and piano heights and depths, aim and field of view.</summary>
+    private static void apply_start_set_up(car game)
+    {
+        game.m_gap_x_beween_camera_and_blueBar = START_CAMERA.X;
+        game.m_gap_x_beween_piano_and_camera = START_PIANO.X;
+        game.m_camera_look_direction_vector = START_VIEW;
+        if (game.m_camera != null)
+        {
+            game.m_camera.Transform.Position = new Vector3(0, START_CAMERA.Y, START_CAMERA.Z);
+            game.m_camera.FieldOfView = START_FIELD_OF_VIEW;
+        }
+        if (game.m_piano_gobj != null)
+        {
+            game.m_piano_gobj.Transform.Position = new Vector3(START_PIANO.X, START_PIANO.Y, START_PIANO.Z);
+            game.m_piano_gobj.Transform.EulerAngles = PIANO_TURN;
+        }
+    }
+
+    /// <summary>
+    /// The terrain builder's scenery (terrain, grass, road piece) and "Wheels" with its wheel
+    /// template; returns the wheels' object.
+    /// </summary>
+    private static GameObject build_scenery(GameObject main_game, GameObject city_gobj)
+    {
+        var wheels = main_game.Find("Wheels");
+        if (wheels != null) return wheels;
+        var scenery = StreetScenery.Build(main_game.Transform);
+        var city = city_gobj?.GetComponent<CreateCity>();
+        if (city != null)
+        {
+            city.m_terrain_data = scenery.m_terrain_data;
+            city.m_terrain_material = scenery.m_terrain_material;
+            city.m_city_parts.AddRange(scenery.m_city_parts);
+        }
+        wheels = new GameObject("Wheels", main_game.Transform);
+        wheels.AddComponent<Wheels>().m_wheel_prefab = scenery.m_wheel_prefab;
+        return wheels;
     }
 
     private static GameObject build_blue_bar(GameObject main_game)

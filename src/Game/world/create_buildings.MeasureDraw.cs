@@ -21,6 +21,7 @@ public partial class create_buildings
         {
             var building = create_a_measure_building(staff_i, pillar_height, building_box_height, building_x_width, x_placement, true)
                 ?? throw new InvalidOperationException("no building could be made (the master pillar has no height)");
+            add_words_to_building(staff_i, measure_num, building, measure.Words, x_placement, pillar_height, building_box_height);
             var g = MEASURE_START_SPACE;
             add_repeat_sign(measure.RepeatForward, measure.RepeatBackwardTimes, measure.IsLastRepeatCopy, building, building_x_width,
                 x_placement, g, pillar_height, building_box_height, measure_num);
@@ -117,11 +118,15 @@ public partial class create_buildings
         {
             var d = note.Duration / (double)divisions;
             var m = note.MaxDuration / (double)divisions;
+            var begun = add_beam_data_to_dic_on_begin_beam(staff_i, measure_notes, beam_data_dic, measure_notes_i, note, x_placement, divisions,
+                building_box_height, pillar_height);
             var chord_next = is_this_note_doesnt_move_time(measure_notes, is_last_note_in_measure, measure_notes_i);
             beam_data_dic.TryGetValue(1, out var beam1);
-            add_note_main(staff_i, measure_number, voices, ref music_current_time_in_quarters, d, m, pillar_height, building_box_height,
+            var record = add_note_main(staff_i, measure_number, voices, ref music_current_time_in_quarters, d, m, pillar_height, building_box_height,
                 x_placement, note, beam1, beam1 != null, beam_middle_notes_xy, beam_middle_notes_data, notes_data, quarter_note_x_space,
                 chord_data, chord_next);
+            finish_note_beams(staff_i, record, begun, beam1, measure_notes, beam_data_dic, measure_notes_i, note, pillar_height, building_box_height,
+                x_placement, divisions, beam_middle_notes_xy, beam_middle_notes_data);
             double step = 0;
             if (is_last_note_in_measure) step = d;
             else if (!chord_next) step = m;

@@ -71,6 +71,7 @@ public partial class create_buildings
 
         var top_notes = top_staff_i >= 0 ? m_staff_notes_data_list[top_staff_i] : null;
         var bottom_notes = bottom_staff_i >= 0 ? m_staff_notes_data_list[bottom_staff_i] : null;
+        add_curves_words_and_fingering(clef_signs, top_staff_i, bottom_staff_i, top_notes, bottom_notes);
 
         what_hands_will_be_used(clef_signs, m_number_of_staves_with_notes, out var right_hand, out var left_hand);
         m_midi_stripe_gobj = build_stripe_quads(-50, (float)(m_street_x_length + 50), -0.2f, m_pillar_height, m_building_box_height,

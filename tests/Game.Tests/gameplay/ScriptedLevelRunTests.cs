@@ -18,10 +18,15 @@ public class ScriptedLevelRunTests
         var game = car.Instance;
         var piano = game.m_piano_gobj.Transform;
         var start_x = piano.Position.X;
+        var wheels = game.m_wheels_script_obj.m_4_wheels_gobj;
+        Assert.Equal(3, wheels.Count);
+        var wheel_turn = wheels[0].Transform.LocalRotation;
         Assert.True(s.Runner.RunUntil(() => run.is_done, 20_000), "play did not end");
         Assert.Equal(car.GameStage.FireWorks, car.m_game_stage);
         Assert.True(game.m_BlueBar_gobj.Transform.Position.X >= create_buildings.m_street_x_length);
         Assert.True(piano.Position.X > start_x + create_buildings.m_street_x_length * 0.8, "the piano travelled along the street");
         Assert.Equal(game.m_camera.Transform.Position.X, camera_script.m_camera_x_position, 3);
+        Assert.NotEqual(wheel_turn, wheels[0].Transform.LocalRotation);
+        Assert.Contains(LevelManager.m_createCity_class.m_terrain_blocks, b => b.ActiveSelf);
     }
 }
