@@ -12,13 +12,20 @@ using Veltrane.Engine.Desktop;
 // Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/PlayBench [-- --frames 3000]
 const int Measures = 200;
 var frames = 3000;
+string? screenshot = null;
+var shot_frame = 0;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
         case "--frames" when i + 1 < args.Length: frames = Math.Max(60, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
+        // A picture of the window at that frame (counted from the program's start) ends the run there.
+        case "--screenshot" when i + 2 < args.Length:
+            screenshot = Path.GetFullPath(args[++i]);
+            shot_frame = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
         default:
-            Console.Error.WriteLine("usage: PlayBench [--frames 3000]  (0 frames is not allowed; the level is played until it ends or the frames run out)");
+            Console.Error.WriteLine("usage: PlayBench [--frames 3000] [--screenshot FILE.png FRAME]  (the level is played until it ends or the frames run out)");
             return 2;
     }
 }
@@ -36,7 +43,7 @@ var xml = Regex.Replace(ScoreGenerator.Generate(Measures), "<repeat direction=\"
 var clock = new ManualClock();
 using var engine = new Engine(clock);
 GameSceneBuilder.build_scene();
-using var host = new DesktopHost(engine, new DesktopOptions { TargetFps = 0, FixedFrameSeconds = 1f / 60, Title = "PlayBench", Sound = false });
+using var host = new DesktopHost(engine, new DesktopOptions { TargetFps = 0, FixedFrameSeconds = 1f / 60, Title = "PlayBench", Sound = false, ScreenshotPath = screenshot, ScreenshotAfterFrames = shot_frame });
 host.Open();
 double update = 0, draw = 0;
 host.FrameDone += s => { update = s.UpdateMs; draw = s.DrawMs; };
@@ -54,7 +61,14 @@ GameDataManager.GetSubPlayer().current_played_levelIndex = 1;
 LevelManager.Instance!.start_level(1);
 for (var f = 0; f < 600 && LevelManager.m_level_is_being_initialized; f++) frame();
 car.m_midi_note_event_queue.Clear();
+// Notes the street builder found odd in the generated score are shown in the message box: not part of play.
+MessageBox.close_messageBox();
 car.m_game_stage = car.GameStage.Started;
+if (Environment.GetEnvironmentVariable("PLAYBENCH_DEBUG") != null)
+{
+    var g = car.Instance;
+    Console.WriteLine($"piano {g.m_piano_gobj?.Transform.Position} camera {g.m_camera?.Transform.Position} depth {g.m_missile_charged_delta_x} missile {g.m_missile_size} standby {string.Join(" ", g.m_keyNum_StandByMissile.Take(3).Select(kv => kv.Key + ":" + kv.Value.Transform.Position + "/" + kv.Value.Transform.LossyScale))}");
+}
 
 var notes = create_buildings.Instance!.m_grand_staff_notes_data.Where(n => !n.SkipBecauseOfTie).ToList();
 var events = notes.SelectMany(n => new[] { (q: n.quarters_from_beginning, midi: n.midi_number, on: true, velocity: velocity_for(n)),
