@@ -117,3 +117,37 @@ public class LevelPreparationTests
         Assert.Equal(48, GameDataManager.m_game_data.keyboard3D_midi_of_lowest_C);
     }
 }
+
+public class MidiKeyboardSizeCheckTests
+{
+    /// <summary>C3 to C#5: a span of 26 keys from the C below the lowest note.</summary>
+    private static string TwentySixKeys() =>
+        ScoreXml.Part(ScoreXml.Attributes(1, StreetXml.TrebleClef) + StreetXml.N("C3") + StreetXml.N("E4") + StreetXml.N("G4") + StreetXml.N("C#5"));
+
+    [Theory]
+    [InlineData(true, 25, false, GamePlayMode.Normal, true)]
+    [InlineData(true, 88, true, GamePlayMode.Normal, true)]   // size unknown: the 88 is not trusted
+    [InlineData(true, 49, false, GamePlayMode.Normal, false)]
+    [InlineData(false, 25, false, GamePlayMode.Normal, false)] // no MIDI keyboard connected
+    [InlineData(true, 25, false, GamePlayMode.AutoPlay, false)]
+    public void A_connected_keyboard_too_small_for_the_music_offers_to_skip_the_level(bool connected, int keys, bool unknown_size,
+        GamePlayMode mode, bool asked)
+    {
+        var level = LevelTestScene.Level(TwentySixKeys());
+        level.PlayMode = mode;
+        using var t = new LevelTestScene(level);
+        t.StartLevel();
+        // The connection state is refreshed from the (absent) MIDI devices every frame: set it
+        // just before the controller prepares the level again.
+        LeftPanel.m_current_connection_state = connected;
+        GameDataManager.m_game_data.num_of_midi_keyboard_keys = keys;
+        GameDataManager.m_game_data.keyboard_manual_caliberation_is_needed = unknown_size;
+        t.Car.init_level(0);
+        Assert.Equal(asked, MessageBox.is_MessageBox_shown() && MessageBox.Instance.m_title.Value == "Midi keyboard too small");
+        if (!asked) return;
+        Assert.Contains("at least 26 keys", MessageBox.Instance.m_body.Value);
+        t.Car.skip_level(0);
+        Assert.Equal(car.GameStage.FireWorks, car.m_game_stage);
+        Assert.False(car.m_is_train_mode);
+    }
+}
