@@ -28,6 +28,12 @@ static class DesktopProgram
         using var engine = new Engine();
         GameSceneBuilder.build_scene();
         KvGameSounds.add_sound_objects(engine);
+        if (parsed.Level is { } level)
+        {
+            var run = new GameObject("ScriptedLevelRun").AddComponent<ScriptedLevelRun>();
+            run.m_level_index = level;
+            run.m_quit_when_done = parsed.Screenshot == null && parsed.Frames == null;
+        }
         var options = new DesktopOptions
         {
             ScreenshotPath = parsed.Screenshot,
@@ -46,9 +52,9 @@ static class DesktopProgram
 }
 
 /// <summary>The program's command-line flags.</summary>
-sealed record ProgramArguments(string? Screenshot, int? Frames, string? DataDir, bool ShowHelp)
+sealed record ProgramArguments(string? Screenshot, int? Frames, string? DataDir, bool ShowHelp, int? Level = null)
 {
-    public const string Usage = "usage: Veltrane [--screenshot FILE.png] [--frames N] [--data-dir DIR]";
+    public const string Usage = "usage: Veltrane [--screenshot FILE.png] [--frames N] [--data-dir DIR] [--level INDEX]";
 
     public static bool TryParse(string[] args, out ProgramArguments parsed, out string error)
     {
@@ -58,7 +64,7 @@ sealed record ProgramArguments(string? Screenshot, int? Frames, string? DataDir,
         {
             var a = args[i];
             if (a is "-h" or "--help") { parsed = parsed with { ShowHelp = true }; continue; }
-            if (a is not ("--screenshot" or "--frames" or "--data-dir"))
+            if (a is not ("--screenshot" or "--frames" or "--data-dir" or "--level"))
             {
                 error = $"Unknown argument '{a}'.";
                 return false;
@@ -80,6 +86,14 @@ sealed record ProgramArguments(string? Screenshot, int? Frames, string? DataDir,
                         return false;
                     }
                     parsed = parsed with { Frames = n };
+                    break;
+                case "--level":
+                    if (!int.TryParse(v, out var index) || index < 0)
+                    {
+                        error = $"--level takes a level index from 0, not '{v}'.";
+                        return false;
+                    }
+                    parsed = parsed with { Level = index };
                     break;
             }
         }

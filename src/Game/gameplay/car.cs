@@ -59,6 +59,7 @@ public partial class car : Component
     internal static void reset_static_state()
     {
         Instance = null;
+        reset_play_statics();
         m_midi_note_event_queue = new ConcurrentQueue<MidiNoteEvent>();
         m_bpm = 60;
         m_is_auto_play = false;

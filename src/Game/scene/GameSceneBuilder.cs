@@ -85,7 +85,7 @@ public static partial class GameSceneBuilder
     public static GameObject build_main_game_view()
     {
         var root = new GameObject(MAIN_GAME_VIEW);
-        new GameObject("Car", root.Transform).AddComponent<car>();
+        var game = new GameObject("Car", root.Transform).AddComponent<car>();
         var street = new GameObject("CreateBuildings", root.Transform).AddComponent<create_buildings>();
         street.set_scene_models(StreetModels.Build(street.Transform));
         new GameObject("CreateCity", root.Transform).AddComponent<CreateCity>();
@@ -93,6 +93,7 @@ public static partial class GameSceneBuilder
         var canvas = UiFactory.CreateCanvas("Canvas", 10, root.Transform);
         var radials = UiFactory.CreateElement("ScoreRadials", canvas.Transform, new Vector2(400, 140));
         radials.PlaceAt(new Vector2(0, 1), new Vector2(LevelManager.SCORE_RADIALS_MAIN_GAME_X, -40), new Vector2(400, 140));
+        GameplaySceneBuilder.build(root, game, root.Scene.Find("Main Camera")?.GetComponent<Camera>());
         return root;
     }
 

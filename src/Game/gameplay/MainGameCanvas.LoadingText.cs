@@ -1,0 +1,11 @@
+using Veltrane.Engine;
+
+// The main-game canvas's loading text, which the level start animates while a level is built.
+public partial class MainGameCanvas : Component
+{
+    public static MainGameCanvas Instance;
+
+    public GameObject m_Loading_text;
+
+    protected override void Awake() => Instance = this;
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Veltrane.Engine;
+
+// The blue bar marks "now" in the music. Before the music starts it rolls towards the first note
+// at piano speed (frame time); once it reaches the music start it is placed from the game clock,
+// note by note, between the x positions the street gives each onset, so measures of different
+// widths move it at different speeds. It ends the level at the street's end.
+public partial class car
+{
+    /// <summary>Bar colour while notes are in range: orange, translucent.</summary>
+    public static readonly Color BLUE_BAR_IN_RANGE_COLOR = new(0.957f, 0.3242f, 0, 0.3906f);
+
+    /// <summary>Bar colour with no note in range: blue, translucent.</summary>
+    public static readonly Color BLUE_BAR_COLOR = new(0, 0.3242f, 0.957f, 0.3906f);
+
+    /// <summary>Puts the bar back before the music start (level preparation, every retry).</summary>
+    public void set_blueBar_at_start_position() => set_blueBar_at_start_position(level_notes());
+
+    public void set_blueBar_at_start_position(List<KvNoteData> notes)
+    {
+        m_blurBarStage = BlueBarStage.BeforeFirstNote;
+        if (notes == null || notes.Count == 0) return;
+
+        var first = notes[0];
+        m_music_start_x = first.locationStart.X - WORLD_UNITS_PER_QUARTER * first.quarters_from_beginning;
+        m_blueBar_x_position_for_first_note = (float)m_music_start_x - m_BlueBar_width_x;
+        m_blueBar_x_position_where_can_start_mark_notes =
+            m_blueBar_x_position_for_first_note - WORLD_UNITS_PER_QUARTER * m_quarters_allowed_after_blueBar;
+
+        var start_x = m_blueBar_x_position_for_first_note - m_blueBar_start_X_distance_from_first_note;
+        var bar = bar_position();
+        set_bar_x(start_x);
+        m_blueBar_location = new Vector3(start_x + m_BlueBar_width_x, bar.Y, bar.Z);
+    }
+
+    /// <summary>Before the music: the bar moves by frame time and switches to the clock at the music start.</summary>
+    public void move_blueBar_Piano_and_camera_before_first_note(DateTime now)
+    {
+        if (m_BlueBar_gobj == null) return;
+        var dt = Engine.Current?.Time.DeltaTime ?? 0f;
+        var bar = m_BlueBar_gobj.Transform.Position;
+        var x = bar.X + m_piano_speed * dt;
+        set_bar_x(x);
+        m_blueBar_location = new Vector3(x + m_BlueBar_width_x, bar.Y, bar.Z);
+        set_piano_and_camera_X_position_according_to_blueBar(true);
+
+        var d = x - m_BlueBar_width_x;
+        if (d >= m_blueBar_x_position_for_first_note)
+        {
+            blueBar_reaches_first_note(now);
+            move_blueBar_Piano_and_camera(now);
+        }
+        else if (d >= m_blueBar_x_position_where_can_start_mark_notes)
+        {
+            // Repeats every frame until the music start; the music of the screens before play stops here.
+            m_blurBarStage = BlueBarStage.CloseToFirstNote;
+            bar_close_to_music_start();
+        }
+    }
+
+    /// <summary>The bar reached the music start: the game clock starts from now.</summary>
+    public void blueBar_reaches_first_note() => blueBar_reaches_first_note(KvClock.UtcNow);
+
+    public void blueBar_reaches_first_note(DateTime now)
+    {
+        restart_game_clock(now);
+        m_is_in_wait_mode = false;
+        m_TimeLeft_spinner?.SetActive(false);
+        m_blurBarStage = BlueBarStage.AfterFirstNote;
+        metronome_at_music_start();
+    }
+
+    /// <summary>After the music start: the bar by the clock, the piano and camera after it.</summary>
+    public void move_blueBar_Piano_and_camera(DateTime now)
+    {
+        set_blue_bar_position(now, level_notes(), m_bpm);
+        set_piano_and_camera_X_position_according_to_blueBar(true);
+    }
+
+    /// <summary>Places the bar for the game clock; the clock counts only in play and after a stop.</summary>
+    public float set_blue_bar_position(DateTime now, List<KvNoteData> notes, float bpm)
+    {
+        var t = m_game_stage is GameStage.Started or GameStage.WaitForRetry ? get_active_time_passed_from_beginning(now) : TimeSpan.Zero;
+        var q = quarters_from_clock(t, bpm);
+        metronome_follows_music_position(q);
+        var x = get_blue_bar_position(q, notes);
+        m_blueBar_location.X = x;
+        set_bar_x(x);
+        return x;
+    }
+
+    /// <summary>
+    /// Bar x for a music position (quarters), piecewise linear between the x positions of the
+    /// onsets. Before the first onset and after the last it runs at that note's own rate. Reaching
+    /// the street's length ends the level in play.
+    /// </summary>
+    public float get_blue_bar_position(double q, List<KvNoteData> notes)
+    {
+        if (notes == null || notes.Count == 0) return m_blueBar_location.X;
+
+        var first = notes[0];
+        if (q <= first.quarters_from_beginning) return along_note(first, q);
+
+        var i = get_index_of_first_note_afterOrEquel_time(q, notes, out var passed_last_note);
+        float x;
+        if (!passed_last_note)
+        {
+            var next = notes[i];
+            // The previous onset: the nearest earlier note that starts before q. A tie's
+            // continuation may share the next onset's time; it is no onset to run from.
+            var p = i - 1;
+            while (p >= 0 && notes[p].quarters_from_beginning >= q) p--;
+            if (p < 0) return next.locationStart.X;
+            var prev = notes[p];
+            var span = next.quarters_from_beginning - prev.quarters_from_beginning;
+            x = (float)(prev.locationStart.X + (next.locationStart.X - prev.locationStart.X) * ((q - prev.quarters_from_beginning) / span));
+            return x;
+        }
+
+        x = along_note(notes[^1], q);
+        if (x < create_buildings_street_x_length()) return x;
+        street_end_reached();
+        return x;
+    }
+
+    /// <summary>x of music position q at a note's own rate (its start to its end over its length).</summary>
+    private static float along_note(KvNoteData note, double q)
+    {
+        if (note.duration_in_quarters <= 0) return note.locationStart.X;
+        var ratio = (q - note.quarters_from_beginning) / note.duration_in_quarters;
+        return (float)(note.locationStart.X + (note.locationEnd.X - note.locationStart.X) * ratio);
+    }
+
+    /// <summary>
+    /// Index of the first note that is not a tie's continuation and starts at or after q; the
+    /// note count, with passed_last_note set, when there is none. A linear scan from the start.
+    /// </summary>
+    public static int get_index_of_first_note_afterOrEquel_time(double q, List<KvNoteData> notes, out bool passed_last_note)
+    {
+        passed_last_note = false;
+        for (var i = 0; i < notes.Count; i++)
+        {
+            var n = notes[i];
+            if (n.SkipBecauseOfTie) continue;
+            if (n.quarters_from_beginning >= q) return i;
+        }
+        passed_last_note = true;
+        return notes.Count;
+    }
+
+    /// <summary>The end of the street: music off; in play the level ends, as a failure when the run had failed.</summary>
+    private void street_end_reached()
+    {
+        music_off_at_street_end();
+        if (m_game_stage != GameStage.Started) return;
+        if (m_is_mission_failed) mission_failed(true);
+        else level_finished_successfully();
+    }
+
+    /// <summary>The bar turns orange when notes come into range and blue when none is; written only on a change.</summary>
+    public void set_blueBar_color(List<KvNoteData> notes_in_range)
+    {
+        var any = notes_in_range != null && notes_in_range.Count > 0;
+        if (any && !m_found_target_notes)
+        {
+            KvUtilities.set_object_color(m_BlueBar_gobj, BLUE_BAR_IN_RANGE_COLOR);
+            m_found_target_notes = true;
+        }
+        else if (!any && m_found_target_notes)
+        {
+            m_found_target_notes = false;
+            KvUtilities.set_object_color(m_BlueBar_gobj, BLUE_BAR_COLOR);
+        }
+    }
+
+    private Vector3 bar_position() => m_BlueBar_gobj != null ? m_BlueBar_gobj.Transform.Position : m_blueBar_location;
+
+    private void set_bar_x(float x)
+    {
+        if (m_BlueBar_gobj == null) return;
+        var p = m_BlueBar_gobj.Transform.Position;
+        m_BlueBar_gobj.Transform.Position = new Vector3(x, p.Y, p.Z);
+    }
+}

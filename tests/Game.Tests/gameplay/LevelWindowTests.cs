@@ -1,0 +1,42 @@
+using System.Numerics;
+using Veltrane.Engine;
+using Veltrane.Engine.Desktop;
+
+namespace Veltrane.Game.Tests;
+
+/// <summary>A built-in level started by index and played by the scripted run in the real window.</summary>
+[Collection("window")]
+public class LevelWindowTests
+{
+    [SkippableFact]
+    public void The_bar_and_the_camera_run_along_the_street_in_the_window()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: the window test runs under xvfb-run (./test does that)");
+        using var game = new ScreensTestScene(build_dialogs: false);
+        var shot = Path.Combine(game.DataRoot, "level.png");
+        Directory.CreateDirectory(game.DataRoot);
+        using var engine = new Veltrane.Engine.Engine();
+        GameSceneBuilder.build_scene();
+        var run = new GameObject("ScriptedLevelRun").AddComponent<ScriptedLevelRun>();
+        run.m_level_index = 1;
+        var options = new DesktopOptions { FixedFrameSeconds = 1f / 60f, TargetFps = 0, ScreenshotPath = shot, ScreenshotAfterFrames = 90, Sound = false };
+        using (var host = new DesktopHost(engine, options))
+        {
+            while (host.RunFrame()) { }
+            Assert.True(host.ScreenshotSaved, "the screenshot was written");
+        }
+        Assert.Equal(car.GameStage.Started, car.m_game_stage);
+
+        var image = Png.Load(shot);
+        var game_car = car.Instance;
+        var bar = game_car.m_BlueBar_gobj.Transform.Position;
+        var p = game_car.m_camera.WorldToScreenPoint(bar + new Vector3(0, 5, 0), new Vector2(image.Width, image.Height));
+        Assert.InRange(p.X, 0, image.Width - 1);
+        var c = image.GetPixel((int)p.X, (int)p.Y);
+        Assert.True(c.B > c.R + 0.2f, $"the blue bar expected at {p}, the window shows {c}");
+        Assert.Equal(bar.X - game_car.m_gap_x_beween_camera_and_blueBar, game_car.m_camera.Transform.Position.X, 3);
+
+        var keep = Environment.GetEnvironmentVariable("VELTRANE_KEEP_SCREENSHOTS");
+        if (!string.IsNullOrEmpty(keep)) File.Copy(shot, Path.Combine(keep, "level-run.png"), overwrite: true);
+    }
+}

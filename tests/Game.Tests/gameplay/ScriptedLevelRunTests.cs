@@ -1,0 +1,32 @@
+using Veltrane.Engine;
+
+namespace Veltrane.Game.Tests;
+
+public class ScriptedLevelRunTests
+{
+    [Fact]
+    public void A_built_in_level_chosen_by_index_is_built_and_run_to_the_end_of_its_street()
+    {
+        using var s = ScreensTestScene.WithGameScene();
+        var run = new GameObject("ScriptedLevelRun").AddComponent<ScriptedLevelRun>();
+        run.m_level_index = 1;
+        s.Runner.FrameSeconds = 0.1f;
+        Assert.True(s.Runner.RunUntil(() => car.m_game_stage == car.GameStage.Started, 200), "play did not start");
+        Assert.NotEmpty(create_buildings.Instance.m_grand_staff_notes_data);
+        Assert.Equal(LevelManager.GuiType.MainGame, LevelManager.m_GUI_currently_visible);
+
+        var game = car.Instance;
+        var piano = game.m_piano_gobj.Transform;
+        var start_x = piano.Position.X;
+        var wheels = game.m_wheels_script_obj.m_4_wheels_gobj;
+        Assert.Equal(3, wheels.Count);
+        var wheel_turn = wheels[0].Transform.LocalRotation;
+        Assert.True(s.Runner.RunUntil(() => run.is_done, 20_000), "play did not end");
+        Assert.Equal(car.GameStage.FireWorks, car.m_game_stage);
+        Assert.True(game.m_BlueBar_gobj.Transform.Position.X >= create_buildings.m_street_x_length);
+        Assert.True(piano.Position.X > start_x + create_buildings.m_street_x_length * 0.8, "the piano travelled along the street");
+        Assert.Equal(game.m_camera.Transform.Position.X, camera_script.m_camera_x_position, 3);
+        Assert.NotEqual(wheel_turn, wheels[0].Transform.LocalRotation);
+        Assert.Contains(LevelManager.m_createCity_class.m_terrain_blocks, b => b.ActiveSelf);
+    }
+}
