@@ -80,12 +80,7 @@ public partial class car
             return null;
         }
         if (m_is_train_mode && m_is_in_wait_mode)
-        {
-            var waited = find_target_note_train_wait_mode(midi, before, after, notes_left, game_clock, bpm, out target_location);
-            if (waited != null) return waited;
-            target_location = get_target_location_according_to_blueBar(midi);
-            return null;
-        }
+            return find_target_note_train_wait_mode(midi, before, after, notes_left, game_clock, bpm, out target_location);
         var (start, end) = press_window(window_position(game_clock, bpm), before, after);
         find_target_note_internal(midi, notes_left, out target_location, end, start, out var remove_till, out var target);
         if (remove_till >= 0) notes_left.RemoveRange(0, remove_till + 1);
