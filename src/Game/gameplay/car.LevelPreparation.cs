@@ -33,6 +33,7 @@ public partial class car
         GameDataManager.m_game_data.keyboard3D_midi_of_lowest_C = midi_number_to_match_3dKeyboard_key_number_0(unique, GameDataManager.keyboard3D_num_of_keys);
         fill_staff_uniqueue_pitch_hashSet(street?.m_G_staff_unique_notes, street?.m_F_staff_unique_notes);
         if (m_all_piano_keys == null || m_all_piano_keys.Length == 0) collect_piano_keys();
+        if (m_piano_keys_text_CDE_gobjs == null && m_keyNumber_PianoKey_dic.Count > 0) create_piano_keys_text(m_keyNumber_PianoKey_dic);
         put_a_missile_foreach_used_piano_key(m_all_piano_keys, unique, street?.m_G_staff_unique_notes, street?.m_F_staff_unique_notes);
     }
 

@@ -104,6 +104,30 @@ public class LevelPreparationTests
         Assert.Single(l.Car.m_whiteKey_missile_pool);  // four white standby missiles taken back out, the flying one left
     }
 
+    [Theory]
+    [InlineData(NoteNaming.CDE, "D", "Re")]
+    [InlineData(NoteNaming.DoReMi, "Re", "D")]
+    public void White_keys_get_labels_once_per_run_in_the_naming_in_use(NoteNaming naming, string shown, string hidden)
+    {
+        using var l = new Level();
+        GameDataManager.m_game_data.user_prefered_note_naming = (int)naming;
+        l.Car.prepare_missiles_for_level();
+        var letters = l.Car.m_piano_keys_text_CDE_gobjs;
+        Assert.Equal(15, letters.Count);  // 25 keys from C: 15 white
+        Assert.Equal(15, l.Car.m_piano_keys_text_DoReMi_gobjs.Count);
+        string text(GameObject g) => g.GetComponent<TextMesh>().Text;
+        var d = l.Keyboard.all_piano_keys.First(k => k.m_key_number == 2).Transform.Descendants().Where(t => t.GameObject.GetComponent<TextMesh>() != null)
+            .Select(t => t.GameObject).ToList();
+        Assert.Equal(2, d.Count);
+        Assert.True(d.Single(g => text(g) == shown).ActiveSelf);
+        Assert.False(d.Single(g => text(g) == hidden).ActiveSelf);
+        Assert.DoesNotContain(l.Keyboard.all_piano_keys.First(k => k.m_key_number == 1).Transform.Descendants(), t => t.GameObject.GetComponent<TextMesh>() != null);
+
+        l.Car.prepare_missiles_for_level();
+        Assert.Same(letters, l.Car.m_piano_keys_text_CDE_gobjs);
+        Assert.Equal(30, l.Keyboard.Transform.Descendants().Count(t => t.GameObject.GetComponent<TextMesh>() != null && t.GameObject.Name != "Octave Text"));
+    }
+
     [Fact]
     public void A_level_without_notes_gets_no_standby_missiles()
     {
