@@ -7,18 +7,6 @@ using Veltrane.Engine;
 // range, the stage change that ends a run, or the bar, camera and scoring ready for the level.
 public partial class car
 {
-    public void piano_key_was_pressed(int midi_number, int velocity)
-    {
-    }
-
-    public void piano_key_was_released(int key_number)
-    {
-    }
-
-    public void handle_missiles(DateTime now)
-    {
-    }
-
     public void handle_rays_of_light(DateTime now)
     {
     }
@@ -30,9 +18,6 @@ public partial class car
     public void update_missile_stats()
     {
     }
-
-    public List<KvNoteData> find_all_possible_target_notes(float before, float after, List<KvNoteData> notes_left,
-        TimeSpan game_clock, float bpm, HashSet<int> fired_at) => null;
 
     public void set_InRangeOfFire_marks(List<KvNoteData> target_notes, Dictionary<int, GameObject> marks, RangeOfFireMarks mark_type)
     {
@@ -67,6 +52,7 @@ public partial class car
 
         var notes = level_notes();
         GameScore.m_level_score_results.reset(notes.Count);
+        prepare_missiles_for_level();
         GameScore.set_number_of_notes_in_music(notes.Count);
         m_all_notes = new Dictionary<int, KvNoteData>(notes.Count);
         for (var i = 0; i < notes.Count; i++)
@@ -74,8 +60,10 @@ public partial class car
             notes[i].id = i;
             m_all_notes[i] = notes[i];
         }
+        set_notes_color(m_active_color_scheme.default_note_color);
         set_blueBar_at_start_position();
         set_piano_and_camera_X_position_according_to_blueBar(true);
+        if (level != null && level.PlayMode != GamePlayMode.AutoPlay) check_midi_keyboard_size_for_level(level_number);
     }
 
     /// <summary>The scene look-ups and measures made once per run; a failure is written to the console and retried at the next level.</summary>
@@ -122,6 +110,8 @@ public partial class car
             m_notesIds_already_fired_at.Clear();
             m_notesIds_already_fired_at_more_than_once.Clear();
             m_training_mode_notes_missed.Clear();
+            set_target_notes();
+            move_standBy_missiles_to_start_position();
         }
         catch (Exception ex)
         {

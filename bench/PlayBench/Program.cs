@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Veltrane.Bench;
+using Veltrane.Engine;
+using Veltrane.Engine.Desktop;
+
+// Plays a generated two-staff level of 200 measures in the game's window by a perfect player
+// (every note pressed at its start and released at 90 % of its length, through the key-event
+// queue) and prints frames per second: median and lowest 1 %, and the longest frame. Game time
+// advances 1/60 s per frame on a manual clock, so every run plays the same frames.
+// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/PlayBench [-- --frames 3000]
+const int Measures = 200;
+var frames = 3000;
+string? screenshot = null;
+var shot_frame = 0;
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--frames" when i + 1 < args.Length: frames = Math.Max(60, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
+        // A picture of the window at that frame (counted from the program's start) ends the run there.
+        case "--screenshot" when i + 2 < args.Length:
+            screenshot = Path.GetFullPath(args[++i]);
+            shot_frame = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        default:
+            Console.Error.WriteLine("usage: PlayBench [--frames 3000] [--screenshot FILE.png FRAME]  (the level is played until it ends or the frames run out)");
+            return 2;
+    }
+}
+if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+{
+    Console.WriteLine("No DISPLAY: run under xvfb-run -a -s \"-screen 0 1280x720x24\".");
+    return 0;
+}
+PlatformConsole.EchoToStandardStreams = false;
+// Saved files go to a throwaway folder.
+var data_dir = Directory.CreateTempSubdirectory("playbench-");
+Environment.SetEnvironmentVariable("VELTRANE_DATA_DIR", data_dir.FullName);
+var xml = Regex.Replace(ScoreGenerator.Generate(Measures), "<repeat direction=\"[a-z]+\"/>", "");
+
+var clock = new ManualClock();
+using var engine = new Engine(clock);
+GameSceneBuilder.build_scene();
+using var host = new DesktopHost(engine, new DesktopOptions { TargetFps = 0, FixedFrameSeconds = 1f / 60, Title = "PlayBench", Sound = false, ScreenshotPath = screenshot, ScreenshotAfterFrames = shot_frame });
+host.Open();
+double update = 0, draw = 0;
+host.FrameDone += s => { update = s.UpdateMs; draw = s.DrawMs; };
+
+bool frame()
+{
+    clock.Advance(1.0 / 60);
+    return host.RunFrame();
+}
+
+// The start-up screens first; then the level list is the generated level.
+for (var f = 0; f < 120 && (LevelManager.Instance == null || GameDataManager.m_all_levels == null); f++) frame();
+GameDataManager.m_all_levels = new List<Level_data> { new("", "", 0, 60, 3, null, null), new("bench", "", 0, 120, 3, null, null) { Xml = xml } };
+GameDataManager.GetSubPlayer().current_played_levelIndex = 1;
+LevelManager.Instance!.start_level(1);
+for (var f = 0; f < 600 && LevelManager.m_level_is_being_initialized; f++) frame();
+car.m_midi_note_event_queue.Clear();
+// Notes the street builder found odd in the generated score are shown in the message box: not part of play.
+MessageBox.close_messageBox();
+car.m_game_stage = car.GameStage.Started;
+if (Environment.GetEnvironmentVariable("PLAYBENCH_DEBUG") != null)
+{
+    var g = car.Instance;
+    Console.WriteLine($"piano {g.m_piano_gobj?.Transform.Position} camera {g.m_camera?.Transform.Position} depth {g.m_missile_charged_delta_x} missile {g.m_missile_size} standby {string.Join(" ", g.m_keyNum_StandByMissile.Take(3).Select(kv => kv.Key + ":" + kv.Value.Transform.Position + "/" + kv.Value.Transform.LossyScale))}");
+}
+
+var notes = create_buildings.Instance!.m_grand_staff_notes_data.Where(n => !n.SkipBecauseOfTie).ToList();
+var events = notes.SelectMany(n => new[] { (q: n.quarters_from_beginning, midi: n.midi_number, on: true, velocity: velocity_for(n)),
+        (q: n.quarters_from_beginning + 0.9 * n.duration_in_quarters, midi: n.midi_number, on: false, velocity: 0) })
+    .OrderBy(e => e.q).ThenBy(e => e.on).ToList();
+var next = 0;
+// A velocity that suits the written loudness (percent, 100 = normal): soft notes softly, loud ones firmly.
+static int velocity_for(KvNoteData n) => n.note_volume < 100 ? 64 : n.note_volume > 100 ? 110 : 100;
+var times = new List<double>(frames);
+var updates = new List<double>(frames);
+var draws = new List<double>(frames);
+var watch = new Stopwatch();
+for (var f = 0; f < frames && car.m_game_stage == car.GameStage.Started; f++)
+{
+    var game = car.Instance;
+    if (game.m_blurBarStage == car.BlueBarStage.AfterFirstNote)
+    {
+        var q = car.quarters_from_clock(game.get_active_time_passed_from_beginning(), car.m_bpm);
+        while (next < events.Count && events[next].q <= q)
+        {
+            var e = events[next++];
+            car.m_midi_note_event_queue.Enqueue(new MidiNoteEvent(e.midi, e.on, e.velocity));
+        }
+    }
+    watch.Restart();
+    if (!frame()) break;
+    times.Add(watch.Elapsed.TotalMilliseconds);
+    updates.Add(update);
+    draws.Add(draw);
+}
+if (times.Count < 30)
+{
+    Console.WriteLine("Too few frames were played.");
+    return 1;
+}
+// The first second holds one-time work (shader compiles, first uploads): left out.
+times.RemoveRange(0, 60);
+updates.RemoveRange(0, 60);
+draws.RemoveRange(0, 60);
+var sorted = times.OrderBy(t => t).ToList();
+double pct(List<double> s, double p) => s[Math.Min(s.Count - 1, (int)(s.Count * p))];
+var median_ms = pct(sorted, 0.5);
+var slow1_ms = pct(sorted, 0.99);
+var r = GameScore.m_level_score_results;
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"level: {Measures} measures, {notes.Count} notes at {car.m_bpm} quarters per minute; played {times.Count + 60} frames ({next} key events)"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"run: correct={r.m_correct_notes} wrong={r.m_incorrect_notes} timing/loudness={r.m_incorrect_duration} score={r.m_score} hearts={GameScore.m_number_of_active_hearts} missiles launched={car.m_number_of_added_missiles}"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"window 1280x720: median {1000 / median_ms:F1} fps ({median_ms:F2} ms; update {updates.OrderBy(x => x).ElementAt(updates.Count / 2):F2} ms, draw {draws.OrderBy(x => x).ElementAt(draws.Count / 2):F2} ms), lowest 1 % {1000 / slow1_ms:F1} fps ({slow1_ms:F2} ms), longest frame {sorted[^1]:F2} ms, frames over 33 ms: {times.Count(t => t > 33)}; target 60 fps median and no frame over 33 ms"));
+try { data_dir.Delete(true); } catch (IOException) { }
+return 0;
