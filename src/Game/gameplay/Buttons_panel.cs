@@ -23,5 +23,6 @@ public partial class Buttons_panel : Component
     {
         Instance = null;
         m_pause_piano_mouse_clicks = false;
+        m_show_note_text = ShowNotesText.Both;
     }
 }

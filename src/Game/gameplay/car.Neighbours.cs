@@ -69,8 +69,6 @@ public partial class car
 
     private static void release_piano_note(int midi) => KvPianoSounds.ReleaseNote(midi);
 
-    /// <summary>One frame-rate sample of play; the frame-rate statistics are not part of the game yet, so none is kept.</summary>
-    private static void record_frame_rate(float delta_time)
-    {
-    }
+    /// <summary>One frame-rate sample of play, seconds.</summary>
+    private static void record_frame_rate(float delta_time) => frames_per_second.record_fps_using_delta_time(delta_time);
 }

@@ -80,7 +80,8 @@ public class LevelStartTests
         Assert.False(MainGameCanvas.Instance.m_Loading_text.ActiveSelf);
         Assert.False(LevelManager.m_level_is_being_initialized);
         Assert.Equal(3, GameScore.m_number_of_active_hearts);
-        Assert.Equal(1, t.S.Game.ConsoleCount("start_level_internal() longest section took"));
+        // The level start and the controller's preparation each report their longest section.
+        Assert.Equal(2, t.S.Game.ConsoleCount("start_level_internal() longest section took"));
         Assert.False(MessageBox.is_MessageBox_shown());
     }
 

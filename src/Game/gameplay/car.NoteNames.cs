@@ -1,0 +1,33 @@
+using Veltrane.Engine;
+
+// Note names on the street's notes and on the 3D keyboard's keys, and the repeat signs.
+public partial class car
+{
+    /// <summary>
+    /// Shows the names in the given naming where the mode asks (bit 1: notes, bit 2: keys) and
+    /// hides all others. Nothing happens before a level has notes.
+    /// </summary>
+    public void set_notes_name_text(Buttons_panel.ShowNotesText show_notes_mode, NoteNaming note_naming)
+    {
+        if (m_all_notes == null || m_all_notes.Count == 0) return;
+        var on_notes = ((int)show_notes_mode & 1) != 0;
+        var on_keys = ((int)show_notes_mode & 2) != 0;
+        var cde = note_naming == NoteNaming.CDE;
+        var doremi = note_naming == NoteNaming.DoReMi;
+        foreach (var note in m_all_notes.Values)
+        {
+            note.text_CDE?.SetActive(on_notes && cde);
+            note.text_DoReMi?.SetActive(on_notes && doremi);
+        }
+        set_all_active(m_piano_keys_text_CDE_gobjs, on_keys && cde);
+        set_all_active(m_piano_keys_text_DoReMi_gobjs, on_keys && doremi);
+    }
+
+    public void show_repeat_signs(List<GameObject> repeat_signs, bool show_repeat_sign) => set_all_active(repeat_signs, show_repeat_sign);
+
+    private static void set_all_active(List<GameObject> gobjs, bool active)
+    {
+        if (gobjs == null) return;
+        foreach (var g in gobjs) g?.SetActive(active);
+    }
+}
