@@ -77,10 +77,12 @@ public class StartupAndViewsTests
         s.Runner.Step();
         var lm = LevelManager.Instance;
         var radials = s.Scene.Find("MainGame/Canvas/ScoreRadials")!.Transform;
+        // The bottom edge of the screen in the canvas's world space.
+        var bottom = s.Scene.Find("MainGame/Canvas")!.GetComponent<Canvas>()!.CanvasPointToWorld(Vector2.Zero).Y;
 
         lm.switch_to_MainGame();
         Assert.Equal(LevelManager.SCORE_RADIALS_MAIN_GAME_X, radials.LocalPosition.X, 3);
-        Assert.Equal(0f, radials.Position.Y, 3);
+        Assert.Equal(bottom, radials.Position.Y, 3);
         var y = radials.LocalPosition.Y;
 
         vfxController.m_exit_flag[0] = true;
@@ -92,7 +94,7 @@ public class StartupAndViewsTests
 
         lm.switch_to_MainGame();
         Assert.Equal(LevelManager.SCORE_RADIALS_MAIN_GAME_X, radials.LocalPosition.X, 3);
-        Assert.Equal(0f, radials.Position.Y, 3);
+        Assert.Equal(bottom, radials.Position.Y, 3);
         Assert.Equal(["MainGame"], s.ActiveViewRoots());
     }
 

@@ -90,6 +90,16 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>
+    /// Where a canvas point (reference pixels from the bottom-left corner, y up) lies in the
+    /// world space of the canvas's children, for code that places elements by world position.
+    /// </summary>
+    public Vector3 CanvasPointToWorld(Vector2 point)
+    {
+        var local = point - Size * PivotOrCentre;
+        return Vector3.Transform(new Vector3(local, 0), Transform.LocalToWorldMatrix);
+    }
+
     /// <summary>A window point in canvas space: reference pixels from the bottom-left corner, y up.</summary>
     public Vector2 ScreenToCanvas(Vector2 windowPoint)
     {

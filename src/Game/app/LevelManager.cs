@@ -146,8 +146,11 @@ public partial class LevelManager : Component
         if (GameObject.IsAlive(m_score_radials))
         {
             var t = m_score_radials.Transform;
+            // The indicators stand on the bottom edge of the screen.
             var world = t.Position;
-            t.Position = new Vector3(world.X, 0, world.Z);
+            var canvas = root_canvas_of(m_score_radials);
+            var bottom = canvas != null ? canvas.CanvasPointToWorld(Vector2.Zero).Y : 0;
+            t.Position = new Vector3(world.X, bottom, world.Z);
             var local = t.LocalPosition;
             t.LocalPosition = new Vector3(SCORE_RADIALS_MAIN_GAME_X, local.Y, local.Z);
         }
@@ -179,6 +182,13 @@ public partial class LevelManager : Component
             var local = m_score_radials.Transform.LocalPosition;
             m_score_radials.Transform.LocalPosition = new Vector3(0, local.Y + SCORE_RADIALS_VICTORY_RISE, local.Z);
         }
+    }
+
+    private static Canvas root_canvas_of(GameObject gobj)
+    {
+        for (var t = gobj.Transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { IsRootCanvas: true } canvas) return canvas;
+        return null;
     }
 
     private void show_main_game_roots()

@@ -92,7 +92,8 @@ public static partial class GameSceneBuilder
         Ondrix.OndrixKeyboardBuilder.build_keyboard(root.Transform);
         var canvas = UiFactory.CreateCanvas("Canvas", 10, root.Transform);
         var radials = UiFactory.CreateElement("ScoreRadials", canvas.Transform, new Vector2(400, 140));
-        radials.PlaceAt(new Vector2(0, 1), new Vector2(LevelManager.SCORE_RADIALS_MAIN_GAME_X, -40), new Vector2(400, 140));
+        // Pivot on the bottom edge: the main-game view stands the indicators on the screen's bottom.
+        radials.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0), new Vector2(LevelManager.SCORE_RADIALS_MAIN_GAME_X, -180), new Vector2(400, 140));
         GameplaySceneBuilder.build(root, game, root.Scene.Find("Main Camera")?.GetComponent<Camera>());
         return root;
     }
