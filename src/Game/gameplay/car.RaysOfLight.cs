@@ -84,6 +84,8 @@ public partial class car
         var start = get_3D_keyboard_key_position(key_number);
         var material = m_ray_of_light_material != null ? new Material(m_ray_of_light_material) : new Material("ray_of_light") { Unlit = true, Transparent = true };
         var ray = new RayOfLight(key_number, RAY_OF_LIGHT_SECONDS, start, target_location, RAY_START_HALF_WIDTH, m_building_staff_step, material);
+        // Kept with the game's other objects (shown and hidden with its view); its corners stay world positions.
+        ray.gobj.Transform.SetParent(Transform, true);
         m_active_ray_of_lights.Add(ray);
     }
 
