@@ -83,11 +83,15 @@ public class TempoButtonTests
     }
 
     [Fact]
-    public void A_tempo_button_refreshes_the_widgets_and_without_a_current_level_they_stay()
+    public void The_groups_buttons_change_the_tempo_and_refresh_the_widgets_which_stay_without_a_current_level()
     {
         using var r = new Rig();
         r.Car.set_tempo(60);
-        r.Car.button_increase_bpm_pressed();
+        Button Control(string name) => r.Car.m_speed_parent_gobj.Find(name).GetComponent<Button>();
+        Control("Button_BpmPlus").OnClick.Invoke();
+        Control("Button_BpmPlus").OnClick.Invoke();
+        Control("Button_BpmMinus").OnClick.Invoke();
+        Assert.Equal(70, car.m_bpm);
         Assert.Equal("BPM:       70", r.Text(r.Car.m_BPM_text));
 
         GameDataManager.GetSubPlayer().current_played_levelIndex = 4;
