@@ -76,12 +76,12 @@ public static class PlayHintsSceneBuilder
 
     /// <summary>
     /// Speed and tempo texts, the tempo slider (for reading only) with its end labels, and the
-    /// - and + buttons bound to the controller, at the left under the hearts.
+    /// - and + buttons bound to the controller, at the top of the screen left of the middle.
     /// </summary>
     private static GameObject build_speed_group(GameObject canvas, car game)
     {
         var group = UiFactory.CreateImage(SPEED_GROUP_NAME, canvas.Transform, new Color(0, 0, 0, 0.35f), SpriteFactory.RoundedRect(64, 64, 10), new Vector2(300, 124));
-        group.RectTransform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(20, -80), new Vector2(300, 124));
+        group.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-120, -12), new Vector2(300, 124));
         group.RaycastTarget = false;
 
         row_text(group, "Text_Speed", "Speed:", -8);
