@@ -24,6 +24,7 @@ internal sealed class GameTestScene : IDisposable
         // A dialog or tooltip left by an earlier test's scene would otherwise answer this one's calls.
         MessageBox.reset_static_state();
         KvToolTip.reset_static_state();
+        PlayerCharacters.reset_static_state();
         KvAnimateAlphaJob.stop_all_jobs();
         KvAnimateColorJob.stop_all_jobs();
         Runner = new HeadlessRunner();
