@@ -175,8 +175,9 @@ public static class CharacterPortraits
         }
         if (family == "Dwarf")
         {
-            p.Fill(Ellipse(new Vector2(80, 112), 34, 28).Below(98), hair);
-            p.Fill(Arc(new Vector2(80, 96), 9, 200, 340, 4), SpritePainter.Shade(hair, 0.75f));
+            // A full beard with the smile showing through it.
+            p.Fill(Ellipse(new Vector2(80, 112), 34, 28).Below(100), hair);
+            p.Fill(Arc(new Vector2(80, 98), 11, 25, 155, 3.4f), new Color(1f, 0.82f, 0.8f));
         }
         else p.Fill(Arc(new Vector2(80, 98), 11, 25, 155, 3), Mouth);
     }
