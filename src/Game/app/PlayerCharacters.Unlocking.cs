@@ -31,9 +31,10 @@ public partial class PlayerCharacters
         return false;
     }
 
-    // The session's active profile, without creating one as the profile lookup would.
-    private static SubPlayer active_profile(ProductGameData session)
+    /// <summary>The session's active profile, or null; unlike the usual profile lookup it never creates one.</summary>
+    internal static SubPlayer active_profile(ProductGameData session)
     {
+        if (session == null) return null;
         var list = session.subPlayers;
         var i = session.active_subPlayer;
         return list != null && i >= 0 && i < list.Count ? list[i] : null;

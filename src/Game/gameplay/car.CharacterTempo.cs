@@ -20,7 +20,8 @@ public partial class car
             return;
         }
         var level_bpm = level.BPM <= 0 ? LevelManager.DEFAULT_LEVEL_BPM : level.BPM;
-        var sub_player = GameDataManager.GetSubPlayer();
+        // Read without creating a profile: a tempo change must not add one to the session.
+        var sub_player = PlayerCharacters.active_profile(GameDataManager.m_product_game_data);
         var character_index = sub_player?.active_character_index ?? 0;
         var speed = PlayerCharacters.get_active_character(sub_player)?.speed ?? PlayerCharactersSet.DEFAULT_SPEED;
         GameDataManager.m_lowest_level_speed = speed;

@@ -46,6 +46,17 @@ public class CharacterTempoTests
         Assert.Equal(100, GameDataManager.m_lowest_level_speed);
     }
 
+    [Fact]
+    public void Without_a_profile_the_level_plays_the_written_tempo_and_no_profile_is_made()
+    {
+        using var t = new GameTestScene();
+        var game = Setup(t, 90, 50);
+        GameDataManager.m_product_game_data.subPlayers = null;
+        game.set_bpm_params(0);
+        Assert.Equal((90, 100), (car.m_bpm, GameDataManager.m_lowest_level_speed));
+        Assert.Null(GameDataManager.m_product_game_data.subPlayers);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(-1)]
