@@ -10,12 +10,6 @@ public partial class LevelComplitedBonus : Component
     /// <summary>The slider's end as a speed in percent of the level's tempo, and its end tempo once the tempo was changed in play.</summary>
     public const int MAX_SPEED = 175;
 
-    /// <summary>Speed words by speed class; a class takes speeds up to its limit in percent.</summary>
-    private static readonly (int max_speed, string word)[] s_speed_words =
-    [
-        (50, "Very Slow"), (75, "Slow"), (100, "Normal"), (125, "Fast"), (150, "Very Fast"), (int.MaxValue, "Insane"),
-    ];
-
     /// <summary>
     /// Fills the speed and tempo widgets. The character's tempo d is the level's tempo times the
     /// character's speed; a current tempo above 0 that differs from d is shown as the speed word
@@ -30,16 +24,15 @@ public partial class LevelComplitedBonus : Component
         var level = GameDataManager.get_current_level();
         if (level == null) return;
         var b = level.BPM <= 0 ? LevelManager.DEFAULT_LEVEL_BPM : level.BPM;
-        // The active character's speed in percent of the written tempo, kept for the run when
-        // the level's tempo was set for that character.
-        var speed = GameDataManager.m_lowest_level_speed;
+        // Percent of the written tempo; a profile without a roster character plays as written.
+        var speed = PlayerCharacters.get_active_character(sub_player)?.speed ?? PlayerCharactersSet.DEFAULT_SPEED;
         var d = b * speed / 100;
         if (current_bpm > 0 && current_bpm == d) current_bpm = -1;
 
         speed_parent_gobj?.SetActive(true);
         speed_text?.SetActive(true);
         BPM_text?.SetActive(true);
-        var word = get_speed_word(speed);
+        var word = PlayerCharactersSet.get_speed_text(PlayerCharactersSet.get_number_of_stars(speed));
         KvUtilities.set_GameObject_text(speed_text, current_bpm <= 0
             ? "Speed:     " + word
             : string.Format(CultureInfo.InvariantCulture, "Speed:     {0} + {1}", word, current_bpm - d));
@@ -61,13 +54,5 @@ public partial class LevelComplitedBonus : Component
         KvUtilities.set_slider_values(slider_gobj, 0, max_bpm, bpm);
         KvUtilities.set_GameObject_son_text(slider_gobj, "Text_Min", "0 BPM");
         KvUtilities.set_GameObject_son_text(slider_gobj, "Text_Max", max_bpm.ToString(CultureInfo.InvariantCulture) + " BPM");
-    }
-
-    /// <summary>The speed word of the class that a speed in percent falls into.</summary>
-    public static string get_speed_word(int speed)
-    {
-        foreach (var (max_speed, word) in s_speed_words)
-            if (speed <= max_speed) return word;
-        return s_speed_words[^1].word;
     }
 }

@@ -86,6 +86,7 @@ public partial class car
         return level.HasValue && GameDataManager.m_product_game_data.make_sound_hints_for_shoot_hold_and_release_till_levelIndex >= level.Value;
     }
 
-    /// <summary>The index of the level the active profile plays; none without a profile.</summary>
-    private static int? current_played_level_index() => GameDataManager.GetSubPlayer()?.current_played_levelIndex;
+    /// <summary>The index of the level the active profile plays; none without a profile (and none is created).</summary>
+    private static int? current_played_level_index() =>
+        PlayerCharacters.active_profile(GameDataManager.m_product_game_data)?.current_played_levelIndex;
 }

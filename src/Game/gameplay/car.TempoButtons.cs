@@ -22,7 +22,8 @@ public partial class car
     {
         var old_bpm = m_bpm;
         set_tempo(bpm);
-        LevelComplitedBonus.set_speed_data_values(GameDataManager.GetSubPlayer(), m_speed_text, m_BPM_text, m_speed_slider, m_speed_parent_gobj, m_bpm);
+        // Read without creating a profile: a tempo change must not add one to the session.
+        LevelComplitedBonus.set_speed_data_values(PlayerCharacters.active_profile(GameDataManager.m_product_game_data), m_speed_text, m_BPM_text, m_speed_slider, m_speed_parent_gobj, m_bpm);
         KvPianoSounds.SetBgMusicBPM(m_bpm);
         if (m_game_stage != GameStage.Started || old_bpm <= 0) return;
         var s = get_active_time_passed_from_beginning(KvClock.UtcNow).TotalSeconds;

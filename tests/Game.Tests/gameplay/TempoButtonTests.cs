@@ -68,7 +68,7 @@ public class TempoButtonTests
         int slider_max, int slider_value)
     {
         using var r = new Rig();
-        GameDataManager.m_lowest_level_speed = speed;
+        PlayerCharactersSet.add_character("Pet_S" + speed, 0, "Rex");
         r.Car.m_speed_parent_gobj.SetActive(false);
         LevelComplitedBonus.set_speed_data_values(GameDataManager.GetSubPlayer(), r.Car.m_speed_text, r.Car.m_BPM_text, r.Car.m_speed_slider,
             r.Car.m_speed_parent_gobj, current_bpm);
