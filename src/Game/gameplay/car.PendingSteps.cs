@@ -1,9 +1,9 @@
 using System.Collections.Concurrent;
 using Veltrane.Engine;
 
-// Steps the frame loop and the level start call that belong to the training wait, autoplay,
-// the play statistics and the level end. Each does the least the frame loop needs: nothing,
-// no notes in range, or the stage change that ends a run.
+// Steps the frame loop and the level start call that belong to autoplay, the play statistics
+// and the level end. Each does the least the frame loop needs: nothing, or the stage change
+// that ends a run.
 public partial class car
 {
     public void handle_rays_of_light(DateTime now)
@@ -15,14 +15,6 @@ public partial class car
     }
 
     public void update_missile_stats()
-    {
-    }
-
-    public void set_InRangeOfFire_marks(List<KvNoteData> target_notes, Dictionary<int, GameObject> marks, RangeOfFireMarks mark_type)
-    {
-    }
-
-    public void update_text_time_left_seconds(TimeSpan waiting_time)
     {
     }
 
