@@ -52,6 +52,7 @@ public static class GameplaySceneBuilder
         }
         build_life_panel(canvas);
         build_loading_text(canvas);
+        TimeLeftSceneBuilder.build(canvas, game);
         register_radial_template(engine, main_game);
 
         if (game == null) return;

@@ -7,7 +7,10 @@ public class BlueBarRunTests
     [Fact]
     public void Bar_rolls_to_the_music_start_then_runs_by_the_clock_to_the_street_end_once()
     {
-        using var t = new LevelTestScene(LevelTestScene.Level(LevelTestScene.FourMeasures(), bpm: 120));
+        // Nobody plays: a heart for every note that passes unplayed, so the run reaches the street's end.
+        var level = LevelTestScene.Level(LevelTestScene.FourMeasures(), bpm: 120);
+        level.NumOfLives = 12;
+        using var t = new LevelTestScene(level);
         t.StartLevel();
         var game = t.Car;
         var bar = game.m_BlueBar_gobj.Transform;

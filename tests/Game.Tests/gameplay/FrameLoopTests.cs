@@ -108,6 +108,8 @@ public class FrameLoopTests
         using var r = new Rig();
         car.m_is_auto_play = true;
         car.m_game_stage = car.GameStage.Started;
+        // Hearts left: a run in play with none is ended by the range-of-fire pass.
+        GameScore.m_number_of_active_hearts = 3;
         r.Queue(60, true);
         car.m_autoPlay_midi_note_event_queue.Enqueue(new MidiNoteEvent(64, true, 100));
         r.S.Runner.Step();

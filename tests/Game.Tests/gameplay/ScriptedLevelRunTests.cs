@@ -8,6 +8,9 @@ public class ScriptedLevelRunTests
     public void A_built_in_level_chosen_by_index_is_built_and_run_to_the_end_of_its_street()
     {
         using var s = ScreensTestScene.WithGameScene();
+        // Nobody plays: a heart for every note that passes unplayed, so the run reaches the street's end.
+        Assert.True(s.Runner.RunUntil(() => GameDataManager.m_all_levels != null, 50), "no level list");
+        GameDataManager.m_all_levels[1].NumOfLives = 200;
         var run = new GameObject("ScriptedLevelRun").AddComponent<ScriptedLevelRun>();
         run.m_level_index = 1;
         s.Runner.FrameSeconds = 0.1f;

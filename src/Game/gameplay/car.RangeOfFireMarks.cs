@@ -1,0 +1,84 @@
+using System.Globalization;
+using Veltrane.Engine;
+
+// The range of fire: every frame of play the notes within reach of the bar are marked (they take
+// the scheme's in-range colour), and a marked note that leaves the range without being shot at
+// was skipped. In play a skip costs a heart and may end the run; in training the skipped notes
+// are waited for instead (the training wait). A note that is shot at loses its mark at the press,
+// before the next pass, so only notes that fell behind the range count as skipped.
+public partial class car
+{
+    /// <summary>
+    /// One pass over the range of fire with the notes in range now (none, or null, before the bar
+    /// nears the music or when no note is in reach). The mark map's values are always null: the
+    /// marks are colours. Nothing changes while the training wait is on.
+    /// </summary>
+    public void set_InRangeOfFire_marks(List<KvNoteData> target_notes, Dictionary<int, GameObject> marks, RangeOfFireMarks mark_type)
+    {
+        if (m_is_in_wait_mode || marks == null) return;
+
+        if (target_notes == null || target_notes.Count == 0)
+        {
+            // Everything still marked has left the range at once: one skip report for all of them.
+            var misses = marks.Count;
+            var hearts_left = GameScore.note_was_skipped(m_note_skipped_text, misses);
+            if (misses > 0 && m_is_train_mode)
+            {
+                add_all_notes_inRangeOfFire_to_miised_notes_list(marks);
+                switch_into_wait_mode();
+                return;
+            }
+            remove_all_RangeOfFire_marks(marks, mark_type);
+            if (hearts_left < 1) mission_failed(false);
+            return;
+        }
+
+        var target_ids = new HashSet<int>(target_notes.Count);
+        foreach (var n in target_notes) target_ids.Add(n.id);
+        foreach (var id in marks.Keys.ToList())
+        {
+            if (target_ids.Contains(id)) continue;
+            var hearts = GameScore.note_was_skipped(m_note_skipped_text, 1);
+            if (m_is_train_mode)
+            {
+                // The mark stays: the note keeps its in-range colour while it is waited for.
+                if (m_all_notes != null && m_all_notes.TryGetValue(id, out var skipped)) m_training_mode_notes_missed.Add(skipped);
+                else report_error(string.Format(CultureInfo.InvariantCulture,
+                    "set_InRangeOfFire_marks() skipped note id {0} is not in m_all_notes", id));
+                switch_into_wait_mode();
+                continue;
+            }
+            remove_RangeOfFire_mark(id, marks, mark_type);
+            // The run has stopped: the rest of this pass, new marks included, is left undone.
+            if (hearts <= 0 && !mission_failed(false)) return;
+        }
+
+        foreach (var n in target_notes)
+            if (!marks.ContainsKey(n.id)) add_RangeOfFire_mark(n, marks, mark_type);
+    }
+
+    /// <summary>Marks a note as in range and shows the Shoot hint; in autoplay the note keeps its colour.</summary>
+    public void add_RangeOfFire_mark(KvNoteData note, Dictionary<int, GameObject> marks, RangeOfFireMarks mark_type)
+    {
+        if (note == null || marks == null) return;
+        if (!m_is_auto_play) set_note_color(note, m_active_color_scheme.note_InRangeOfFire_color);
+        marks[note.id] = null;
+        show_Shoot_text();
+    }
+
+    /// <summary>Every marked note back to the plain note colour; the map is emptied.</summary>
+    public void remove_all_RangeOfFire_marks(Dictionary<int, GameObject> marks, RangeOfFireMarks mark_type)
+    {
+        if (marks == null) return;
+        foreach (var id in marks.Keys) set_note_color(id, m_active_color_scheme.default_note_color);
+        marks.Clear();
+    }
+
+    /// <summary>Every marked note joins the notes the training wait waits for; ids without a note are passed over.</summary>
+    public void add_all_notes_inRangeOfFire_to_miised_notes_list(Dictionary<int, GameObject> marks)
+    {
+        if (marks == null || m_all_notes == null) return;
+        foreach (var id in marks.Keys)
+            if (m_all_notes.TryGetValue(id, out var n)) m_training_mode_notes_missed.Add(n);
+    }
+}
