@@ -4,7 +4,7 @@ using Veltrane.Engine;
 /// <summary>
 /// A scripted run of one level, for demonstrations and end-to-end checks: once the level list
 /// exists it starts the level at <see cref="m_level_index"/>, hands over to play when the start
-/// has finished (as the count-in does), and reports when play ends; optionally it then quits.
+/// has finished (as the count-in does), by default with the game playing itself, and reports when play ends; optionally it then quits.
 /// Nothing is saved: the level only becomes the profile's current one in memory.
 /// </summary>
 public class ScriptedLevelRun : Component
@@ -13,6 +13,9 @@ public class ScriptedLevelRun : Component
 
     public int m_level_index;
     public bool m_quit_when_done;
+
+    /// <summary>The game plays the level itself; otherwise nobody plays and the notes pass unplayed.</summary>
+    public bool m_auto_play = true;
 
     private Phase m_phase = Phase.WaitingForLevels;
 
@@ -34,6 +37,8 @@ public class ScriptedLevelRun : Component
             case Phase.Starting:
                 if (LevelManager.m_level_is_being_initialized) return;
                 car.m_midi_note_event_queue.Clear();
+                car.m_is_auto_play = m_auto_play;
+                GuiManager.set_demo_mode(m_auto_play);
                 car.m_game_stage = car.GameStage.Started;
                 m_phase = Phase.Playing;
                 break;

@@ -141,7 +141,9 @@ public partial class car
             m_notesIds_already_fired_at.Clear();
             m_notesIds_already_fired_at_more_than_once.Clear();
             m_training_mode_notes_missed.Clear();
+            remove_all_RangeOfFire_marks(m_noteId_croshair_dic, RangeOfFireMarks.Color);
             set_target_notes();
+            set_autoPlayer_events();
             move_standBy_missiles_to_start_position();
         }
         catch (Exception ex)

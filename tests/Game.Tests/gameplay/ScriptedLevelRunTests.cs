@@ -8,9 +8,8 @@ public class ScriptedLevelRunTests
     public void A_built_in_level_chosen_by_index_is_built_and_run_to_the_end_of_its_street()
     {
         using var s = ScreensTestScene.WithGameScene();
-        // Nobody plays: a heart for every note that passes unplayed, so the run reaches the street's end.
+        // The game plays the level itself: every note is hit and no heart is lost.
         Assert.True(s.Runner.RunUntil(() => GameDataManager.m_all_levels != null, 50), "no level list");
-        GameDataManager.m_all_levels[1].NumOfLives = 200;
         var run = new GameObject("ScriptedLevelRun").AddComponent<ScriptedLevelRun>();
         run.m_level_index = 1;
         s.Runner.FrameSeconds = 0.1f;
@@ -31,5 +30,9 @@ public class ScriptedLevelRunTests
         Assert.Equal(game.m_camera.Transform.Position.X, camera_script.m_camera_x_position, 3);
         Assert.NotEqual(wheel_turn, wheels[0].Transform.LocalRotation);
         Assert.Contains(LevelManager.m_createCity_class.m_terrain_blocks, b => b.ActiveSelf);
+        var results = GameScore.m_level_score_results;
+        var played = create_buildings.Instance.m_grand_staff_notes_data.Count(n => !n.SkipBecauseOfTie);
+        Assert.Equal((played, 0, 0), (results.m_correct_notes, results.m_note_skipped, results.m_incorrect_notes));
+        Assert.True(car.m_is_auto_play);
     }
 }

@@ -1,0 +1,147 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using Veltrane.Engine;
+
+// The game playing the level itself: one press and one release per note, fed into the autoplay
+// queue as the game clock reaches them, so missiles, judgement and scoring work as for a player.
+public partial class car
+{
+    /// <summary>How much of a note's length autoplay holds it: almost all under a slur, 90 % otherwise.</summary>
+    private const double AUTOPLAY_HOLD_SLURRED = 0.999, AUTOPLAY_HOLD_PLAIN = 0.9;
+
+    /// <summary>A staccato note is held this fraction of the plain hold.</summary>
+    private const double AUTOPLAY_HOLD_STACCATO_FACTOR = 0.25;
+
+    /// <summary>An overlapped key is let go this many quarter notes before it is pressed again.</summary>
+    private const double AUTOPLAY_RELEASE_BEFORE_REPRESS = 0.0001;
+
+    /// <summary>Builds the autoplay events of the level's notes, sorted by due time, with overlapping presses of a key repaired.</summary>
+    public void set_autoPlayer_events()
+    {
+        try
+        {
+            var notes = level_notes();
+            m_AutoPlayer_left_note_events ??= new List<MidiNoteEvent>(notes.Count * 2);
+            var events = m_AutoPlayer_left_note_events;
+            events.Clear();
+            foreach (var note in notes)
+            {
+                if (note.SkipBecauseOfTie) continue;
+                events.Add(new MidiNoteEvent(note.midi_number, true, note.note_volume127) { time_from_start_in_quarters = note.quarters_from_beginning });
+                events.Add(new MidiNoteEvent(note.midi_number, false, 0) { time_from_start_in_quarters = note.quarters_from_beginning + autoplay_hold_length(note) });
+            }
+            events.Sort(compare_due_times);
+            var repairs = check_that_that_no_press_event_when_key_is_down(events);
+            if (repairs == 0) return;
+            PlatformConsole.Info(string.Format(CultureInfo.InvariantCulture, "AutoPlayer {0} events needed fixing", repairs));
+            var left = check_that_that_no_press_event_when_key_is_down(events);
+            if (left == 0)
+                PlatformConsole.Info(string.Format(CultureInfo.InvariantCulture, "AutoPlayer Fixed {0} events", repairs));
+            else
+                report_error(string.Format(CultureInfo.InvariantCulture,
+                    "AutoPlayer Failed fixing events. We had {0} events that needed fixing. We try to fix them but now we still have {1} that need to be fixed",
+                    repairs, left));
+        }
+        catch (Exception ex)
+        {
+            report_error("set_autoPlayer_events() catch: " + ex);
+        }
+    }
+
+    /// <summary>Quarter notes from a note's start to its autoplay release.</summary>
+    public static double autoplay_hold_length(KvNoteData note)
+    {
+        var length = note.letRing ? note.letRing_max_length : note.duration_in_quarters;
+        var hold = length * (note.is_part_of_slur ? AUTOPLAY_HOLD_SLURRED : AUTOPLAY_HOLD_PLAIN);
+        return note.IsStaccato ? hold * AUTOPLAY_HOLD_STACCATO_FACTOR : hold;
+    }
+
+    /// <summary>Events less than 0.0001 quarter notes apart compare equal.</summary>
+    private static int compare_due_times(MidiNoteEvent x, MidiNoteEvent y) =>
+        (int)((x.time_from_start_in_quarters - y.time_from_start_in_quarters) * 10000);
+
+    /// <summary>
+    /// Makes presses and releases of each key alternate: a press of a key already down moves the
+    /// next release of that key to just before it. Returns the number of repairs.
+    /// </summary>
+    public int check_that_that_no_press_event_when_key_is_down(List<MidiNoteEvent> events)
+    {
+        var repairs = 0;
+        try
+        {
+            var held = new Dictionary<int, MidiNoteEvent>();
+            for (var i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
+                if (e.IsNoteOnEvent)
+                {
+                    if (held.ContainsKey(e.midi_num))
+                    {
+                        var release = events.FindIndex(i + 1, r => !r.IsNoteOnEvent && r.midi_num == e.midi_num);
+                        if (release >= 0)
+                        {
+                            var r = events[release];
+                            r.time_from_start_in_quarters = e.time_from_start_in_quarters - AUTOPLAY_RELEASE_BEFORE_REPRESS;
+                            events.RemoveAt(release);
+                            events.Insert(i, r);
+                            repairs++;
+                            i++;  // the press moved one place on; the walk goes on after it
+                        }
+                        else
+                        {
+                            report_error(string.Format(CultureInfo.InvariantCulture,
+                                "Failed to find the original release: AutoPlayer Created events: Note index={0}. Note {1} created another pressed event without a release event in between. Press Event Time in quarters={2}.",
+                                i, e.midi_num, e.time_from_start_in_quarters));
+                        }
+                    }
+                    held[e.midi_num] = events[i];
+                }
+                else if (!held.Remove(e.midi_num))
+                {
+                    report_error(string.Format(CultureInfo.InvariantCulture,
+                        "AutoPlayer Created events: Note index={0}. Note {1} a release event before press event. Release Event Time in quarters={2}",
+                        i, e.midi_num, e.time_from_start_in_quarters));
+                }
+            }
+        }
+        catch (Exception ex)
+        {
+            report_error("check_that_that_no_press_event_when_key_is_down() catch: " + ex);
+            return 0;
+        }
+        return repairs;
+    }
+
+    /// <summary>Moves every event the game clock has reached into the queue, in order.</summary>
+    public void fill_autoPlay_queue_with_events(ConcurrentQueue<MidiNoteEvent> queue, List<MidiNoteEvent> events, DateTime now, int bpm)
+    {
+        if (m_game_stage != GameStage.Started || events == null) return;
+        var q = quarters_from_clock(get_active_time_passed_from_beginning(), bpm);
+        var due = 0;
+        while (due < events.Count && events[due].time_from_start_in_quarters <= q) queue.Enqueue(events[due++]);
+        if (due > 0) events.RemoveRange(0, due);
+    }
+
+    /// <summary>Autoplay switched on during a run goes on from the present moment instead of replaying what has passed.</summary>
+    public void clear_left_AutoPlay_events_till_current_time()
+    {
+        if (!is_clock_running_past_first_note() || m_AutoPlayer_left_note_events == null) return;
+        var q = quarters_from_clock(get_active_time_passed_from_beginning(), m_bpm);
+        var passed = 0;
+        while (passed < m_AutoPlayer_left_note_events.Count && m_AutoPlayer_left_note_events[passed].time_from_start_in_quarters <= q) passed++;
+        m_AutoPlayer_left_note_events.RemoveRange(0, passed);
+    }
+
+    /// <summary>Own play resumed during a run: only the notes ahead of the clock remain targets.</summary>
+    public void clear_left_note_targets_till_current_time()
+    {
+        if (!is_clock_running_past_first_note() || m_left_note_targets == null) return;
+        var q = quarters_from_clock(get_active_time_passed_from_beginning(), m_bpm);
+        var passed = 0;
+        while (passed < m_left_note_targets.Count && m_left_note_targets[passed].quarters_from_beginning <= q) passed++;
+        m_left_note_targets.RemoveRange(0, passed);
+    }
+
+    private bool is_clock_running_past_first_note() =>
+        m_game_stage == GameStage.Started && m_blurBarStage == BlueBarStage.AfterFirstNote;
+}
