@@ -30,7 +30,8 @@ public class LevelWindowTests
         var image = Png.Load(shot);
         var game_car = car.Instance;
         var bar = game_car.m_BlueBar_gobj.Transform.Position;
-        var p = game_car.m_camera.WorldToScreenPoint(bar + new Vector3(0, 5, 0), new Vector2(image.Width, image.Height));
+        // Low on the bar: the level's title card covers the top middle of the window in the first seconds.
+        var p = game_car.m_camera.WorldToScreenPoint(bar + new Vector3(0, 2, 0), new Vector2(image.Width, image.Height));
         Assert.InRange(p.X, 0, image.Width - 1);
         var c = image.GetPixel((int)p.X, (int)p.Y);
         Assert.True(c.B > c.R + 0.2f, $"the blue bar expected at {p}, the window shows {c}");
