@@ -14,6 +14,8 @@ internal sealed class GameTestScene : IDisposable
         PlatformConsole.EchoToStandardStreams = false;
         car.reset_static_state();
         camera_script.reset_static_state();
+        GamePreset.reset_static_state();
+        CameraSettings.reset_static_state();
         GameScore.reset_static_state();
         KvLogger.reset_static_state();
         GameDataManager.reset_static_state();

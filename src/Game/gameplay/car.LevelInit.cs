@@ -51,8 +51,13 @@ public partial class car
         apply_scenery_switches(GameDataManager.m_product_game_data);
         set_notes_color(m_active_color_scheme.default_note_color);
         set_blueBar_at_start_position();
-        // Camera presets are not part of the game yet: piano and camera always follow the bar.
-        set_piano_and_camera_X_position_according_to_blueBar(true);
+        var two_floors = create_buildings.m_number_of_staves_with_notes > 1;
+        if (GamePreset.do_we_need_to_change_preset(two_floors))
+        {
+            var preset_index = GamePreset.get_last_used_preset(two_floors, out var preset);
+            apply_game_preset(preset, preset_index);
+        }
+        else set_piano_and_camera_X_position_according_to_blueBar(true);
         LevelManager.log_if_took_too_long("init_level() section3", section, now_utc(), SLOW_PREPARATION_SECONDS, ref longest);
         PlatformConsole.Info(string.Format(CultureInfo.InvariantCulture, "start_level_internal() longest section took {0} seconds",
             Math.Round(longest, 2, MidpointRounding.ToEven)));

@@ -33,8 +33,19 @@ public static class GameplaySceneBuilder
     public static readonly Vector3 START_VIEW = new(0, 0, 1);
     public const float START_FIELD_OF_VIEW = 96.56f;
 
-    /// <summary>The piano faces along the street (+x): its keys point at the notes, the player sits behind it.</summary>
-    public static readonly Vector3 PIANO_TURN = new(0, 90, 0);
+    /// <summary>
+    /// The keyboard stands upright beside the street: its low keys at the bottom and its key tops
+    /// toward the camera, the keys' front edges pointing along the street (+x) at the notes, so
+    /// a missile resting in front of a key flies on along the street. The keyboard's own axes
+    /// (x up the keys, y out of the key tops, z from the front edges back) become world +y, -z and -x.
+    /// </summary>
+    public static readonly Vector3 PIANO_TURN = new(0, -90, 90);
+
+    /// <summary>
+    /// The keyboard's size on the street: 49 keys stand about 2.5 units high around the piano's
+    /// height of 2 in the presets, so the camera close in front of it sees it whole.
+    /// </summary>
+    public const float PIANO_SCALE = 0.35f;
 
     /// <summary>Builds the content under <paramref name="main_game"/> ("MainGame") and wires <paramref name="game"/> to it.</summary>
     public static void build(GameObject main_game, car game, Camera camera)
@@ -54,6 +65,7 @@ public static class GameplaySceneBuilder
         build_loading_text(canvas);
         TimeLeftSceneBuilder.build(canvas, game);
         register_radial_template(engine, main_game);
+        CameraSettingsBuilder.build(canvas, game);
 
         if (game == null) return;
         game.m_BlueBar_gobj = bar;
@@ -90,6 +102,7 @@ public static class GameplaySceneBuilder
         {
             game.m_piano_gobj.Transform.Position = new Vector3(START_PIANO.X, START_PIANO.Y, START_PIANO.Z);
             game.m_piano_gobj.Transform.EulerAngles = PIANO_TURN;
+            game.m_piano_gobj.Transform.LocalScale = new Vector3(PIANO_SCALE);
         }
     }
 
@@ -102,6 +115,7 @@ public static class GameplaySceneBuilder
         var wheels = main_game.Find("Wheels");
         if (wheels != null) return wheels;
         var scenery = StreetScenery.Build(main_game.Transform);
+        ForegroundGround.Build(main_game.Transform, scenery.m_terrain_material);
         var city = city_gobj?.GetComponent<CreateCity>();
         if (city != null)
         {

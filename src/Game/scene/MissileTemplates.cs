@@ -11,8 +11,18 @@ public static class MissileTemplates
 {
     public const string HOLDER_NAME = "MissileTemplates";
 
-    /// <summary>Local size of a missile body; the template (like every launched missile) has scale 0.1, so 4 x 1 x 1 world units.</summary>
-    public static readonly Vector3 MISSILE_BODY_SIZE = new(40, 10, 10);
+    /// <summary>
+    /// Local size of a missile body, long along its flight (+z); the template (like every
+    /// launched missile) has scale 0.1, so 0.09 x 0.09 x 0.6 world units: slim enough that the
+    /// missiles resting in front of neighbouring keys of the 3D keyboard stay apart.
+    /// </summary>
+    public static readonly Vector3 MISSILE_BODY_SIZE = new(0.9f, 0.9f, 6);
+
+    /// <summary>
+    /// The templates point along the street (+x), as the missiles resting in front of the keys
+    /// do, so the body's measured size reads x = length and z = depth across the street.
+    /// </summary>
+    public static readonly Vector3 MISSILE_TURN = new(0, 90, 0);
 
     /// <summary>Scale of the missile templates' root, the same as a launched missile's.</summary>
     public const float MISSILE_SCALE = 0.1f;
@@ -52,6 +62,7 @@ public static class MissileTemplates
     {
         var root = new GameObject(name, holder.Transform);
         root.Transform.LocalScale = new Vector3(MISSILE_SCALE);
+        root.Transform.LocalEulerAngles = MISSILE_TURN;
         var body = new GameObject("missile", root.Transform);
         var renderer = body.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.CreateBox();

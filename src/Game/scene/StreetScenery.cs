@@ -88,13 +88,16 @@ public sealed class StreetScenery
         return go;
     }
 
-    /// <summary>A wheel whose axle is its own x axis, the axis it turns about; the tyre is a dark cylinder of radius 1.</summary>
+    /// <summary>
+    /// A wheel whose axle is its own x axis, the axis it turns about; the tyre is a dark cylinder
+    /// of radius 0.7, small enough that the wheels under the upright keyboard keep clear of its keys.
+    /// </summary>
     private static GameObject Wheel(GameObject parent)
     {
         var wheel = new GameObject("Wheel", parent.Transform);
         var tyre = new GameObject("Tyre_Lod0", wheel.Transform);
         var r = tyre.AddComponent<MeshRenderer>();
-        r.Mesh = Cylinder(1, 0.5f, 24);
+        r.Mesh = Cylinder(0.7f, 0.5f, 24);
         r.SharedMaterial = new Material("tyre_material") { Color = new Color(0.08f, 0.08f, 0.08f, 1) };
         return wheel;
     }

@@ -25,18 +25,21 @@ public class LevelWindowTests
             while (host.RunFrame()) { }
             Assert.True(host.ScreenshotSaved, "the screenshot was written");
         }
+        // Kept before the checks, so a failing run leaves its picture.
+        var keep = Environment.GetEnvironmentVariable("VELTRANE_KEEP_SCREENSHOTS");
+        if (!string.IsNullOrEmpty(keep)) File.Copy(shot, Path.Combine(keep, "level-run.png"), overwrite: true);
         Assert.Equal(car.GameStage.Started, car.m_game_stage);
 
         var image = Png.Load(shot);
         var game_car = car.Instance;
         var bar = game_car.m_BlueBar_gobj.Transform.Position;
-        var p = game_car.m_camera.WorldToScreenPoint(bar + new Vector3(0, 5, 0), new Vector2(image.Width, image.Height));
+        // Low on the bar, 4 above its foot (its position is its middle): the level's title card
+        // covers the top middle of the window in the first seconds.
+        var low = bar - new Vector3(0, GameplaySceneBuilder.BLUE_BAR_SIZE.Y / 2 - 4, 0);
+        var p = game_car.m_camera.WorldToScreenPoint(low, new Vector2(image.Width, image.Height));
         Assert.InRange(p.X, 0, image.Width - 1);
         var c = image.GetPixel((int)p.X, (int)p.Y);
         Assert.True(c.B > c.R + 0.2f, $"the blue bar expected at {p}, the window shows {c}");
         Assert.Equal(bar.X - game_car.m_gap_x_beween_camera_and_blueBar, game_car.m_camera.Transform.Position.X, 3);
-
-        var keep = Environment.GetEnvironmentVariable("VELTRANE_KEEP_SCREENSHOTS");
-        if (!string.IsNullOrEmpty(keep)) File.Copy(shot, Path.Combine(keep, "level-run.png"), overwrite: true);
     }
 }

@@ -132,7 +132,8 @@ public class TerrainWheelsTests
         Assert.Equal(3, wheels.m_wheels_sizes.Count);
         var first = wheels.m_4_wheels_gobj[0];
         Assert.Same(piano, first.Parent);
-        Assert.Equal(new Vector3(50 + 0.3f - 4, wheels.m_wheels_sizes[0].Y / 2 + 0.15f, -60 - 3 + 0.1f), first.Transform.Position);
+        var first_at = new Vector3(50 + 0.3f - 4, wheels.m_wheels_sizes[0].Y / 2 + 0.15f, -60 - 3 + 0.1f);
+        Assert.True(Vector3.Distance(first_at, first.Transform.Position) < 1e-4f, $"first wheel at {first.Transform.Position}, expected {first_at}");
         // The tyre's bottom rests 0.15 above the ground.
         create_buildings.get_bounds(first, out var b);
         Assert.Equal(0.15f, b.Min.Y, 3);

@@ -103,8 +103,32 @@ public static class OndrixKeyboardBuilder
                 key.Octave = 0;
                 var body = new GameObject("Body", key_gobj.Transform) { Layer = UIManager.UI_LAYER };
                 add_renderer(body, is_white ? white_mesh : black_mesh, is_white ? white_mat : black_mat);
+                add_label_anchor(body);
             }
         }
+    }
+
+    /// <summary>
+    /// Across the key, from the key's centre line toward the higher keys, where its label anchor
+    /// stands: a label hangs below its anchor point, so this centres it on the key.
+    /// </summary>
+    public const float LABEL_ANCHOR_ACROSS = 0.18f;
+
+    /// <summary>How far the label anchor stands above the key top, so the labels never sink into it.</summary>
+    public const float LABEL_ANCHOR_LIFT = 0.004f;
+
+    /// <summary>
+    /// "key", the anchor of the key's name labels, which tilts with the key: at its hinge on the
+    /// key top, its -y running along the key toward the front edge, its -x toward the lower keys
+    /// and its z out of the key top. Labels turned half round and a quarter about their own z in
+    /// it then lie on the key top and read along the key, upright when the keyboard stands with
+    /// its low keys at the bottom, as it does on the street.
+    /// </summary>
+    private static void add_label_anchor(GameObject body)
+    {
+        var anchor = new GameObject("key", body.Transform);
+        anchor.Transform.LocalPosition = new Vector3(-LABEL_ANCHOR_ACROSS, LABEL_ANCHOR_LIFT, 0);
+        anchor.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
     }
 
     private static void build_controls(GameObject root, OndrixExample example, float half_width)
