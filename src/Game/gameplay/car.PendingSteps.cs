@@ -29,15 +29,4 @@ public partial class car
     public void fill_autoPlay_queue_with_events(ConcurrentQueue<MidiNoteEvent> queue, List<MidiNoteEvent> events, DateTime now, int bpm)
     {
     }
-
-    public void level_finished_successfully()
-    {
-        m_game_stage = GameStage.FireWorks;
-    }
-
-    public bool mission_failed(bool force_stop)
-    {
-        m_game_stage = GameStage.WaitForRetry;
-        return false;
-    }
 }
