@@ -18,11 +18,11 @@ public static class LevelEndSceneBuilder
     /// <summary>Each shell: offset from the effect's place (world units: up from the ground, across, away), colour and burst time in its cycle.</summary>
     private static readonly (Vector3 offset, Color color, float burst_at)[] SHELLS =
     {
-        (new Vector3(-7, 4, 2), new Color(1f, 0.3f, 0.25f, 1), 0f),
-        (new Vector3(6, 5.5f, 4), new Color(1f, 0.85f, 0.3f, 1), 0.4f),
-        (new Vector3(0, 6.5f, 6), new Color(0.4f, 1f, 0.45f, 1), 0.8f),
-        (new Vector3(-3, 3, 0), new Color(0.45f, 0.65f, 1f, 1), 1.2f),
-        (new Vector3(4, 3.5f, 1), new Color(1f, 0.45f, 0.95f, 1), 1.6f),
+        (new Vector3(-7, 3, 2), new Color(1f, 0.3f, 0.25f, 1), 0f),
+        (new Vector3(6, 4, 4), new Color(1f, 0.85f, 0.3f, 1), 0.4f),
+        (new Vector3(0, 5, 6), new Color(0.4f, 1f, 0.45f, 1), 0.8f),
+        (new Vector3(-3, 1.5f, 0), new Color(0.45f, 0.65f, 1f, 1), 1.2f),
+        (new Vector3(4, 2, 1), new Color(1f, 0.45f, 0.95f, 1), 1.6f),
     };
 
     public static void build(GameObject main_game, car game)
@@ -66,7 +66,7 @@ public static class LevelEndSceneBuilder
             particles.Bursts.Add(new ParticleBurst(burst_at, 90));
             particles.MaxParticles = 200;
             particles.StartLifetime = 1.3f;
-            particles.StartSpeed = 5f;
+            particles.StartSpeed = 4.5f;
             particles.StartSize = 0.3f;
             particles.StartColor = color;
             particles.GravityModifier = 0.2f;
