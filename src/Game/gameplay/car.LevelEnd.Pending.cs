@@ -1,7 +1,7 @@
 using Veltrane.Engine;
 
-// What the level end calls of the start panel, stop and retry, the in-game texts, the rewards
-// screens and the character roster, until those are built. Each does the least the level end
+// What the level end calls of the start panel, stop and retry, the in-game texts and the
+// rewards screens, until those are built. Each does the least the level end
 // relies on: Stop ends play and shows the retry panel, Retry starts a fresh attempt, the Play
 // button's lock follows the training rule, and the texts and controls are hidden.
 public partial class car
@@ -61,9 +61,6 @@ public partial class car
             gobj?.SetActive(false);
         Buttons_panel.Instance?.GameObject.SetActive(false);
     }
-
-    /// <summary>The reward picture of the active profile's character; none until the roster has pictures.</summary>
-    private static Sprite active_character_icon_sprite() => null;
 }
 
 /// <summary>The rewards screen's state that the level end sets.</summary>

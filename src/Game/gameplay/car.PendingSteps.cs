@@ -1,23 +1,11 @@
 using System.Collections.Concurrent;
 using Veltrane.Engine;
 
-// Steps the frame loop and the level start call that belong to the training wait, autoplay,
-// the play statistics and the level end. Each does the least the frame loop needs: nothing,
+// Steps the frame loop and the level start call that belong to the training wait, autoplay
+// and the level end. Each does the least the frame loop needs: nothing,
 // no notes in range, or the stage change that ends a run.
 public partial class car
 {
-    public void handle_rays_of_light(DateTime now)
-    {
-    }
-
-    public void update_pool_size_stats()
-    {
-    }
-
-    public void update_missile_stats()
-    {
-    }
-
     public void set_InRangeOfFire_marks(List<KvNoteData> target_notes, Dictionary<int, GameObject> marks, RangeOfFireMarks mark_type)
     {
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 
-// What a press hands to the training wait, the hints and the rays of light. Until those are
-// built: the wait finds no note and aims at the bar, and the hints and rays draw nothing.
+// What a press hands to the training wait. Until that is built the wait finds no note and aims
+// at the bar.
 public partial class car
 {
     public KvNoteData find_target_note_train_wait_mode(int midi, float before, float after, List<KvNoteData> notes_left, TimeSpan game_clock,
@@ -12,26 +12,6 @@ public partial class car
     }
 
     public void exit_wait_mode()
-    {
-    }
-
-    public void show_hold_it_signs()
-    {
-    }
-
-    public void create_ray_of_light(int key_number, Vector3 target_location)
-    {
-    }
-}
-
-// The hold and release hints shown while a key is held.
-public partial class car
-{
-    public void show_ReleaseKey_text()
-    {
-    }
-
-    public void hide_holdeIt_and_ReleaseKey_text()
     {
     }
 }

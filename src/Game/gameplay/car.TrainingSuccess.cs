@@ -86,7 +86,7 @@ public partial class car
             m_eye_settings_button?.SetActive(true);
             m_camera_settings_top_gobj?.SetActive(true);
             Buttons_panel.Instance?.GameObject.SetActive(true);
-            if (m_button_play_unlocked_image != null) KvUtilities.set_GameObject_sprite(m_button_play_unlocked_image, active_character_icon_sprite());
+            if (m_button_play_unlocked_image != null) KvUtilities.set_GameObject_sprite(m_button_play_unlocked_image, PlayerCharacters.get_active_character(sub_player)?.icon_sprite);
         }
         catch (Exception ex)
         {

@@ -5,7 +5,7 @@ using Veltrane.Engine;
 /// Builds in code the scene that the game expects to exist, under the names the game looks up:
 /// the logger and the animation evaluator, the camera, the five view roots ("Panels",
 /// "LevelMap", "MainGame", "EpicVictory", "VideoPlayer"), the always-on canvas with the left
-/// panel, the tooltip and the dialog, and the application controller wired to them. Everything is built as one loading
+/// panel, the tooltip and the dialog, the character roster, and the application controller wired to them. Everything is built as one loading
 /// step, so every set-up step runs before any first-frame step. The sound objects are added
 /// apart (<see cref="KvGameSounds.add_sound_objects"/>): they prepare the piano samples.
 /// </summary>
@@ -23,6 +23,7 @@ public static partial class GameSceneBuilder
         if (KvLogger.Instance == null) new GameObject("KvLogger").AddComponent<KvLogger>();
         new GameObject("KvAnimations").AddComponent<KvAnimations>();
         build_camera_and_light();
+        build_player_characters();
 
         var menus = build_menu_view();
         var map = build_level_map_view();

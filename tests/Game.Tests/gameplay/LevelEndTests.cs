@@ -273,8 +273,10 @@ public class LevelEndTests
         var locked = UiFactory.CreateImage("Btn_Play_Locked", r.Car.m_canvases[0].Transform, Color.White).GameObject;
         var unlocked = UiFactory.CreateImage("Btn_Play_Unlocked", r.Car.m_canvases[0].Transform, Color.White).GameObject;
         unlocked.SetActive(false);
+        var icon = UiFactory.CreateImage("Icon", unlocked.Transform, Color.White).GameObject;
         r.Car.m_button_play_locked = locked;
         r.Car.m_button_play_unlocked = unlocked;
+        r.Car.m_button_play_unlocked_image = icon;
         File.Delete(r.SessionFile);
         car.m_is_train_mode = true;
 
@@ -309,6 +311,9 @@ public class LevelEndTests
             Assert.False(locked.ActiveSelf);
             Assert.Equal(Color.White, locked.GetComponent<Image>()!.Color);
             Assert.False(KvAnimateColorJob.m_anim_color_jobs.ContainsKey(locked));
+            var reward = PlayerCharacters.get_active_character(r.Profile)?.icon_sprite;
+            Assert.NotNull(reward);
+            Assert.Same(reward, icon.GetComponent<Image>()!.Sprite);
         }
         else r.Runner.Advance(2);
         Assert.Equal(unlocks, r.Profile.passed_training_in_highest_unlocked_level);
