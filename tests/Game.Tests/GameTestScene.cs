@@ -28,6 +28,8 @@ internal sealed class GameTestScene : IDisposable
         KvToolTip.reset_static_state();
         frames_per_second.reset_static_state();
         PlayerCharacters.reset_static_state();
+        Kv_Fireworks.reset_static_state();
+        CollectedRewards.m_unlock_new_level = false;
         KvAnimateAlphaJob.stop_all_jobs();
         KvAnimateColorJob.stop_all_jobs();
         Runner = new HeadlessRunner();

@@ -96,6 +96,7 @@ public static partial class GameSceneBuilder
         // Pivot on the bottom edge: the main-game view stands the indicators on the screen's bottom.
         radials.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0), new Vector2(LevelManager.SCORE_RADIALS_MAIN_GAME_X, -180), new Vector2(400, 140));
         GameplaySceneBuilder.build(root, game, root.Scene.Find("Main Camera")?.GetComponent<Camera>());
+        LevelEndSceneBuilder.build(root, game);
         return root;
     }
 

@@ -24,7 +24,8 @@ public class ScriptedLevelRunTests
         Assert.Equal(3, wheels.Count);
         var wheel_turn = wheels[0].Transform.LocalRotation;
         Assert.True(s.Runner.RunUntil(() => run.is_done, 20_000), "play did not end");
-        Assert.Equal(car.GameStage.FireWorks, car.m_game_stage);
+        // A run the game played itself ends at the retry panel and stores nothing.
+        Assert.Equal(car.GameStage.WaitForRetry, car.m_game_stage);
         Assert.True(game.m_BlueBar_gobj.Transform.Position.X >= create_buildings.m_street_x_length);
         Assert.True(piano.Position.X > start_x + create_buildings.m_street_x_length * 0.8, "the piano travelled along the street");
         Assert.Equal(game.m_camera.Transform.Position.X, camera_script.m_camera_x_position, 3);
