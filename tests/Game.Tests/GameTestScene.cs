@@ -13,6 +13,7 @@ internal sealed class GameTestScene : IDisposable
     {
         PlatformConsole.EchoToStandardStreams = false;
         car.reset_static_state();
+        GuiManager.reset_static_state();
         camera_script.reset_static_state();
         GameScore.reset_static_state();
         KvLogger.reset_static_state();

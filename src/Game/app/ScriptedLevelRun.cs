@@ -3,13 +3,14 @@ using Veltrane.Engine;
 
 /// <summary>
 /// A scripted run of one level, for demonstrations and end-to-end checks: once the level list
-/// exists it starts the level at <see cref="m_level_index"/>, hands over to play when the start
-/// has finished (as the count-in does), and reports when play ends; optionally it then quits.
+/// exists it starts the level at <see cref="m_level_index"/>, presses AutoPlay on the start panel
+/// when the start has finished, lets the count-in run into play, and reports when play ends;
+/// optionally it then quits.
 /// Nothing is saved: the level only becomes the profile's current one in memory.
 /// </summary>
 public class ScriptedLevelRun : Component
 {
-    private enum Phase { WaitingForLevels, Starting, Playing, Done }
+    private enum Phase { WaitingForLevels, Starting, CountingIn, Playing, Done }
 
     public int m_level_index;
     public bool m_quit_when_done;
@@ -33,8 +34,19 @@ public class ScriptedLevelRun : Component
                 break;
             case Phase.Starting:
                 if (LevelManager.m_level_is_being_initialized) return;
+                if (GuiManager.Instance != null)
+                {
+                    GuiManager.Instance.Start_button_was_pressed(true);
+                    m_phase = Phase.CountingIn;
+                    break;
+                }
+                // Without the in-game GUI there is no count-in: play starts at once.
                 car.m_midi_note_event_queue.Clear();
                 car.m_game_stage = car.GameStage.Started;
+                m_phase = Phase.Playing;
+                break;
+            case Phase.CountingIn:
+                if (car.m_game_stage is car.GameStage.PlayMetronome or car.GameStage.WaitForStartButton) return;
                 m_phase = Phase.Playing;
                 break;
             case Phase.Playing:
