@@ -19,7 +19,7 @@ public class LevelWindowTests
         GameSceneBuilder.build_scene();
         var run = new GameObject("ScriptedLevelRun").AddComponent<ScriptedLevelRun>();
         run.m_level_index = 1;
-        var options = new DesktopOptions { FixedFrameSeconds = 1f / 60f, TargetFps = 0, ScreenshotPath = shot, ScreenshotAfterFrames = 90, Sound = false };
+        var options = new DesktopOptions { FixedFrameSeconds = 1f / 60f, TargetFps = 0, ScreenshotPath = shot, ScreenshotAfterFrames = 300, Sound = false };
         using (var host = new DesktopHost(engine, options))
         {
             while (host.RunFrame()) { }
