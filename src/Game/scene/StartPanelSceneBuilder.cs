@@ -201,9 +201,9 @@ public static class StartPanelSceneBuilder
 
         var speed = UiFactory.CreateElement("Speed", big.Transform);
         speed.PlaceAt(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(220, 70));
-        var speed_text = SceneStyle.Label("Text_Speed", speed.Transform, "100%", 28, Color.White, TextAnchor.MiddleLeft, FontStyle.Bold);
+        var speed_text = SceneStyle.Label("Text_Speed", speed.Transform, "100%", 28, SceneStyle.BodyTextColor, TextAnchor.MiddleLeft, FontStyle.Bold);
         speed_text.RectTransform.Stretch(6, 34, 110, 0);
-        var bpm = SceneStyle.Label("Text_BPM", speed.Transform, "", 28, Color.White, TextAnchor.MiddleRight);
+        var bpm = SceneStyle.Label("Text_BPM", speed.Transform, "", 28, SceneStyle.BodyTextColor, TextAnchor.MiddleRight);
         bpm.RectTransform.Stretch(100, 34, 6, 0);
         var slider = UiFactory.CreateSlider("Slider_Speed", speed.Transform, 0, 175, 100, true, new Vector2(200, 20));
         slider.RectTransform.PlaceAt(new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(200, 20));
