@@ -185,8 +185,10 @@ public partial class MapController
             button.scoreText = label.GetComponent<Text>();
             if (starting_course_first_level)
             {
-                var p = label.Transform.LocalPosition;
-                label.Transform.LocalPosition = p + Vector3.Transform(new Vector3(FIRST_LEVEL_SCORE_SHIFT_X, 0, 0), label.Transform.LocalRotation);
+                // Along the label's own x axis, which its turn (if any) carries.
+                var along = Vector3.Transform(new Vector3(FIRST_LEVEL_SCORE_SHIFT_X, 0, 0), label.Transform.LocalRotation);
+                var p = KvUtilities.get_anchored_position(label);
+                KvUtilities.set_anchored_position(label, p.X + along.X, p.Y + along.Y);
             }
         }
         if (button.scoreText != null) button.scoreText.Value = GameScore.get_level_score(db_levelId).ToString(CultureInfo.InvariantCulture);
@@ -226,6 +228,9 @@ public partial class MapController
         while (m_subPlayers_profiles.Count < subPlayers.Count && m_sub_player_profile_prefab != null)
         {
             var pin = GameObject.Instantiate(m_sub_player_profile_prefab);
+            // A root copy stands at the origin; it keeps the template's place beside a button.
+            var at = KvUtilities.get_anchored_position(m_sub_player_profile_prefab);
+            KvUtilities.set_anchored_position(pin, at.X, at.Y);
             pin.SetActive(false);
             m_subPlayers_profiles.Add(pin);
         }

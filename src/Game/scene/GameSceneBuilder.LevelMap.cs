@@ -230,7 +230,7 @@ public static partial class GameSceneBuilder
         click.OnClick.AddListener(avatar.on_avatar_click);
 
         var mask = UiFactory.CreateImage("Mask", frame.Transform, Color.White, SpriteFactory.Circle(128), new Vector2(100, 100));
-        mask.RectTransform.PlaceAt(new Vector2(0.5f, 1), new Vector2(0, -63), new Vector2(100, 100));
+        mask.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -63), new Vector2(100, 100));
         mask.GameObject.AddComponent<Mask>();
         mask.RaycastTarget = false;
         var picture = UiFactory.CreateImage("Picture", mask.Transform, Color.White, MapSprites.PointerPicture(), new Vector2(100, 100));

@@ -136,10 +136,11 @@ public static class MapSprites
         var p = new MapPainter(w, h);
         Vector2 to_px(Vector2 map) => new(map.X * scale, (bottom + size.Y - map.Y) * scale);
 
-        // Meadow: two greens in broad diagonal bands.
+        // Meadow: two greens in broad diagonal bands, continuous from one section to the next.
         var light = new Color(0.56f, 0.8f, 0.38f);
         var dark = new Color(0.42f, 0.7f, 0.3f);
-        p.Shape(0, 0, w, h, _ => -1, q => Color.Lerp(light, dark, 0.5f + 0.5f * MathF.Sin((q.X + q.Y * 0.6f + index * 97) / 70f)));
+        var map_rows_above = (bottom + size.Y) * scale;
+        p.Shape(0, 0, w, h, _ => -1, q => Color.Lerp(light, dark, 0.5f + 0.5f * MathF.Sin((q.X - (q.Y - map_rows_above) * 0.6f) / 70f)));
 
         var rng = new Random(1000 + index);
         var path_px = new List<Vector2>();
@@ -170,7 +171,8 @@ public static class MapSprites
         {
             var q = new Vector2(rng.NextSingle() * w, rng.NextSingle() * h);
             var r = 18 + rng.NextSingle() * 16;
-            if (distance_to_path(q) < r + 50 || q.X < 90) continue;
+            // Whole trees only: none cut by the section's edges.
+            if (distance_to_path(q) < r + 50 || q.X < 90 || q.Y < r + 10 || q.Y > h - r - 10) continue;
             p.Circle(q + new Vector2(6, 8), r, new Color(0, 0.15f, 0, 0.25f));
             p.Rect(q.X - 3, q.Y, q.X + 3, q.Y + r, new Color(0.4f, 0.27f, 0.15f));
             p.ShadedCircle(q, r, new Color(0.35f, 0.7f, 0.3f), new Color(0.12f, 0.42f, 0.15f));
