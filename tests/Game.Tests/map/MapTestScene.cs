@@ -14,7 +14,7 @@ internal sealed class MapTestScene : IDisposable
     public static readonly string[] ClipNames =
     {
         "Simple Click Sound 5", "It_s locked", "Disconnected", "Simple Click Sound 20", "Real Pianos - Ice",
-        "Light Drone Sound (button hover) 15",
+        "Light Drone Sound (button hover) 15", "success 1", "Unlocked 2", "new_level_unlocked", "Real Pianos - Hope",
     };
 
     public MapTestScene()
