@@ -11,6 +11,7 @@ public class LevelMapWindowTests
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: the window test runs under xvfb-run (./test does that)");
         using var game = new ScreensTestScene(build_dialogs: false);
+        // VELTRANE_MAP_SHOT keeps the picture for a look at it; otherwise it goes with the test's folder.
         var shot = Environment.GetEnvironmentVariable("VELTRANE_MAP_SHOT") ?? Path.Combine(game.DataRoot, "map.png");
         {
             using var engine = new Veltrane.Engine.Engine();
@@ -32,7 +33,6 @@ public class LevelMapWindowTests
         Assert.True(meadow.G > meadow.R && meadow.G > meadow.B, $"the meadow is green, the window shows {meadow}");
         var (x, y) = current_badge;
         var badge = PixelAt(image, x, y);
-        var (light, dark) = MapSprites.BadgeColors[1];
         Assert.True(badge.R > badge.G && badge.G > badge.B, $"the current level's badge (second course: orange) is at ({x}, {y}), the window shows {badge}");
     }
 
