@@ -61,25 +61,6 @@ public static partial class GameSceneBuilder
     }
 
     /// <summary>
-    /// "LevelMap": the map's canvas with the map component and its new-course panel. Hidden at
-    /// load, so the map exists (and has an Instance) only once its view has been shown.
-    /// </summary>
-    public static GameObject build_level_map_view()
-    {
-        var canvas = UiFactory.CreateCanvas(LEVEL_MAP_VIEW, 0);
-        // Hidden before anything is added, so no set-up step of the map runs at load.
-        canvas.GameObject.SetActive(false);
-        var background = UiFactory.CreateImage("Background", canvas.Transform, new Color(0.55f, 0.78f, 0.95f));
-        background.RectTransform.Stretch();
-        var map = canvas.GameObject.AddComponent<MapController>();
-        var new_course = UiFactory.CreateElement("NewCoursePanel", canvas.Transform);
-        new_course.Stretch();
-        new_course.GameObject.SetActive(false);
-        map.m_new_course_panel = new_course.GameObject;
-        return canvas.GameObject;
-    }
-
-    /// <summary>
     /// "MainGame": the holders of the game controller, the street builder (with the notation models
     /// it clones) and the terrain builder, the in-game canvas and the in-game GUI with its panels.
     /// </summary>
