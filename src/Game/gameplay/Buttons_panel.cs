@@ -95,7 +95,6 @@ public partial class Buttons_panel : Component
     /// </summary>
     protected override void OnDisable()
     {
-        if (m_animation_stage == AnimationStage.Closed && !m_pause_piano_mouse_clicks) return;
         set_panel_position(new Vector2(m_panel_close_x, m_panel_opened_y));
         panel_is_closed();
     }
