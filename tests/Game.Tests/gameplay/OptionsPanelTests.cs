@@ -29,7 +29,12 @@ public sealed class OptionsPanelTests : IDisposable
         _s.Runner.Step();
     }
 
-    public void Dispose() => _s.Dispose();
+    public void Dispose()
+    {
+        // The tip layers some tests put in the street builder's statics belong to this scene only.
+        create_buildings.reset_static_state();
+        _s.Dispose();
+    }
 
     private static string Playing(int channel) => Kv_sound_manager.is_playing_audio_source(channel) ? Kv_sound_manager.get_sound_currently_playing(channel) : null;
 
@@ -122,6 +127,28 @@ public sealed class OptionsPanelTests : IDisposable
 
         _panel.close_panel_if_opened();   // nothing to do, and no task on a hidden object
         Assert.Equal(0, _s.T.ConsoleCount("is inactive"));
+    }
+
+    [Theory]
+    [InlineData(Buttons_panel.ShowTipsText.ThumbUnder, Buttons_panel.ShowTipsText.Fingers, "Finger", true, false)]
+    [InlineData(Buttons_panel.ShowTipsText.Fingers, Buttons_panel.ShowTipsText.Both, "ALL TIPS", true, true)]
+    [InlineData(Buttons_panel.ShowTipsText.Both, Buttons_panel.ShowTipsText.None, "NO TIPS", false, false)]
+    [InlineData(Buttons_panel.ShowTipsText.None, Buttons_panel.ShowTipsText.ThumbUnder, "Thumb Under", false, true)]
+    public void The_tips_button_steps_through_its_modes_and_shows_the_tip_layers(Buttons_panel.ShowTipsText before, Buttons_panel.ShowTipsText after,
+        string caption, bool fingers, bool thumb_under)
+    {
+        create_buildings.m_inferred_finger_numbers_parent = _s.T.Make("InferredFingerNumbersParent");
+        create_buildings.m_ThumbUnder_tips_parent = _s.T.Make("ThumbUnderTipsParent");
+        Buttons_panel.m_show_tips_text = before;
+        _panel.Toggle_show_tips_text();
+        Assert.Equal(after, Buttons_panel.m_show_tips_text);
+        Assert.Equal(caption, Text(_panel.m_btn_show_tips_text));
+        Assert.Equal((fingers, thumb_under), (create_buildings.m_inferred_finger_numbers_parent.ActiveSelf, create_buildings.m_ThumbUnder_tips_parent.ActiveSelf));
+
+        // A mode outside the list keeps the caption and the layers.
+        _panel.set_show_tips_text((Buttons_panel.ShowTipsText)7);
+        Assert.Equal(caption, Text(_panel.m_btn_show_tips_text));
+        Assert.Equal((fingers, thumb_under), (create_buildings.m_inferred_finger_numbers_parent.ActiveSelf, create_buildings.m_ThumbUnder_tips_parent.ActiveSelf));
     }
 
     // Off stops the metronome and hides the number; either other mode starts it (when it is not running).
