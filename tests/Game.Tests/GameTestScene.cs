@@ -24,6 +24,7 @@ internal sealed class GameTestScene : IDisposable
         KvPianoSounds.reset_static_state();
         Kv_sound_manager.reset_static_state();
         Metronome.reset_static_state();
+        Buttons_panel.reset_static_state();
         // A dialog or tooltip left by an earlier test's scene would otherwise answer this one's calls.
         MessageBox.reset_static_state();
         KvToolTip.reset_static_state();

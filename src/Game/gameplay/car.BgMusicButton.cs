@@ -1,3 +1,4 @@
+using System.Globalization;
 using Veltrane.Engine;
 
 // The backing-track buttons of the in-game canvas.
@@ -12,4 +13,7 @@ public partial class car
         if (m_BgMusic_button != null) KvUtilities.set_object_image_color(m_BgMusic_button, isActive ? BG_MUSIC_ON_COLOR : BG_MUSIC_OFF_COLOR);
         m_BgMusic_numberButton?.SetActive(isActive && number_of_bg_tracks > 1);
     }
+
+    public void set_BgMusic_number(int number) =>
+        KvUtilities.set_GameObject_text(m_BgMusic_number_text, number.ToString(CultureInfo.InvariantCulture));
 }

@@ -110,6 +110,7 @@ public partial class car
             if (m_keyNumber_PianoKey_dic.Count > 0) create_piano_keys_text(m_keyNumber_PianoKey_dic);
             if (m_piano_gobj != null) m_wheels_script_obj?.create_4_wheels(m_piano_gobj.Transform.Position, m_piano_size, m_piano_gobj);
             reset_timeLeft_spinner();
+            init_metronome();
             hide_holdeIt_and_ReleaseKey_text();
             m_one_time_init_was_done = true;
         }

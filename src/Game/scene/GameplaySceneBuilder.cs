@@ -66,6 +66,7 @@ public static class GameplaySceneBuilder
         TimeLeftSceneBuilder.build(canvas, game);
         register_radial_template(engine, main_game);
         CameraSettingsBuilder.build(canvas, game);
+        OptionsPanelBuilder.build(canvas, game);
 
         if (game == null) return;
         game.m_BlueBar_gobj = bar;

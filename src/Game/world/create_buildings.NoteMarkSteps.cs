@@ -24,6 +24,7 @@ public partial class create_buildings
             m_pillar_height);
         add_inferred_fingering(clef_signs, m_number_of_staves_with_notes, top_staff_i, bottom_staff_i, top_notes, bottom_notes);
         add_cross_over_texts(clef_signs, top_notes, bottom_notes, m_building_box_height, m_pillar_height, m_number_of_staves_with_notes);
+        Buttons_panel.Instance?.set_show_tips_text();
         add_dynamics(m_grand_staff_notes_data, two_floors);
         set_notes_volume(m_grand_staff_notes_data, m_dynamicsVolume);
     }
