@@ -111,7 +111,7 @@ public partial class GuiManager
         game?.m_character_profile_gobj2?.SetActive(true);
         game?.m_metronome_button?.SetActive(m_show_metronome_button_in_game);
         game?.m_metronome_numberButton?.SetActive(m_show_metronome_button_in_game);
-        Buttons_panel.close_panel_if_opened();
+        Buttons_panel.Instance?.close_panel_if_opened();
         if (is_auto_play)
         {
             game?.set_game_stage_started_play_metronome();

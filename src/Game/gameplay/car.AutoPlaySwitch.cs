@@ -34,7 +34,7 @@ public partial class car
         m_TimeLeft_parent?.SetActive(false);
         m_score_text?.SetActive(true);
         GuiManager.set_demo_mode(true);
-        Buttons_panel.close_panel_if_opened();
+        Buttons_panel.Instance?.close_panel_if_opened();
     }
 
     /// <summary>The player takes over from the present moment: passed notes are no longer targets, earlier presses are dropped.</summary>
