@@ -35,6 +35,7 @@ internal sealed class ScreensTestScene : IDisposable
         MapController.reset_static_state();
         KvVideoPlayer.reset_static_state();
         vfxController.reset_static_state();
+        CharacterListScript.reset_static_state();
     }
 
     public GameTestScene Game { get; }
