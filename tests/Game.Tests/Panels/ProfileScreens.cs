@@ -108,5 +108,18 @@ internal sealed class ProfileScreens : IDisposable
         Runner.Step();
     }
 
+    /// <summary>A sound manager whose clips are short constant tones named as the given clips.</summary>
+    public void AddSounds(params string[] names)
+    {
+        var holder = new GameObject("Kv_sound_manager");
+        holder.SetActive(false);
+        var manager = holder.AddComponent<Kv_sound_manager>();
+        manager.m_audio_clips = names.Select(n => AudioClip.Create(n, 4800, 1, 48_000, new float[4800])).ToList();
+        holder.SetActive(true);
+    }
+
+    /// <summary>The clip on general channel 0, or null.</summary>
+    public static string OnChannel0() => Kv_sound_manager.is_playing_audio_source(0) ? Kv_sound_manager.get_sound_currently_playing(0) : null;
+
     public void Dispose() => S.Dispose();
 }
