@@ -81,7 +81,7 @@ public static partial class GameSceneBuilder
 
     /// <summary>
     /// "MainGame": the holders of the game controller, the street builder (with the notation models
-    /// it clones) and the terrain builder, and the in-game canvas.
+    /// it clones) and the terrain builder, the in-game canvas and the in-game GUI with its panels.
     /// </summary>
     public static GameObject build_main_game_view()
     {
@@ -97,6 +97,7 @@ public static partial class GameSceneBuilder
         radials.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0), new Vector2(LevelManager.SCORE_RADIALS_MAIN_GAME_X, -180), new Vector2(400, 140));
         GameplaySceneBuilder.build(root, game, root.Scene.Find("Main Camera")?.GetComponent<Camera>());
         LevelEndSceneBuilder.build(root, game);
+        StartPanelSceneBuilder.build(root, game);
         return root;
     }
 
