@@ -1,3 +1,4 @@
+using System.Globalization;
 using Veltrane.Engine;
 
 /// <summary>
@@ -68,11 +69,11 @@ public partial class CharacterSelectScript : Component
             if (active < 0)
                 PlatformConsole.Error("active_subPlayer_index<0 = " + active);
             else if (active >= session.subPlayers.Count)
-                PlatformConsole.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                PlatformConsole.Error(string.Format(CultureInfo.InvariantCulture,
                     "active_subPlayer_index>= GameDataManager.m_product_game_data.subPlayers.Count  active_subPlayer_index = {0}   GameDataManager.m_product_game_data.subPlayers.Count={1}",
                     active, session.subPlayers.Count));
             else if (active >= slots.Count)
-                PlatformConsole.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                PlatformConsole.Error(string.Format(CultureInfo.InvariantCulture,
                     "active_subPlayer_index>= GameDataManager.m_subPlayers_slot_gobjs.Count  active_subPlayer_index = {0}   GameDataManager.m_subPlayers_slot_gobjs.Count={1}",
                     active, slots.Count));
             else
