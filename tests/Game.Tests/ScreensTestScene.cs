@@ -36,6 +36,7 @@ internal sealed class ScreensTestScene : IDisposable
         RotateAvatar.reset_static_state();
         KvVideoPlayer.reset_static_state();
         vfxController.reset_static_state();
+        CharacterListScript.reset_static_state();
     }
 
     public GameTestScene Game { get; }

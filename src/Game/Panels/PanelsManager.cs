@@ -6,7 +6,7 @@ using Veltrane.Engine;
 /// component's object, the title screen first. This holds the registration and the switches;
 /// the loading hand-over and the menu key sounds are not here yet.
 /// </summary>
-public class PanelsManager : Component
+public partial class PanelsManager : Component
 {
     public static PanelsManager Instance;
 

@@ -127,11 +127,6 @@ public partial class PlayerCharacters : Component
     private static T entry<T>(T[] array, int index) where T : class =>
         array != null && index >= 0 && index < array.Length ? array[index] : null;
 
-    /// <summary>Puts the character's picture on the map's and home's character buttons.</summary>
-    public void update_buttons_image_with_active_character_sprite(CharacterData character_data)
-    {
-    }
-
     /// <summary>Forgets the instance, the roster and the index counter (a fresh run in tests).</summary>
     internal static void reset_static_state()
     {

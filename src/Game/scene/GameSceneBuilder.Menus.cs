@@ -15,7 +15,8 @@ public static partial class GameSceneBuilder
         var canvas = UiFactory.CreateCanvas("Panels", 0);
         var manager = canvas.GameObject.AddComponent<PanelsManager>();
         build_title_panel(canvas.Transform);
-        build_courses_panel(canvas.Transform);
+        var courses = build_courses_panel(canvas.Transform);
+        build_profile_panels(canvas.Transform, courses.GameObject);
         manager.m_loading_panel = build_loading_panel(canvas.Transform).GameObject;
         return canvas.GameObject;
     }
