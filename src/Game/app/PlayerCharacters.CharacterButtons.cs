@@ -20,6 +20,7 @@ public partial class PlayerCharacters
         }
         if (GameObject.IsAlive(m_map_switch_character_image)) KvUtilities.set_GameObject_sprite(m_map_switch_character_image, picture);
         if (GameObject.IsAlive(m_home_switch_character_image)) KvUtilities.set_GameObject_sprite(m_home_switch_character_image, picture);
+        RotateAvatar.Instance?.set_avatar_sprite(picture);
         car.Instance?.set_character_profile_image();
         GameDataManager.m_subPlayers_panel_need_rebuild = true;
     }
