@@ -1,9 +1,9 @@
 using Veltrane.Engine;
 
-// What the level end calls of the start panel, stop and retry, the in-game texts and the
-// rewards screens, until those are built. Each does the least the level end
-// relies on: Stop ends play and shows the retry panel, Retry starts a fresh attempt, the Play
-// button's lock follows the training rule, and the texts and controls are hidden.
+// What the level end calls of the start panel, stop and retry and the in-game texts, until
+// those are built. Each does the least the level end relies on: Stop ends play and shows the
+// retry panel, Retry starts a fresh attempt, the Play button's lock follows the training rule,
+// and the texts and controls are hidden.
 public partial class car
 {
     /// <summary>Play stops and waits for a retry.</summary>
@@ -61,11 +61,4 @@ public partial class car
             gobj?.SetActive(false);
         Buttons_panel.Instance?.GameObject.SetActive(false);
     }
-}
-
-/// <summary>The rewards screen's state that the level end sets.</summary>
-public partial class CollectedRewards : Component
-{
-    /// <summary>The level just finished unlocked a new level, so the rewards lead to the new-level screen.</summary>
-    public static bool m_unlock_new_level;
 }
