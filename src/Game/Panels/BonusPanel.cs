@@ -65,6 +65,16 @@ public abstract class BonusPanel : Component
     /// <summary>The handler the chord runs; null for a screen that does not listen for it.</summary>
     protected abstract Action chord_handler();
 
+    /// <summary>
+    /// Without the data to fill it the screen shows what the scene set, at full size (a closing
+    /// animation may have left it at nothing), and starts no effects.
+    /// </summary>
+    protected bool show_as_built()
+    {
+        GameObject.Transform.LocalScale = System.Numerics.Vector3.One;
+        return false;
+    }
+
     /// <summary>The active profile, or null; never creates one.</summary>
     protected static SubPlayer active_profile() => PlayerCharacters.active_profile(GameDataManager.m_product_game_data);
 

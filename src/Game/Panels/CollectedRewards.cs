@@ -27,7 +27,7 @@ public partial class CollectedRewards : BonusPanel
 
     protected override bool fill_panel()
     {
-        if (GameDataManager.m_all_levels == null) return false;
+        if (GameDataManager.m_all_levels == null) return show_as_built();
         var sub_player = active_profile();
         if (sub_player != null)
             set_rewards_count_text_and_images(sub_player, m_rewards_count, m_number_of_gold_coins, m_rewards_count_texts, m_rewards_images);

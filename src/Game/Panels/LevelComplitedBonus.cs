@@ -38,7 +38,7 @@ public partial class LevelComplitedBonus : BonusPanel
         var levels = GameDataManager.m_all_levels;
         var character = PlayerCharacters.get_active_character(sub_player);
         if (sub_player == null || roster == null || roster.m_characters_sprites == null || levels == null || character == null)
-            return false;
+            return show_as_built();
 
         set_character_picture(roster.m_characters_sprites, sub_player.active_character_index);
 
