@@ -30,17 +30,16 @@ public static class BonusScreensBuilder
     {
         var panel = screen(car.THREE_STARS_BONUS_PANEL, parent);
         var bonus = panel.AddComponent<LevelBonus>();
-        star_row(panel.Transform, new Vector2(0, 400), 120);
-        label(panel.Transform, "Text_Title", "Three Stars!", 88, GoldColor, new Vector2(0, 270), new Vector2(1400, 110), FontStyle.Bold);
-        label(panel.Transform, "Text_Subtitle", "A new character is free to play with", 44, Color.White, new Vector2(0, 180), new Vector2(1400, 64));
+        star_row(panel.Transform, new Vector2(0, 420), 110);
+        label(panel.Transform, "Text_Title", "Three Stars!", 88, GoldColor, new Vector2(0, 300), new Vector2(1400, 110), FontStyle.Bold);
+        label(panel.Transform, "Text_Subtitle", "A new character is free to play with", 44, Color.White, new Vector2(0, 215), new Vector2(1400, 64));
 
         var template = roster?.m_slot_prefabs is { Length: > 0 } prefabs ? prefabs[(int)PlayerCharacters.SlotType.CharacterSlot] : null;
         if (template != null)
         {
             var card = GameObject.Instantiate(template, panel.Transform);
             card.Name = "Unlocked_Character";
-            card.GetComponent<RectTransform>().PlaceAt(Centre, new Vector2(0, -80), GameSceneBuilder.CharacterCardSize);
-            card.Transform.LocalScale = new Vector3(1.15f);
+            card.GetComponent<RectTransform>().PlaceAt(Centre, new Vector2(0, -70), GameSceneBuilder.CharacterCardSize);
             bonus.m_unlocked_character = card;
         }
         var all_free = label(panel.Transform, "Text_AllPlayersUnlocked", "Every character is free already. Well done!", 52, Color.White,
@@ -67,11 +66,16 @@ public static class BonusScreensBuilder
             new Vector2(0, 400), new Vector2(1600, 110), FontStyle.Bold);
         bonus.m_practice_makes_perfect_gobj.SetActive(false);
 
-        // The character stands on a disc; its picture is placed inside the holder by the screen.
-        var stand = UiFactory.CreateImage("Character_Holder", panel.Transform, TileColor, SpriteFactory.Circle(256), new Vector2(420, 420));
-        stand.RectTransform.PlaceAt(Centre, new Vector2(-600, 40), new Vector2(420, 420));
+        // The character stands on a disc. The screen moves a roster picture by the picture offset
+        // inside its holder, so the holder sits that far the other way from the disc's centre.
+        var disc_at = new Vector2(-600, 40);
+        var stand = UiFactory.CreateImage("Character_Stand", panel.Transform, TileColor, SpriteFactory.Circle(256), new Vector2(420, 420));
+        stand.RectTransform.PlaceAt(Centre, disc_at, new Vector2(420, 420));
         stand.RaycastTarget = false;
-        var character = UiFactory.CreateImage("Image_Character", stand.Transform, Color.White, CharacterPortraits.Pictures()[0], new Vector2(340, 340));
+        var offset = LevelComplitedBonus.CHARACTER_PICTURE_OFFSET;
+        var holder = UiFactory.CreateElement("Character_Holder", panel.Transform, new Vector2(340, 340));
+        holder.PlaceAt(Centre, disc_at - new Vector2(offset.X, offset.Y), new Vector2(340, 340));
+        var character = UiFactory.CreateImage("Image_Character", holder.Transform, Color.White, CharacterPortraits.Pictures()[0], new Vector2(340, 340));
         character.RectTransform.PlaceAt(Centre, Vector2.Zero, new Vector2(340, 340));
         character.PreserveAspect = true;
         character.RaycastTarget = false;
@@ -95,7 +99,7 @@ public static class BonusScreensBuilder
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
         bonus.m_reward_image = picture.GameObject;
-        bonus.m_reward_name = label(panel.Transform, "Text_RewardName", "", 46, GoldColor, new Vector2(600, -200), new Vector2(560, 70), FontStyle.Bold);
+        bonus.m_reward_name = label(panel.Transform, "Text_RewardName", "", 46, GoldColor, new Vector2(600, -140), new Vector2(560, 70), FontStyle.Bold);
 
         continue_button(panel.Transform, "Continue", bonus.exit_button_pressed);
         return finish(panel, bonus);
@@ -140,7 +144,7 @@ public static class BonusScreensBuilder
         var coins = SceneStyle.RoundedImage("Coins", panel.Transform, TileColor, new Vector2(620, 150), 24);
         coins.RectTransform.PlaceAt(Centre, new Vector2(0, -220), new Vector2(620, 150));
         coins.RaycastTarget = false;
-        var coin = UiFactory.CreateImage("Image_Coin", coins.Transform, Color.White, RosterIcons.Coins()[3], new Vector2(110, 110));
+        var coin = UiFactory.CreateImage("Image_Coin", coins.Transform, Color.White, RosterIcons.Coins()[2], new Vector2(110, 110));
         coin.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(110, 110));
         coin.RaycastTarget = false;
         var total = SceneStyle.Label("Text_GoldCoins", coins.Transform, "0", 76, GoldColor, TextAnchor.MiddleLeft, FontStyle.Bold);
