@@ -5,7 +5,7 @@ using Veltrane.Engine;
 /// The level-completed screen. This file holds what the game screen shares with it: the speed
 /// and tempo widgets (speed word, tempo, tempo slider).
 /// </summary>
-public partial class LevelComplitedBonus : Component
+public partial class LevelComplitedBonus
 {
     /// <summary>The slider's end as a speed in percent of the level's tempo, and its end tempo once the tempo was changed in play.</summary>
     public const int MAX_SPEED = 175;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Veltrane.Engine;
 
 // The menu view: the panel manager's object with its panels as direct children, the title
-// screen first, then the course screen and the loading screen.
+// screen first, then the course screen, the end-of-level screens and the loading screen.
 public static partial class GameSceneBuilder
 {
     public const string TITLE_PANEL = "Title";
@@ -17,6 +17,7 @@ public static partial class GameSceneBuilder
         build_title_panel(canvas.Transform);
         var courses = build_courses_panel(canvas.Transform);
         build_profile_panels(canvas.Transform, courses.GameObject);
+        BonusScreensBuilder.build(canvas.Transform, canvas.GameObject.Scene.Find(PLAYER_CHARACTERS)?.GetComponent<PlayerCharacters>());
         manager.m_loading_panel = build_loading_panel(canvas.Transform).GameObject;
         return canvas.GameObject;
     }

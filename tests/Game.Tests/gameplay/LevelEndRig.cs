@@ -14,6 +14,8 @@ internal sealed class LevelEndRig : IDisposable
     {
         ["UA_Mission_Complete"] = 1.0, ["UA_Mission_Failed"] = 1.0, ["success 1"] = 0.5, ["Auditorium_Applause09"] = 1.0,
         ["show_time_unlocked"] = 0.5, ["unlocked 2"] = 0.5, ["Simple Click Sound 5"] = 0.1, ["announcement"] = 5.0,
+        // The music and sounds of the screens that follow a success.
+        ["Piano playing music 1"] = 30, ["piano music 2"] = 30, ["Real Pianos - Journey"] = 30, ["woosh"] = 0.3,
     };
 
     public const float FRAME_SECONDS = 0.05f;

@@ -61,12 +61,12 @@ public class LevelEndTests
         Assert.False(r.T.S.Scene.Find("MainGame/Fireworks/" + LevelEndSceneBuilder.FIREWORKS_EFFECT_NAME)!.ActiveSelf);
 
         // Nothing plays any more: the next frame ends the wait. A first three-star result at full
-        // speed leads to the three-star bonus; that screen is not in the scene, so the level map follows.
+        // speed leads to the three-star bonus, a menu panel.
         r.Runner.Run(2);
         Assert.True(vfxController.m_exit_flag[0]);
-        Assert.Equal(LevelManager.GuiType.LevelMap, LevelManager.m_GUI_currently_visible);
+        Assert.Equal(LevelManager.GuiType.Panels, LevelManager.m_GUI_currently_visible);
+        Assert.True(PanelsManager.get_panel("3_Stars_Bonus")!.ActiveInHierarchy);
         Assert.True(CollectedRewards.m_unlock_new_level);
-        Assert.Equal(1, r.T.S.Game.ConsoleCount("no panel 3_Stars_Bonus"));
     }
 
     [Fact]
@@ -94,8 +94,8 @@ public class LevelEndTests
         var burning = r.RunUntil(() => !effect.ActiveSelf, 10, "the fireworks end");
         Assert.InRange(burning, 8.9, 9.1);
         Assert.Equal(field_of_view, camera.FieldOfView);
-        r.RunUntil(() => LevelManager.m_GUI_currently_visible == LevelManager.GuiType.LevelMap, 1, "the program-completed screen, here the map, follows");
-        Assert.Equal(1, r.T.S.Game.ConsoleCount("no panel ProgramCompleted"));
+        r.RunUntil(() => LevelManager.m_GUI_currently_visible == LevelManager.GuiType.Panels, 1, "the program-completed screen follows");
+        Assert.True(PanelsManager.get_panel("ProgramCompleted")!.ActiveInHierarchy);
         Assert.False(GameDataManager.m_need_to_unlock_a_new_level);
         Assert.False(CollectedRewards.m_unlock_new_level);
         Assert.Equal(0, r.Profile.highest_levelIndex_finished);
@@ -175,14 +175,14 @@ public class LevelEndTests
         r.FinishWith(correct: 11);
         Assert.Equal(3, r.Profile.levelId_starCount_dic[r.Level.LevelId]);
         Assert.Equal(2, GameScore.m_level_score_results.m_prev_num_of_stars);
-        r.RunUntil(() => LevelManager.m_GUI_currently_visible == LevelManager.GuiType.LevelMap, 5, "the celebration ends");
-        Assert.Equal(1, r.T.S.Game.ConsoleCount("no panel 3_Stars_Bonus"));
+        r.RunUntil(() => LevelManager.m_GUI_currently_visible == LevelManager.GuiType.Panels, 5, "the celebration ends");
+        Assert.True(PanelsManager.get_panel("3_Stars_Bonus")!.ActiveInHierarchy);
 
         // The same result again: three stars were stored already.
         r.T.StartLevel();
         r.FinishWith(correct: 11);
-        r.RunUntil(() => LevelManager.m_GUI_currently_visible == LevelManager.GuiType.LevelMap, 5, "the celebration ends");
-        Assert.Equal(1, r.T.S.Game.ConsoleCount("no panel Level_Complited_Bonus"));
+        r.RunUntil(() => LevelManager.m_GUI_currently_visible == LevelManager.GuiType.Panels, 5, "the celebration ends");
+        Assert.True(PanelsManager.get_panel("Level_Complited_Bonus")!.ActiveInHierarchy);
         Assert.Equal(2, r.Profile.levelId_speed_completion_count[r.Level.LevelId][100]);
     }
 
