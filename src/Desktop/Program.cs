@@ -32,6 +32,7 @@ static class DesktopProgram
         {
             var run = new GameObject("ScriptedLevelRun").AddComponent<ScriptedLevelRun>();
             run.m_level_index = level;
+            run.m_auto_play = true;
             run.m_quit_when_done = parsed.Screenshot == null && parsed.Frames == null;
         }
         var options = new DesktopOptions

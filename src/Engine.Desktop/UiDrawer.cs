@@ -80,16 +80,28 @@ internal sealed class UiDrawer
         var fill = c.RadialFill;
         // As the command documents: 1 or more shows the whole quad, 0 or less nothing.
         if (fill <= 0) return;
+        var turn = Turn(c);
         if (fill >= 1)
         {
-            _quads.Quad(tex, new Vector3(r.Left, r.Top, 0), new Vector3(r.Left, r.Bottom, 0), new Vector3(r.Right, r.Bottom, 0), new Vector3(r.Right, r.Top, 0),
+            _quads.Quad(tex, T(turn, r.Left, r.Top), T(turn, r.Left, r.Bottom), T(turn, r.Right, r.Bottom), T(turn, r.Right, r.Top),
                 new Vector2(uv.Left, uv.Top), new Vector2(uv.Right, uv.Bottom), c.Color);
             return;
         }
         RadialFan(r, fill, c.RadialClockwise);
         var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         for (var i = 0; i + 1 < _fan.Count; i++)
-            _quads.Triangle(tex, V3(centre), V3(_fan[i]), V3(_fan[i + 1]), Uv(centre, r, uv), Uv(_fan[i], r, uv), Uv(_fan[i + 1], r, uv), c.Color);
+            _quads.Triangle(tex, T(turn, centre.X, centre.Y), T(turn, _fan[i].X, _fan[i].Y), T(turn, _fan[i + 1].X, _fan[i + 1].Y),
+                Uv(centre, r, uv), Uv(_fan[i], r, uv), Uv(_fan[i + 1], r, uv), c.Color);
+    }
+
+    // The command's turn about its pivot, clockwise on screen (window y runs down); identity when it has none.
+    private static Matrix3x2 Turn(in UiDrawCommand c) =>
+        c.Rotation == 0 ? Matrix3x2.Identity : Matrix3x2.CreateRotation(c.Rotation * MathUtil.Deg2Rad, c.RotationPivot);
+
+    private static Vector3 T(in Matrix3x2 turn, float x, float y)
+    {
+        var p = Vector2.Transform(new Vector2(x, y), turn);
+        return new Vector3(p.X, p.Y, 0);
     }
 
     /// <summary>
@@ -118,8 +130,6 @@ internal sealed class UiDrawer
             _fan.Add(centre + dir * MathF.Min(tx, ty));
         }
     }
-
-    private static Vector3 V3(Vector2 v) => new(v.X, v.Y, 0);
 
     private static Vector2 Uv(Vector2 p, RectangleF r, RectangleF uv) =>
         new(uv.X + (p.X - r.X) / r.Width * uv.Width, uv.Y + (p.Y - r.Y) / r.Height * uv.Height);

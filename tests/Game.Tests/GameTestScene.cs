@@ -13,6 +13,7 @@ internal sealed class GameTestScene : IDisposable
     {
         PlatformConsole.EchoToStandardStreams = false;
         car.reset_static_state();
+        GuiManager.reset_static_state();
         camera_script.reset_static_state();
         GamePreset.reset_static_state();
         CameraSettings.reset_static_state();

@@ -33,6 +33,7 @@ internal sealed class ScreensTestScene : IDisposable
         LevelManager.reset_static_state();
         PanelsManager.reset_static_state();
         MapController.reset_static_state();
+        RotateAvatar.reset_static_state();
         KvVideoPlayer.reset_static_state();
         vfxController.reset_static_state();
     }

@@ -3,19 +3,20 @@ using Veltrane.Engine;
 
 /// <summary>
 /// A scripted run of one level, for demonstrations and end-to-end checks: once the level list
-/// exists it starts the level at <see cref="m_level_index"/>, hands over to play when the start
-/// has finished (as the count-in does), by default with the game playing itself, and reports when play ends; optionally it then quits.
+/// exists it starts the level at <see cref="m_level_index"/>; when the start has finished it
+/// presses AutoPlay, or Play and then middle C (a press and a release of MIDI 60 on the key-event
+/// queue), lets the count-in run into play, and reports when play ends; optionally it then quits.
 /// Nothing is saved: the level only becomes the profile's current one in memory.
 /// </summary>
 public class ScriptedLevelRun : Component
 {
-    private enum Phase { WaitingForLevels, Starting, Playing, Done }
+    private enum Phase { WaitingForLevels, Starting, CountingIn, Playing, Done }
 
     public int m_level_index;
     public bool m_quit_when_done;
 
-    /// <summary>The game plays the level itself; otherwise nobody plays and the notes pass unplayed.</summary>
-    public bool m_auto_play = true;
+    /// <summary>Watch the app play (AutoPlay) rather than play oneself.</summary>
+    public bool m_auto_play;
 
     private Phase m_phase = Phase.WaitingForLevels;
 
@@ -36,11 +37,21 @@ public class ScriptedLevelRun : Component
                 break;
             case Phase.Starting:
                 if (LevelManager.m_level_is_being_initialized) return;
+                if (GuiManager.Instance != null)
+                {
+                    GuiManager.Instance.Start_button_was_pressed(m_auto_play);
+                    m_phase = Phase.CountingIn;
+                    break;
+                }
+                // Without the in-game GUI there is no count-in: play starts at once.
                 car.m_midi_note_event_queue.Clear();
                 car.m_is_auto_play = m_auto_play;
                 GuiManager.set_demo_mode(m_auto_play);
                 car.m_game_stage = car.GameStage.Started;
                 m_phase = Phase.Playing;
+                break;
+            case Phase.CountingIn:
+                count_in_step();
                 break;
             case Phase.Playing:
                 if (car.m_game_stage == car.GameStage.Started) return;
@@ -50,4 +61,21 @@ public class ScriptedLevelRun : Component
                 break;
         }
     }
+
+    private car.GameStage m_stage_answered = car.GameStage.Unknown;
+
+    /// <summary>Answers the middle-C dialog once per stage, then waits for play.</summary>
+    private void count_in_step()
+    {
+        var stage = car.m_game_stage;
+        if (stage is car.GameStage.Wait_for_C_key_to_start or car.GameStage.Wait_for_C_key_release_to_start && stage != m_stage_answered)
+        {
+            car.m_midi_note_event_queue.Enqueue(new MidiNoteEvent(MIDDLE_C, stage == car.GameStage.Wait_for_C_key_to_start, 100));
+            m_stage_answered = stage;
+            return;
+        }
+        if (stage is car.GameStage.Started or car.GameStage.WaitForRetry or car.GameStage.FireWorks) m_phase = Phase.Playing;
+    }
+
+    private const int MIDDLE_C = 60;
 }

@@ -41,6 +41,7 @@ public partial class car
             if (all == null) return;
             foreach (var n in all)
                 if (!n.SkipBecauseOfTie) m_left_note_targets.Add(n);
+            set_autoPlayer_events();
         }
         catch (Exception ex)
         {

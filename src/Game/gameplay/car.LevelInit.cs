@@ -1,8 +1,7 @@
 using System.Globalization;
 using Veltrane.Engine;
 
-// The controller's preparation for a level whose street was just built, and the reset before
-// every attempt.
+// The controller's preparation for a level whose street was just built.
 public partial class car
 {
     /// <summary>Sections of the preparation taking this many seconds or more are logged.</summary>
@@ -129,39 +128,5 @@ public partial class car
             template.Transform.Position = piano;
             template.Transform.LookAt(new System.Numerics.Vector3(1000000, 0, 0));
         }
-    }
-
-    /// <summary>Puts the built level into its waiting-for-start state: stage, flags, hearts, scoring and the bar at the start.</summary>
-    public void do_Retry_button_initialization(bool is_auto_play)
-    {
-        m_game_stage = GameStage.WaitForStartButton;
-        m_is_auto_play = is_auto_play;
-        try
-        {
-            GuiManager.set_demo_mode(is_auto_play);
-            m_createCity_class?.restart_terrain();
-            GameScore.retry_level(get_level_num_of_lives());
-            set_blueBar_at_start_position();
-            set_piano_and_camera_X_position_according_to_blueBar(true);
-            m_notesIds_already_fired_at.Clear();
-            m_notesIds_already_fired_at_more_than_once.Clear();
-            m_training_mode_notes_missed.Clear();
-            remove_all_RangeOfFire_marks(m_noteId_croshair_dic, RangeOfFireMarks.Color);
-            set_target_notes();
-            set_autoPlayer_events();
-            move_standBy_missiles_to_start_position();
-        }
-        catch (Exception ex)
-        {
-            report_error("do_Retry_button_initialization() ex=" + ex);
-        }
-    }
-
-    /// <summary>The level's lives when it gives them; else 1 for a level of fewer than 5 notes, 3 otherwise.</summary>
-    public int get_level_num_of_lives()
-    {
-        var level = GameDataManager.get_current_level();
-        if (level != null && level.NumOfLives >= 1) return level.NumOfLives;
-        return level_notes().Count < 5 ? 1 : 3;
     }
 }

@@ -62,27 +62,8 @@ public static partial class GameSceneBuilder
     }
 
     /// <summary>
-    /// "LevelMap": the map's canvas with the map component and its new-course panel. Hidden at
-    /// load, so the map exists (and has an Instance) only once its view has been shown.
-    /// </summary>
-    public static GameObject build_level_map_view()
-    {
-        var canvas = UiFactory.CreateCanvas(LEVEL_MAP_VIEW, 0);
-        // Hidden before anything is added, so no set-up step of the map runs at load.
-        canvas.GameObject.SetActive(false);
-        var background = UiFactory.CreateImage("Background", canvas.Transform, new Color(0.55f, 0.78f, 0.95f));
-        background.RectTransform.Stretch();
-        var map = canvas.GameObject.AddComponent<MapController>();
-        var new_course = UiFactory.CreateElement("NewCoursePanel", canvas.Transform);
-        new_course.Stretch();
-        new_course.GameObject.SetActive(false);
-        map.m_new_course_panel = new_course.GameObject;
-        return canvas.GameObject;
-    }
-
-    /// <summary>
     /// "MainGame": the holders of the game controller, the street builder (with the notation models
-    /// it clones) and the terrain builder, and the in-game canvas.
+    /// it clones) and the terrain builder, the in-game canvas and the in-game GUI with its panels.
     /// </summary>
     public static GameObject build_main_game_view()
     {
@@ -98,6 +79,7 @@ public static partial class GameSceneBuilder
         radials.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0), new Vector2(LevelManager.SCORE_RADIALS_MAIN_GAME_X, -180), new Vector2(400, 140));
         GameplaySceneBuilder.build(root, game, root.Scene.Find("Main Camera")?.GetComponent<Camera>());
         LevelEndSceneBuilder.build(root, game);
+        StartPanelSceneBuilder.build(root, game);
         return root;
     }
 

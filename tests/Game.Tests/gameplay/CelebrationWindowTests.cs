@@ -14,16 +14,19 @@ public class CelebrationWindowTests
         using var game = new ScreensTestScene(build_dialogs: false);
         var shot = Path.Combine(game.DataRoot, "fireworks.png");
         Directory.CreateDirectory(game.DataRoot);
-        using var engine = new Veltrane.Engine.Engine();
+        // Game time advances one frame's length per frame, whatever the window's speed.
+        var clock = new ManualClock();
+        using var engine = new Veltrane.Engine.Engine(clock);
         GameSceneBuilder.build_scene();
         var run = new GameObject("ScriptedLevelRun").AddComponent<ScriptedLevelRun>();
         // Played by the player, not by the game: only then does a success celebrate.
         run.m_auto_play = false;
-        // About 5 s of game time: the level start, 3 s of darkening and the first bursts.
-        var options = new DesktopOptions { FixedFrameSeconds = 1f / 60f, TargetFps = 0, ScreenshotPath = shot, ScreenshotAfterFrames = 330, Sound = false };
+        // About 8 s of game time: the level start, the count-in, 3 s of darkening and the first bursts.
+        var options = new DesktopOptions { FixedFrameSeconds = 1f / 60f, TargetFps = 0, ScreenshotPath = shot, ScreenshotAfterFrames = 480, Sound = false };
         var ended = false;
         using (var host = new DesktopHost(engine, options))
         {
+            host.InputScript = (_, _) => clock.Advance(options.FixedFrameSeconds);
             while (host.RunFrame())
             {
                 // The first built-in level stands for the program's last one.

@@ -5,7 +5,7 @@ namespace Veltrane.Game.Tests;
 /// <summary>
 /// The whole game scene with a list of four-measure levels (240 BPM, so a run takes a few
 /// seconds), level 0 started and waiting, a sound manager whose level-end sounds are short
-/// constant clips, and a retry panel object. Runs go at 20 frames per second on the manual clock.
+/// constant clips. Runs go at 20 frames per second on the manual clock.
 /// </summary>
 internal sealed class LevelEndRig : IDisposable
 {
@@ -28,17 +28,15 @@ internal sealed class LevelEndRig : IDisposable
         holder.SetActive(false);
         holder.AddComponent<Kv_sound_manager>().m_audio_clips = CLIP_SECONDS.Select(c => Clip(c.Key, c.Value)).ToList();
         holder.SetActive(true);
-        RetryPanel = new GameObject("Retry_Panel");
-        RetryPanel.SetActive(false);
         T.StartLevel();
-        Car.m_retry_panel = RetryPanel;
         Runner.FrameSeconds = FRAME_SECONDS;
     }
 
     public LevelTestScene T { get; }
     public HeadlessRunner Runner => T.Runner;
     public car Car => T.Car;
-    public GameObject RetryPanel { get; }
+    /// <summary>The scene's retry panel.</summary>
+    public GameObject RetryPanel => Car.m_retry_panel;
     public SubPlayer Profile => GameDataManager.GetSubPlayer();
     public Level_data Level => GameDataManager.m_all_levels[0];
     public DateTime Now => T.S.Clock.UtcNow;

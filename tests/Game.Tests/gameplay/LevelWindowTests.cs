@@ -15,13 +15,18 @@ public class LevelWindowTests
         using var game = new ScreensTestScene(build_dialogs: false);
         var shot = Path.Combine(game.DataRoot, "level.png");
         Directory.CreateDirectory(game.DataRoot);
-        using var engine = new Veltrane.Engine.Engine();
+        // The count-in is timed on the UTC clock: a manual clock that moves with the frames keeps
+        // the screenshot at the same moment however fast the window draws: just after the count-in,
+        // while the bar still runs blue towards the first note.
+        var clock = new ManualClock();
+        using var engine = new Veltrane.Engine.Engine(clock);
         GameSceneBuilder.build_scene();
         var run = new GameObject("ScriptedLevelRun").AddComponent<ScriptedLevelRun>();
         run.m_level_index = 1;
-        var options = new DesktopOptions { FixedFrameSeconds = 1f / 60f, TargetFps = 0, ScreenshotPath = shot, ScreenshotAfterFrames = 90, Sound = false };
+        var options = new DesktopOptions { FixedFrameSeconds = 1f / 60f, TargetFps = 0, ScreenshotPath = shot, ScreenshotAfterFrames = 220, Sound = false };
         using (var host = new DesktopHost(engine, options))
         {
+            host.InputScript = (_, _) => clock.Advance(options.FixedFrameSeconds);
             while (host.RunFrame()) { }
             Assert.True(host.ScreenshotSaved, "the screenshot was written");
         }

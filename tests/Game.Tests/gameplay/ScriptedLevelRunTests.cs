@@ -12,6 +12,7 @@ public class ScriptedLevelRunTests
         Assert.True(s.Runner.RunUntil(() => GameDataManager.m_all_levels != null, 50), "no level list");
         var run = new GameObject("ScriptedLevelRun").AddComponent<ScriptedLevelRun>();
         run.m_level_index = 1;
+        run.m_auto_play = true;
         s.Runner.FrameSeconds = 0.1f;
         Assert.True(s.Runner.RunUntil(() => car.m_game_stage == car.GameStage.Started, 200), "play did not start");
         Assert.NotEmpty(create_buildings.Instance.m_grand_staff_notes_data);

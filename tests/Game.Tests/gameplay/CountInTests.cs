@@ -1,0 +1,90 @@
+using Veltrane.Engine;
+
+namespace Veltrane.Game.Tests;
+
+public class CountInTests
+{
+    private static readonly DateTime Now = new(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc);
+
+    [Theory]
+    // bpm, metronome on, backing track, its lead-in (quarters) -> count-in end and track start (seconds after the start; -1: none)
+    [InlineData(60, true, false, 4, 3.05, -1)]
+    [InlineData(120, true, false, 4, 2.525, -1)]
+    [InlineData(60, true, true, 2, 3.05, 2.3)]
+    [InlineData(60, true, true, 8, 7.05, 0.3)]
+    [InlineData(60, false, false, 4, 1, -1)]
+    [InlineData(60, false, true, 4, 2.75, 0)]
+    [InlineData(60, false, true, 2, 1, 0.25)]
+    public void The_count_in_lines_up_clicks_bar_and_backing_track(int bpm, bool metronome, bool track, double lead_in, double end, double start)
+    {
+        var e = car.count_in_times(Now, bpm, 50, lead_in, 0.3, 2.0, metronome, track, out var track_start);
+        Assert.Equal(end, (e - Now).TotalSeconds, 6);
+        if (start < 0) Assert.Equal(DateTime.MaxValue, track_start);
+        else Assert.Equal(start, (track_start - Now).TotalSeconds, 6);
+        if (track) Assert.True(track_start >= Now, "the track never starts in the past");
+    }
+
+    [Fact]
+    public void With_a_track_the_bar_reaches_the_first_note_when_the_track_does()
+    {
+        // For every tempo and lead-in: end + the bar's run = track start + lead-in (to the clock's 100 ns ticks).
+        foreach (var bpm in new[] { 40, 60, 97, 150 })
+        foreach (var metronome in new[] { true, false })
+        foreach (var lead_in in new[] { 0.0, 1, 4, 8, 16 })
+        {
+            var e = car.count_in_times(Now, bpm, 50, lead_in, 0.3, 2.0, metronome, true, out var start);
+            var b = 60.0 / bpm;
+            Assert.Equal((e - Now).TotalSeconds + b * 50 / 40, (start - Now).TotalSeconds + b * lead_in, 5);
+            Assert.True(start >= Now, $"bpm {bpm} lead-in {lead_in}: the track starts in the past");
+        }
+    }
+
+    [Theory]
+    [InlineData(MetronomeMode.EntireSong, 3.05)]
+    [InlineData(MetronomeMode.Off, 1.0)]
+    public void Play_starts_when_the_count_in_ends_and_the_game_clock_starts_there(MetronomeMode mode, double seconds)
+    {
+        using var s = new StartPanelScene().Started();
+        GameDataManager.m_game_data.metronome_mode = mode;
+        s.Runner.FrameSeconds = 0.01f;
+        s.PlayWithMiddleC();
+        var start = s.Car.m_game_start_timeUTC;
+        Assert.Equal(seconds, (car.m_metronome_stage_end_time - start).TotalSeconds, 6);
+        Assert.Equal(mode != MetronomeMode.Off, Metronome.m_metronome_mode == Metronome.MetronomeTimingMethod.TimeMode);
+        var bar = s.Car.m_BlueBar_gobj.Transform.Position.X;
+        s.Key(62, true);
+        s.RunIntoPlay();
+        Assert.InRange((s.T.S.Clock.UtcNow - start).TotalSeconds, seconds, seconds + 0.011);
+        Assert.Equal(s.T.S.Clock.UtcNow, s.Car.m_game_start_timeUTC);
+        Assert.Empty(car.m_midi_note_event_queue);
+        Assert.Equal(bar, s.Car.m_BlueBar_gobj.Transform.Position.X, 4);
+        s.Runner.Run(10);
+        Assert.True(s.Car.m_BlueBar_gobj.Transform.Position.X > bar, "the bar runs once play has started");
+    }
+
+    [Fact]
+    public void A_backing_track_due_after_the_count_in_starts_once_during_play()
+    {
+        using var s = new StartPanelScene().Started();
+        s.Gui.Start_button_was_pressed(true);
+        s.RunIntoPlay();
+        car.m_bg_music_start_time = s.T.S.Clock.UtcNow.AddSeconds(0.5);
+        s.Runner.Advance(0.3);
+        Assert.NotEqual(DateTime.MaxValue, car.m_bg_music_start_time);
+        s.Runner.Advance(0.3);
+        Assert.Equal(DateTime.MaxValue, car.m_bg_music_start_time);
+        Assert.True(KvPianoSounds.m_is_BgMusic_active || s.T.S.Game.ConsoleCount("PlayBgMusic()") == 1, "the track was started once");
+    }
+
+    [Fact]
+    public void Without_the_Stop_panel_switch_the_count_in_does_not_start()
+    {
+        using var s = new StartPanelScene().Started();
+        GameObject.Destroy(s.Runner.Scene.Find(car.BUTTON_I_PLAY_PATH));
+        s.Runner.Step();
+        s.Gui.Start_button_was_pressed(true);
+        Assert.Equal(car.GameStage.WaitForStartButton, car.m_game_stage);
+        Assert.Equal(1, s.T.S.Game.ConsoleCount("didnt find buttons I_Play or AutoPlay"));
+        Assert.Equal(new[] { "Start_Panel", "Play_Options" }, s.ShownPanels());
+    }
+}

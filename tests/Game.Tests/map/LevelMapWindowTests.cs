@@ -1,0 +1,62 @@
+using Veltrane.Engine;
+using Veltrane.Engine.Desktop;
+
+namespace Veltrane.Game.Tests;
+
+/// <summary>The level map in a real window (under a virtual display when there is no screen).</summary>
+public class LevelMapWindowTests
+{
+    [SkippableFact]
+    public void The_map_view_draws_its_landscape_buttons_and_avatar()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: the window test runs under xvfb-run (./test does that)");
+        using var game = new ScreensTestScene(build_dialogs: false);
+        // VELTRANE_MAP_SHOT keeps the picture for a look at it; otherwise it goes with the test's folder.
+        var shot = Environment.GetEnvironmentVariable("VELTRANE_MAP_SHOT") ?? Path.Combine(game.DataRoot, "map.png");
+        {
+            using var engine = new Veltrane.Engine.Engine();
+            GameSceneBuilder.build_scene();
+            var options = new DesktopOptions { FixedFrameSeconds = 1f / 60f, TargetFps = 0, ScreenshotPath = shot, ScreenshotAfterFrames = 60, Sound = false };
+            using var host = new DesktopHost(engine, options);
+            var frames = 0;
+            while (host.RunFrame())
+                if (++frames == 3) show_map_with_progress();
+            Assert.True(host.ScreenshotSaved, "the screenshot was written");
+            // Left of the number, inside the badge's ring.
+            var rect = MapController.Instance.mapLevelButtons[47].GetComponent<RectTransform>().GetScreenRect();
+            current_badge = ((int)(rect.X + rect.Width * 0.2f), (int)(rect.Y + rect.Height * 0.5f));
+        }
+        var image = Png.Load(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        // The meadow at the top left, the current level's badge where the map put it on screen.
+        var meadow = PixelAt(image, 200, 12);
+        Assert.True(meadow.G > meadow.R && meadow.G > meadow.B, $"the meadow is green, the window shows {meadow}");
+        var (x, y) = current_badge;
+        var badge = PixelAt(image, x, y);
+        Assert.True(badge.R > badge.G && badge.G > badge.B, $"the current level's badge (second course: orange) is at ({x}, {y}), the window shows {badge}");
+    }
+
+    private (int, int) current_badge;
+
+    // Level 48 open with stars and scores behind it, a second profile further back.
+    private void show_map_with_progress()
+    {
+        var profile = GameDataManager.GetSubPlayer();
+        profile.highest_levelIndex_finished = 46;
+        profile.current_played_levelIndex = 47;
+        for (var i = 0; i <= 46; i++)
+        {
+            var id = GameDataManager.m_all_levels[i].LevelId;
+            profile.levelId_starCount_dic[id] = i % 4;
+            profile.levelId_score_dic[id] = 40 + i;
+        }
+        GameDataManager.m_product_game_data.subPlayers.Add(new SubPlayer { highest_levelIndex_finished = 44 });
+        LevelManager.Instance.switch_to_LevelMap();
+    }
+
+    private static Color PixelAt(Texture2D image, int x, int y)
+    {
+        var i = (y * image.Width + x) * 4;
+        return Color.FromBytes(image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2], image.Pixels[i + 3]);
+    }
+}
