@@ -31,6 +31,7 @@ public static partial class GameSceneBuilder
         var victory = build_victory_view();
         var video = build_video_view();
         var always_on = build_always_on_canvas();
+        connect_menu_keyboard(menus, game);
 
         var manager = new GameObject("LevelManager").AddComponent<LevelManager>();
         manager.m_panelsTop = menus;

@@ -53,11 +53,19 @@ public class CountInTests
         Assert.Equal(mode != MetronomeMode.Off, Metronome.m_metronome_mode == Metronome.MetronomeTimingMethod.TimeMode);
         var bar = s.Car.m_BlueBar_gobj.Transform.Position.X;
         s.Key(62, true);
+        // The bar waits through the count-in. In the frame that ends it the bar may already
+        // roll, depending on whether the controller's step runs after the GUI's: the order of
+        // per-frame steps is not fixed.
+        while (car.m_game_stage == car.GameStage.PlayMetronome && (s.T.S.Clock.UtcNow - start).TotalSeconds < seconds + 1)
+        {
+            Assert.Equal(bar, s.Car.m_BlueBar_gobj.Transform.Position.X, 4);
+            s.Runner.Step();
+        }
         s.RunIntoPlay();
         Assert.InRange((s.T.S.Clock.UtcNow - start).TotalSeconds, seconds, seconds + 0.011);
         Assert.Equal(s.T.S.Clock.UtcNow, s.Car.m_game_start_timeUTC);
         Assert.Empty(car.m_midi_note_event_queue);
-        Assert.Equal(bar, s.Car.m_BlueBar_gobj.Transform.Position.X, 4);
+        Assert.InRange(s.Car.m_BlueBar_gobj.Transform.Position.X - bar, 0, s.Car.m_piano_speed * s.Runner.FrameSeconds + 1e-4);
         s.Runner.Run(10);
         Assert.True(s.Car.m_BlueBar_gobj.Transform.Position.X > bar, "the bar runs once play has started");
     }
