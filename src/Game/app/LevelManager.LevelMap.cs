@@ -2,8 +2,8 @@ using System.Collections.Generic;
 using Veltrane.Engine;
 
 // The return to the level map and the recently used characters. This holds the view switch
-// itself and the recently used list; the map music, the profile pins, the scrolling, the unlock
-// celebration and the waiting announcements are not here yet.
+// itself, the waiting announcements and the recently used list; the map music, the profile pins,
+// the scrolling and the unlock celebration are not here yet.
 public partial class LevelManager
 {
     /// <summary>Shows the level-map view.</summary>
@@ -15,6 +15,7 @@ public partial class LevelManager
         set_active(m_LevelMap_gobj, true);
         set_active(m_panelsTop, false);
         set_active(m_Video_gobj, false);
+        show_waiting_announcements();
     }
 
     /// <summary>Records the active profile's character as the most recently used one.</summary>
