@@ -2,8 +2,8 @@ using Veltrane.Engine;
 
 /// <summary>
 /// The title screen, the first menu panel and the first thing the player sees. This holds its
-/// scene parts and shows waiting announcements; the start control, the chord, the welcome music
-/// and the colour and blink animations are not here yet.
+/// scene parts; the start control, the chord, the welcome music, the colour and blink animations
+/// and the announcements are not here yet.
 /// </summary>
 public class TitlePanelScript : Component
 {
@@ -11,16 +11,4 @@ public class TitlePanelScript : Component
     public GameObject m_Veltrane_label;
     public GameObject m_master_the_game_label;
     public GameObject m_master_the_piano_label;
-
-    protected override void Update()
-    {
-        try
-        {
-            LevelManager.show_waiting_announcements();
-        }
-        catch (Exception ex)
-        {
-            KvUtilities.log_error("TitlePanelScript Update() ex=" + ex);
-        }
-    }
 }

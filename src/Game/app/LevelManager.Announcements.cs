@@ -96,8 +96,8 @@ public partial class LevelManager
 
     /// <summary>
     /// Shows the stored announcements when they wait and no message box is on show, and clears
-    /// the waiting flag; true when it did. The title screen calls it every frame, the return to
-    /// the level map once.
+    /// the waiting flag; true when it did. For the title screen's per-frame step and the return to
+    /// the level map.
     /// </summary>
     public static bool show_waiting_announcements()
     {
