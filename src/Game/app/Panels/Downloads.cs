@@ -106,12 +106,7 @@ public partial class Downloads : Component
     public void download_button_pressed()
     {
         Kv_sound_manager.do_mouse_click();
-        var ids = new List<int>();
-        for (var i = 0; i < m_program_rows.Count && i < m_visible_products.Count; i++)
-        {
-            var toggle = m_program_rows[i]?.Find("Toggle_Program")?.GetComponent<Toggle>();
-            if (toggle != null && toggle.IsOn) ids.Add(m_visible_products[i].ProductId);
-        }
+        var ids = selected_product_ids();
         if (ids.Count == 0)
         {
             MessageBox.Show("No program selected", "Please select at least one program to download");
@@ -119,6 +114,18 @@ public partial class Downloads : Component
         }
         if (LevelManager.Instance != null) LevelManager.Instance.sync_products(ids);
         else KvUtilities.log_error("download_button_pressed() LevelManager.Instance is null");
+    }
+
+    /// <summary>The ids of the rows whose tick box is on, in row order.</summary>
+    public List<int> selected_product_ids()
+    {
+        var ids = new List<int>();
+        for (var i = 0; i < m_program_rows.Count && i < m_visible_products.Count; i++)
+        {
+            var toggle = m_program_rows[i]?.Find("Toggle_Program")?.GetComponent<Toggle>();
+            if (toggle != null && toggle.IsOn) ids.Add(m_visible_products[i].ProductId);
+        }
+        return ids;
     }
 
     /// <summary>Opens the maker's page about creating content in the system browser.</summary>
