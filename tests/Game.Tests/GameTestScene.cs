@@ -28,6 +28,7 @@ internal sealed class GameTestScene : IDisposable
         // A dialog or tooltip left by an earlier test's scene would otherwise answer this one's calls.
         MessageBox.reset_static_state();
         KvToolTip.reset_static_state();
+        DownloadAssets.reset_static_state();
         frames_per_second.reset_static_state();
         PlayerCharacters.reset_static_state();
         Kv_Fireworks.reset_static_state();

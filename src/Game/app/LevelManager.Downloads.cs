@@ -1,6 +1,42 @@
-// The hand-over of the levels' backing tracks to the download queue.
+using System.Collections.Generic;
+
+// The hand-over of the levels' backing tracks to the download queue, and the asset library's address.
 public partial class LevelManager
 {
-    /// <summary>Called at the end of every build of the course and level lists; queues the backing-track downloads (none yet).</summary>
-    public void things_to_do_after_all_levels_are_built() { }
+    /// <summary>The maker's web site: the asset library of a program that names none, and the home of the content-creation page.</summary>
+    public const string MAKER_WEB_SITE_URL = "https://www.veltrane.example";
+
+    /// <summary>The folder of one asset type in the current program's library ("Audios/" or "Videos/"); keeps the type's trailing "/".</summary>
+    public static string get_online_base_library_url(string assetType)
+    {
+        var library = GameDataManager.m_product?.VideoLibraryUrl;
+        if (string.IsNullOrEmpty(library)) library = MAKER_WEB_SITE_URL;
+        return KvUtilities.CombineUrls(library, assetType);
+    }
+
+    /// <summary>Called at the end of every build of the course and level lists.</summary>
+    public void things_to_do_after_all_levels_are_built()
+    {
+        queue_level_bg_music_for_download();
+    }
+
+    /// <summary>Hands every backing track named by a level of the list to the download queue, in level order.</summary>
+    public static void queue_level_bg_music_for_download()
+    {
+        var queue = DownloadAssets.Instance;
+        var levels = GameDataManager.m_all_levels;
+        if (queue == null || levels == null) return;
+        var base_url = get_online_base_library_url("Audios/");
+        foreach (var level in levels)
+        {
+            if (level?.bg_music == null) continue;
+            foreach (var track in level.bg_music)
+            {
+                if (track == null || string.IsNullOrEmpty(track.Saved_Filename)) continue;
+                // A tag that is not a number counts as 0, so the file is fetched and tagged 0.
+                track.MD5_long = KvUtilities.convert_to<long>(track.MD5, 0);
+                queue.QueueDownload(base_url + "/" + track.Saved_Filename, track.MD5_long);
+            }
+        }
+    }
 }

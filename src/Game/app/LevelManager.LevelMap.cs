@@ -22,11 +22,7 @@ public partial class LevelManager
             && sub_player.active_character_index >= 0 && sub_player.active_character_index < roster.Count)
             PlayerCharacters.Instance.update_buttons_image_with_active_character_sprite(roster[sub_player.active_character_index]);
         if (GameDataManager.m_need_to_unlock_a_new_level) unlock_next_level_party();
-        if (GameDataManager.m_show_announcements && !MessageBox.is_MessageBox_shown())
-        {
-            GameDataManager.m_show_announcements = false;
-            MessageBox.Show_sequence_of_messages();
-        }
+        show_waiting_announcements();
     }
 
     /// <summary>The view switch itself, with the map music and the map scrolled to the level.</summary>

@@ -22,6 +22,7 @@ public static partial class GameSceneBuilder
         using var loading = scene.BeginLoading();
         if (KvLogger.Instance == null) new GameObject("KvLogger").AddComponent<KvLogger>();
         new GameObject("KvAnimations").AddComponent<KvAnimations>();
+        new GameObject("DownloadAssets").AddComponent<DownloadAssets>();
         build_camera_and_light();
         build_player_characters();
 
