@@ -81,6 +81,7 @@ var times = new List<double>(frames);
 var updates = new List<double>(frames);
 var draws = new List<double>(frames);
 var watch = new Stopwatch();
+DrawProfile.Reset(); // start-up work left out of the drawing figures
 for (var f = 0; f < frames && car.m_game_stage == car.GameStage.Started; f++)
 {
     var game = car.Instance;
@@ -119,5 +120,7 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"run: correct={r.m_correct_notes} wrong={r.m_incorrect_notes} timing/loudness={r.m_incorrect_duration} score={r.m_score} hearts={GameScore.m_number_of_active_hearts} missiles launched={car.m_number_of_added_missiles}"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"window 1280x720: median {1000 / median_ms:F1} fps ({median_ms:F2} ms; update {updates.OrderBy(x => x).ElementAt(updates.Count / 2):F2} ms, draw {draws.OrderBy(x => x).ElementAt(draws.Count / 2):F2} ms), lowest 1 % {1000 / slow1_ms:F1} fps ({slow1_ms:F2} ms), longest frame {sorted[^1]:F2} ms, frames over 33 ms: {times.Count(t => t > 33)}; target 60 fps median and no frame over 33 ms"));
+// Built with -p:DrawProfile=true, the backend's figures of where drawing time went follow.
+Console.Write(DrawProfile.Report());
 try { data_dir.Delete(true); } catch (IOException) { }
 return 0;

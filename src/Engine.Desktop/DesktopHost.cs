@@ -93,12 +93,14 @@ public sealed class DesktopHost : IDisposable
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Guard("scene", () => _scene!.Draw(_engine, screen));
+        DrawProfile.Start();
         Guard("interface", () =>
         {
             var list = UiSource?.Invoke();
             if (list != null) _ui!.Draw(list, screen);
         });
         Rlgl.DrawRenderBatchActive();
+        DrawProfile.Lap("ui");
         FramesDrawn++;
         var done = _options.MaxFrames > 0 && FramesDrawn >= _options.MaxFrames;
         if (_options.ScreenshotPath != null && FramesDrawn >= _options.ScreenshotAfterFrames)
@@ -107,6 +109,8 @@ public sealed class DesktopHost : IDisposable
             done = true;
         }
         Raylib.EndDrawing();
+        DrawProfile.Lap("swap");
+        DrawProfile.EndFrame();
         var t2 = Stopwatch.GetTimestamp();
         FrameDone?.Invoke(new FrameStats(Ms(t1 - t0), Ms(t2 - t1), _scene!.DrawCalls, _scene.BatchCount, _scene.LooseCount));
         return !done;

@@ -16,17 +16,51 @@ internal sealed class GeometryBuilder
 
     public bool WithColors { get; init; }
 
+    /// <summary>
+    /// World units per side of the cubes a mesh much bigger than this is cut into (0 keeps every
+    /// mesh whole): each cube's triangles become parts of their own, with their own bounds, so a
+    /// terrain is drawn only where it can be seen.
+    /// </summary>
+    public float ChunkSize { get; init; }
+
     public sealed class Part
     {
+        /// <summary>Holds cubes of a mesh that was cut up (see <see cref="ChunkSize"/>).</summary>
+        public bool Chunked;
+
+        /// <summary>The cube the triangles added next belong to.</summary>
+        public (int X, int Y, int Z) Cube;
+
         public readonly List<Vector3> Positions = new();
         public readonly List<Vector3> Normals = new();
         public readonly List<Vector2> Uvs = new();
         public readonly List<uint> Colors = new();
-        /// <summary>Triangles by the way their face points (see <see cref="GpuPart"/>).</summary>
-        public readonly List<ushort>[] Buckets = Enumerable.Range(0, GpuPart.BucketCount).Select(_ => new List<ushort>()).ToArray();
-        public readonly float[] PlaneMin = Enumerable.Repeat(float.PositiveInfinity, 6).ToArray();
-        public readonly float[] PlaneMax = Enumerable.Repeat(float.NegativeInfinity, 6).ToArray();
-        public int IndexCount => Buckets.Sum(b => b.Count);
+        private readonly Dictionary<(int X, int Y, int Z, int Bucket), Group> _groups = new();
+
+        /// <summary>Triangles of one facing (see <see cref="GpuPart"/>) in one cube, with their bounds.</summary>
+        public sealed class Group
+        {
+            public readonly List<ushort> Indices = new();
+            public float PlaneMin = float.PositiveInfinity, PlaneMax = float.NegativeInfinity;
+            public Vector3 Min = new(float.PositiveInfinity), Max = new(float.NegativeInfinity);
+        }
+
+        /// <summary>The groups in upload order: cube by cube along x, then z, then y; facings in order within a cube.</summary>
+        public IEnumerable<(int Bucket, Group Group)> Groups =>
+            _groups.OrderBy(kv => kv.Key.X).ThenBy(kv => kv.Key.Z).ThenBy(kv => kv.Key.Y).ThenBy(kv => kv.Key.Bucket).Select(kv => (kv.Key.Bucket, kv.Value));
+
+        /// <summary>Indices by facing, over every cube.</summary>
+        public List<ushort>[] Buckets
+        {
+            get
+            {
+                var lists = Enumerable.Range(0, GpuPart.BucketCount).Select(_ => new List<ushort>()).ToArray();
+                foreach (var (bucket, g) in Groups) lists[bucket].AddRange(g.Indices);
+                return lists;
+            }
+        }
+
+        public int IndexCount => _groups.Values.Sum(g => g.Indices.Count);
 
         /// <summary>Adds one triangle as the engine winds it (clockwise from the front), turned round for OpenGL.</summary>
         public void AddTriangle(ushort a, ushort b, ushort c)
@@ -35,6 +69,7 @@ internal sealed class GeometryBuilder
             var n = Vector3.Cross(pb - pa, pc - pa);
             var len = n.Length();
             var bucket = GpuPart.OtherBucket;
+            var plane = 0f;
             if (len > 1e-12f)
             {
                 n /= len;
@@ -43,16 +78,22 @@ internal sealed class GeometryBuilder
                     var v = n[axis];
                     if (MathF.Abs(MathF.Abs(v) - 1f) > 1e-4f) continue;
                     bucket = axis * 2 + (v > 0 ? 0 : 1);
-                    var plane = (pa[axis] + pb[axis] + pc[axis]) / 3f;
-                    PlaneMin[bucket] = MathF.Min(PlaneMin[bucket], plane);
-                    PlaneMax[bucket] = MathF.Max(PlaneMax[bucket], plane);
+                    plane = (pa[axis] + pb[axis] + pc[axis]) / 3f;
                     break;
                 }
             }
-            var list = Buckets[bucket];
-            list.Add(a);
-            list.Add(c);
-            list.Add(b);
+            var key = (Cube.X, Cube.Y, Cube.Z, bucket);
+            if (!_groups.TryGetValue(key, out var g)) _groups[key] = g = new Group();
+            if (bucket != GpuPart.OtherBucket)
+            {
+                g.PlaneMin = MathF.Min(g.PlaneMin, plane);
+                g.PlaneMax = MathF.Max(g.PlaneMax, plane);
+            }
+            g.Min = Vector3.Min(g.Min, Vector3.Min(pa, Vector3.Min(pb, pc)));
+            g.Max = Vector3.Max(g.Max, Vector3.Max(pa, Vector3.Max(pb, pc)));
+            g.Indices.Add(a);
+            g.Indices.Add(c);
+            g.Indices.Add(b);
         }
     }
 
@@ -75,6 +116,16 @@ internal sealed class GeometryBuilder
         Matrix4x4.Invert(transform, out var inv);
         var normalMatrix = Matrix4x4.Transpose(inv);
         var tint = Pack(color);
+
+        if (ChunkSize > 0)
+        {
+            var size = (identity ? mesh.Bounds : mesh.Bounds.Transformed(transform)).Size;
+            if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) > 2 * ChunkSize)
+            {
+                AddChunked(mesh, triangles, transform, normalMatrix, identity, mirrored, tint);
+                return;
+            }
+        }
 
         if (verts.Length <= MaxVertices)
         {
@@ -117,6 +168,48 @@ internal sealed class GeometryBuilder
                 {
                     id = (ushort)cur.Positions.Count;
                     AddVertex(cur, verts, normals, uvs, colors, v, transform, normalMatrix, identity, tint);
+                    map[v] = id;
+                    VertexCount++;
+                }
+                idx[k] = id;
+            }
+            cur.AddTriangle(idx[0], idx[1], idx[2]);
+        }
+    }
+
+    /// <summary>Adds a big mesh's triangles grouped by the cube of <see cref="ChunkSize"/> that holds each one's centre.</summary>
+    private void AddChunked(Mesh mesh, int[] triangles, in Matrix4x4 transform, in Matrix4x4 normalMatrix, bool identity, bool mirrored, uint tint)
+    {
+        var verts = mesh.Vertices;
+        var world = new Vector3[verts.Length];
+        for (var i = 0; i < verts.Length; i++) world[i] = identity ? verts[i] : Vector3.Transform(verts[i], transform);
+        var map = new Dictionary<int, ushort>();
+        Part? cur = null;
+        Span<int> corners = stackalloc int[3];
+        Span<ushort> idx = stackalloc ushort[3];
+        for (var t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
+            if ((uint)a >= verts.Length || (uint)b >= verts.Length || (uint)c >= verts.Length) continue;
+            if (cur == null || cur.Positions.Count + 3 > MaxVertices)
+            {
+                // Cut-up meshes keep parts of their own, so other geometry never joins their groups.
+                cur = new Part { Chunked = true };
+                _parts.Add(cur);
+                map.Clear();
+            }
+            var centre = (world[a] + world[b] + world[c]) / (3 * ChunkSize);
+            cur.Cube = ((int)MathF.Floor(centre.X), (int)MathF.Floor(centre.Y), (int)MathF.Floor(centre.Z));
+            corners[0] = a;
+            corners[1] = mirrored ? c : b;
+            corners[2] = mirrored ? b : c;
+            for (var k = 0; k < 3; k++)
+            {
+                var v = corners[k];
+                if (!map.TryGetValue(v, out var id))
+                {
+                    id = (ushort)cur.Positions.Count;
+                    AddVertex(cur, verts, mesh.Normals, mesh.Uv, mesh.Colors, v, transform, normalMatrix, identity, tint);
                     map[v] = id;
                     VertexCount++;
                 }
@@ -212,15 +305,13 @@ internal sealed class GeometryBuilder
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(p.Normals).CopyTo(m.NormalsAs<Vector3>());
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(p.Uvs).CopyTo(m.TexCoordsAs<Vector2>());
             var indices = m.IndicesAs<ushort>();
-            var offsets = new int[GpuPart.BucketCount];
-            var counts = new int[GpuPart.BucketCount];
+            var groups = new List<GpuGroup>();
             var at = 0;
-            for (var b = 0; b < GpuPart.BucketCount; b++)
+            foreach (var (bucket, g) in p.Groups)
             {
-                offsets[b] = at;
-                counts[b] = p.Buckets[b].Count;
-                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(p.Buckets[b]).CopyTo(indices[at..]);
-                at += counts[b];
+                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(g.Indices).CopyTo(indices[at..]);
+                groups.Add(new GpuGroup(at, g.Indices.Count, bucket, g.PlaneMin, g.PlaneMax, Bounds.FromMinMax(g.Min, g.Max)));
+                at += g.Indices.Count;
             }
             if (WithColors)
             {
@@ -228,7 +319,13 @@ internal sealed class GeometryBuilder
                 System.Runtime.InteropServices.CollectionsMarshal.AsSpan(p.Colors).CopyTo(m.ColorsAs<uint>());
             }
             Raylib.UploadMesh(ref m, false);
-            list.Add(new GpuPart(m, offsets, counts, p.PlaneMin, p.PlaneMax));
+            Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+            foreach (var v in p.Positions)
+            {
+                min = Vector3.Min(min, v);
+                max = Vector3.Max(max, v);
+            }
+            list.Add(new GpuPart(m, groups.ToArray(), Bounds.FromMinMax(min, max), p.Chunked));
         }
         return list;
     }

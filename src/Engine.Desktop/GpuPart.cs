@@ -3,11 +3,16 @@ using Raylib_cs;
 
 namespace Veltrane.Engine.Desktop;
 
+/// <summary>One run of a part's indices: triangles of one facing (and, in a cut-up mesh, one cube).</summary>
+internal readonly record struct GpuGroup(int Offset, int Count, int Bucket, float PlaneMin, float PlaneMax, Bounds Bounds);
+
 /// <summary>
 /// One uploaded mesh of at most 65,535 vertices whose triangles are grouped by the way they face:
 /// exactly along +x, -x, +y, -y, +z, -z, or anything else. Software OpenGL spends most of a frame
 /// on vertices; a group whose every face turns away from the camera (all of a street's back and
-/// bottom faces) is skipped before it costs anything.
+/// bottom faces) is skipped before it costs anything. The triangles of a big mesh cut into cubes
+/// are grouped by cube as well, so only the cubes in the view are drawn; neighbouring groups that
+/// are both drawn go out as one call.
 /// </summary>
 internal sealed class GpuPart : IDisposable
 {
@@ -15,52 +20,72 @@ internal sealed class GpuPart : IDisposable
     public const int OtherBucket = 6;
     private const float Margin = 1e-3f;
 
-    private readonly int[] _offsets;
-    private readonly int[] _counts;
-    private readonly float[] _planeMin;
-    private readonly float[] _planeMax;
+    private readonly GpuGroup[] _groups;
 
-    public GpuPart(Raylib_cs.Mesh mesh, int[] offsets, int[] counts, float[] planeMin, float[] planeMax)
+    public GpuPart(Raylib_cs.Mesh mesh, GpuGroup[] groups, Bounds bounds, bool chunked)
     {
         Mesh = mesh;
-        _offsets = offsets;
-        _counts = counts;
-        _planeMin = (float[])planeMin.Clone();
-        _planeMax = (float[])planeMax.Clone();
+        _groups = groups;
+        Bounds = bounds;
+        Chunked = chunked;
     }
 
     public Raylib_cs.Mesh Mesh { get; }
 
+    /// <summary>The box around the part's vertices, in the space they were uploaded in.</summary>
+    public Bounds Bounds { get; }
+
+    /// <summary>Holds cubes of a cut-up mesh: its groups are tested against the view one by one.</summary>
+    public bool Chunked { get; }
+
+    public IReadOnlyList<GpuGroup> Groups => _groups;
+
     /// <summary>
-    /// Draws the part's triangles that may face the camera, with the vertex array bound here and
-    /// the shader and its uniforms already set. Camera position and forward are in the part's space.
+    /// Draws the part's triangles that may face the camera (and, with a view volume, lie in it),
+    /// with the vertex array bound here and the shader and its uniforms already set. Camera
+    /// position, forward and view volume are in the part's space.
     /// </summary>
-    public unsafe int Draw(Vector3 camera, Vector3 forward, bool orthographic, bool cullGroups)
+    public unsafe int Draw(Vector3 camera, Vector3 forward, bool orthographic, bool cullGroups, in Frustum view, bool useView)
     {
-        Rlgl.EnableVertexArray(Mesh.VaoId);
         var calls = 0;
         var start = -1;
         var end = 0;
-        for (var b = 0; b < BucketCount; b++)
+        var bound = false;
+        var testView = useView && Chunked;
+        for (var i = 0; i < _groups.Length; i++)
         {
-            if (_counts[b] == 0) continue;
-            if (cullGroups && b != OtherBucket && FacesAway(b, camera, forward, orthographic)) continue;
-            if (start >= 0 && _offsets[b] == end) { end += _counts[b]; continue; }
-            if (start >= 0) { Rlgl.DrawVertexArrayElements(start, end - start, null); calls++; }
-            start = _offsets[b];
-            end = start + _counts[b];
+            ref readonly var g = ref _groups[i];
+            if (g.Count == 0) continue;
+            if (cullGroups && g.Bucket != OtherBucket && FacesAway(g, camera, forward, orthographic)) continue;
+            if (testView && !view.MayContain(g.Bounds)) continue;
+            if (start >= 0 && g.Offset == end) { end += g.Count; continue; }
+            if (start >= 0) calls += Issue(start, end, ref bound);
+            start = g.Offset;
+            end = start + g.Count;
         }
-        if (start >= 0) { Rlgl.DrawVertexArrayElements(start, end - start, null); calls++; }
+        if (start >= 0) calls += Issue(start, end, ref bound);
         return calls;
     }
 
-    private bool FacesAway(int bucket, Vector3 camera, Vector3 forward, bool orthographic)
+    private unsafe int Issue(int start, int end, ref bool bound)
     {
-        var axis = bucket / 2;
-        var positive = bucket % 2 == 0;
+        if (!bound)
+        {
+            Rlgl.EnableVertexArray(Mesh.VaoId);
+            bound = true;
+        }
+        Rlgl.DrawVertexArrayElements(start, end - start, null);
+        DrawProfile.Count("indices drawn", end - start);
+        return 1;
+    }
+
+    private static bool FacesAway(in GpuGroup g, Vector3 camera, Vector3 forward, bool orthographic)
+    {
+        var axis = g.Bucket / 2;
+        var positive = g.Bucket % 2 == 0;
         if (orthographic) return positive ? forward[axis] > Margin : forward[axis] < -Margin;
         // A face along +axis at plane p is seen only from camera[axis] > p; along -axis only from below p.
-        return positive ? camera[axis] < _planeMin[bucket] - Margin : camera[axis] > _planeMax[bucket] + Margin;
+        return positive ? camera[axis] < g.PlaneMin - Margin : camera[axis] > g.PlaneMax + Margin;
     }
 
     public void Dispose() => Raylib.UnloadMesh(Mesh);

@@ -32,7 +32,6 @@ internal sealed unsafe class LitShader : IDisposable
         uniform int unlit;
         uniform vec3 ambient;
         uniform vec3 reflection;
-        uniform int lightCount;
         uniform vec4 lightVector[8];
         uniform vec4 lightColor[8];
         uniform vec3 viewPosition;
@@ -40,7 +39,7 @@ internal sealed unsafe class LitShader : IDisposable
         vec3 lightAt(vec3 position, vec3 normal)
         {
             vec3 light = ambient;
-            for (int i = 0; i < lightCount; i++)
+            for (int i = 0; i < LIGHT_COUNT; i++)
             {
         #ifdef POINT_LIGHTS
                 vec3 l;
@@ -158,18 +157,25 @@ internal sealed unsafe class LitShader : IDisposable
         #endif
             vec3 color = base.rgb * light + emission;
             finalColor = vec4(mix(color, fogColor, fog), base.a);
+
         }
         """;
 
     private readonly int _tint, _emission, _unlit, _uvTransform, _ambient, _reflection;
-    private readonly int _lightCount, _lightVector, _lightColor, _viewPosition, _fogParams, _fogColor;
+    private readonly int _lightVector, _lightColor, _viewPosition, _fogParams, _fogColor;
     private readonly int _mvp, _matModel, _matNormal, _texture0;
     private Matrix4x4 _viewProjection;
 
-    public LitShader(LitShaderFeatures features)
+    /// <param name="lightCount">
+    /// Lights this build adds up, 0 to <see cref="MaxLights"/>. A fixed count lets the compiler
+    /// unroll the light loop: software OpenGL reads a uniform array at a varying index one pixel
+    /// at a time, which made lighting most of a frame's pixel work.
+    /// </param>
+    public LitShader(LitShaderFeatures features, int lightCount)
     {
         Features = features;
-        var header = "#version 330\n#define PER_PIXEL\n";
+        LightCount = Math.Clamp(lightCount, 0, MaxLights);
+        var header = $"#version 330\n#define PER_PIXEL\n#define LIGHT_COUNT {LightCount}\n";
         if (features.HasFlag(LitShaderFeatures.Textured)) header += "#define TEXTURED\n";
         if (features.HasFlag(LitShaderFeatures.PointLights)) header += "#define POINT_LIGHTS\n";
         if (features.HasFlag(LitShaderFeatures.Fog)) header += "#define FOG\n";
@@ -185,7 +191,6 @@ internal sealed unsafe class LitShader : IDisposable
         _uvTransform = Loc("uvTransform");
         _ambient = Loc("ambient");
         _reflection = Loc("reflection");
-        _lightCount = Loc("lightCount");
         _lightVector = Loc("lightVector");
         _lightColor = Loc("lightColor");
         _viewPosition = Loc("viewPosition");
@@ -199,6 +204,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     public Shader Shader { get; }
     public LitShaderFeatures Features { get; }
+    public int LightCount { get; }
 
     /// <summary>The camera pass whose scene-wide values this build holds.</summary>
     public int FramePass { get; set; } = -1;
@@ -210,8 +216,7 @@ internal sealed unsafe class LitShader : IDisposable
         Vector3 viewPosition, bool fog, float fogStart, float fogEnd, Vector3 fogColor)
     {
         Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
-        var n = Math.Min(lightVectors.Length, MaxLights);
-        Raylib.SetShaderValue(Shader, _lightCount, n, ShaderUniformDataType.Int);
+        var n = Math.Min(lightVectors.Length, LightCount);
         if (n > 0)
         {
             fixed (Vector4* v = lightVectors) Raylib.SetShaderValueV(Shader, _lightVector, v, ShaderUniformDataType.Vec4, n);

@@ -14,7 +14,8 @@ internal sealed partial class SceneDrawer
     private LitShader ShaderFor(LitShaderFeatures drawFeatures)
     {
         var features = _passFeatures | drawFeatures;
-        if (!_shaders.TryGetValue(features, out var shader)) _shaders[features] = shader = new LitShader(features);
+        var key = (features, _lightVectors.Count);
+        if (!_shaders.TryGetValue(key, out var shader)) _shaders[key] = shader = new LitShader(features, _lightVectors.Count);
         if (shader.FramePass != _pass)
         {
             var s = _settings!;
@@ -73,8 +74,11 @@ internal sealed partial class SceneDrawer
         _lastMaterial = null;
     }
 
-    /// <summary>One part with the current material; identity model matrices mean world-space (merged) geometry.</summary>
-    private void DrawPart(GpuPart part, in Matrix4x4 model, bool cullGroups)
+    /// <summary>
+    /// One part with the current material; identity model matrices mean world-space (merged)
+    /// geometry, whose cubes (if it was cut up) are tested against the view when asked.
+    /// </summary>
+    private void DrawPart(GpuPart part, in Matrix4x4 model, bool cullGroups, bool useView = false)
     {
         var identity = model.IsIdentity;
         if (!identity || !_modelSet || !_modelIsIdentity)
@@ -84,6 +88,6 @@ internal sealed partial class SceneDrawer
             _modelIsIdentity = identity;
         }
         var cam = _camera!;
-        DrawCalls += part.Draw(cam.Transform.Position, cam.Transform.Forward, cam.Orthographic, cullGroups);
+        DrawCalls += part.Draw(cam.Transform.Position, cam.Transform.Forward, cam.Orthographic, cullGroups, _frustum, useView);
     }
 }

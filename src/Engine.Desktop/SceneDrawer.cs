@@ -10,7 +10,7 @@ namespace Veltrane.Engine.Desktop;
 /// </summary>
 internal sealed partial class SceneDrawer : IDisposable
 {
-    private readonly Dictionary<LitShaderFeatures, LitShader> _shaders = new();
+    private readonly Dictionary<(LitShaderFeatures Features, int Lights), LitShader> _shaders = new();
     private LitShader? _shader;
     private LitShaderFeatures _passFeatures;
     private int _pass;
@@ -30,6 +30,7 @@ internal sealed partial class SceneDrawer : IDisposable
     private readonly List<Vector4> _lightColors = new();
     private Material? _lastMaterial;
     private Camera? _camera;
+    private Frustum _frustum;
     private bool _modelSet;
     private bool _modelIsIdentity;
     private Vector3 _reflectionSky;
@@ -70,8 +71,13 @@ internal sealed partial class SceneDrawer : IDisposable
             registry.RendererRemoved += _textBatcher.OnRendererRemoved;
             _registry = registry;
         }
-        _batcher.Update(registry.Renderers);
-        _textBatcher.Update(registry.Renderers);
+        DrawProfile.Start();
+        _batcher.Update(registry.MeshRenderers);
+        DrawProfile.Lap("batcher");
+        _textBatcher.Update(registry.Texts);
+        DrawProfile.Lap("textbatcher");
+        DrawProfile.Count("renderers", registry.Renderers.Count);
+        DrawProfile.Count("batches", _batcher.BatchCount);
 
         _cameras.Clear();
         foreach (var c in registry.Cameras) if (c.IsActiveAndEnabled) _cameras.Add(c);
@@ -162,22 +168,32 @@ internal sealed partial class SceneDrawer : IDisposable
 
         var camPos = cam.Transform.Position;
         var camForward = cam.Transform.Forward;
+        _frustum = Frustum.Of(cam, aspect);
         _transparent.Clear();
+        _chunks.Clear();
 
         // Nearest first, so that hidden pixels fail the depth test before they are shaded.
         _visibleBatches.Clear();
         foreach (var b in _batcher.Batches)
         {
-            if (!cam.DrawsLayer(b.Key.Layer) || !cam.MayBeVisible(b.Bounds, aspect)) continue;
+            if (!cam.DrawsLayer(b.Key.Layer) || !_frustum.MayContain(b.Bounds)) continue;
             _visibleBatches.Add((NearestDepth(b.Bounds, camPos, camForward), b));
         }
         _visibleBatches.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        DrawProfile.Lap("clear and cull");
+        DrawProfile.Count("visible batches", _visibleBatches.Count);
         var sinceFlush = 0;
         foreach (var (_, b) in _visibleBatches)
         {
             UseMaterial(b.Key.Material, worldSpace: true, b.HasColors);
             foreach (var part in b.Parts)
             {
+                // Cut-up meshes wait until the rest is drawn (see DrawChunks).
+                if (part.Chunked)
+                {
+                    if (_frustum.MayContain(part.Bounds)) _chunks.Add((NearestDepth(part.Bounds, camPos, camForward), b, part));
+                    continue;
+                }
                 DrawPart(part, Matrix4x4.Identity, cullGroups: true);
                 sinceFlush += part.Mesh.VertexCount;
             }
@@ -187,12 +203,12 @@ internal sealed partial class SceneDrawer : IDisposable
                 sinceFlush = 0;
             }
         }
-
+        DrawProfile.Lap("draw batches");
         foreach (var r in _batcher.Loose)
         {
             if (!cam.DrawsLayer(r.GameObject.Layer)) continue;
             var bounds = r.Bounds;
-            if (!cam.MayBeVisible(bounds, aspect)) continue;
+            if (!_frustum.MayContain(bounds)) continue;
             var mesh = r.DrawnMesh!;
             GpuMesh? gpu = null;
             var model = r.Transform.LocalToWorldMatrix;
@@ -205,26 +221,30 @@ internal sealed partial class SceneDrawer : IDisposable
                     continue;
                 }
                 gpu ??= _meshes.Get(mesh);
+                DrawProfile.Count("loose meshes drawn");
                 UseMaterial(m, colors: mesh.Colors != null);
                 foreach (var part in gpu.SubMeshes[sub]) DrawPart(part, model, cullGroups: false);
             }
         }
 
-        foreach (var r in registry.Renderers)
+        DrawProfile.Lap("draw loose");
+        DrawChunks();
+        DrawProfile.Lap("draw chunks");
+        foreach (var r in registry.Lines)
         {
-            if (r is not LineRenderer || !cam.DrawsLayer(r.GameObject.Layer)) continue;
+            if (!cam.DrawsLayer(r.GameObject.Layer)) continue;
             var bounds = r.Bounds;
-            if (cam.MayBeVisible(bounds, aspect)) _transparent.Add(new Transparent(Depth(bounds.Center, camPos, camForward), TransparentKind.Line, r, 0));
+            if (_frustum.MayContain(bounds)) _transparent.Add(new Transparent(Depth(bounds.Center, camPos, camForward), TransparentKind.Line, r, 0));
         }
         foreach (var t in _textBatcher.Loose)
         {
             if (!cam.DrawsLayer(t.GameObject.Layer)) continue;
             var bounds = t.Bounds;
-            if (cam.MayBeVisible(bounds, aspect)) _transparent.Add(new Transparent(Depth(bounds.Center, camPos, camForward), TransparentKind.Text, t, 0));
+            if (_frustum.MayContain(bounds)) _transparent.Add(new Transparent(Depth(bounds.Center, camPos, camForward), TransparentKind.Text, t, 0));
         }
         foreach (var b in _textBatcher.Batches)
         {
-            if (!cam.DrawsLayer(b.Key.Layer) || !cam.MayBeVisible(b.Bounds, aspect)) continue;
+            if (!cam.DrawsLayer(b.Key.Layer) || !_frustum.MayContain(b.Bounds)) continue;
             _transparent.Add(new Transparent(Depth(b.Bounds.Center, camPos, camForward), TransparentKind.TextBatch, b, 0));
         }
         foreach (var ps in registry.ParticleSystems)
@@ -232,6 +252,8 @@ internal sealed partial class SceneDrawer : IDisposable
             if (ps.ParticleCount == 0 || !ps.IsActiveAndEnabled || !cam.DrawsLayer(ps.GameObject.Layer)) continue;
             _transparent.Add(new Transparent(Depth(ps.Transform.Position, camPos, camForward), TransparentKind.Particles, ps, 0));
         }
+        DrawProfile.Lap("collect blended");
+        DrawProfile.Count("blended items", _transparent.Count);
         if (_transparent.Count == 0) return;
 
         // Back to front; blended surfaces test depth but do not write it.
@@ -239,6 +261,7 @@ internal sealed partial class SceneDrawer : IDisposable
         foreach (var t in _transparent)
             if (t.Item is TextMesh tm) _atlases.Get(tm.Font)?.Prepare(tm.Text);
         _atlases.UploadAll();
+        DrawProfile.Lap("sort blended");
         Rlgl.DisableDepthMask();
         foreach (var t in _transparent)
         {
@@ -272,6 +295,7 @@ internal sealed partial class SceneDrawer : IDisposable
             }
         }
         _quads.Flush();
+        DrawProfile.Lap("draw blended");
     }
 
     private static float Depth(Vector3 p, Vector3 camPos, Vector3 forward) => Vector3.Dot(p - camPos, forward);

@@ -37,7 +37,7 @@ internal sealed class Batch : IDisposable
     {
         Dispose();
         var withColors = Members.Any(m => m.Renderer.DrawnMesh?.Colors != null);
-        var builder = new GeometryBuilder { WithColors = withColors };
+        var builder = new GeometryBuilder { WithColors = withColors, ChunkSize = StaticBatcher.CellSize };
         HasColors = withColors;
         var first = true;
         foreach (var (r, sub) in Members)
@@ -118,7 +118,11 @@ internal sealed class StaticBatcher : IDisposable
                 b.Dispose();
                 _batches.Remove(b.Key);
             }
-            else if (b.Dirty) b.Rebuild();
+            else if (b.Dirty)
+            {
+                b.Rebuild();
+                DrawProfile.Count("batch rebuilds");
+            }
         }
         _dirty.Clear();
     }

@@ -69,12 +69,12 @@ internal sealed class TextBatcher : IDisposable
     /// <summary>Texts drawn glyph by glyph this frame.</summary>
     public List<TextMesh> Loose { get; } = new();
 
-    public void Update(IReadOnlyList<Renderer> renderers)
+    public void Update(IReadOnlyList<TextMesh> texts)
     {
         Loose.Clear();
-        for (var i = 0; i < renderers.Count; i++)
+        for (var i = 0; i < texts.Count; i++)
         {
-            if (renderers[i] is not TextMesh t) continue;
+            var t = texts[i];
             if (t.BackendState is not TextState s) t.BackendState = s = new TextState();
             if (t.Transform.Version != s.TransformVersion || t.LayoutVersion != s.LayoutVersion || t.Color != s.Color || t.GameObject.Layer != s.Layer)
             {
@@ -100,7 +100,11 @@ internal sealed class TextBatcher : IDisposable
                 b.Dispose();
                 _batches.Remove(b.Key);
             }
-            else if (b.Dirty) b.Rebuild();
+            else if (b.Dirty)
+            {
+                b.Rebuild();
+                DrawProfile.Count("text batch rebuilds");
+            }
         }
         _dirty.Clear();
     }

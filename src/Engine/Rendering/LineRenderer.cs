@@ -17,13 +17,20 @@ public enum LineAlignment
 public sealed class LineRenderer : Renderer
 {
     private Vector3[] _positions = Array.Empty<Vector3>();
+    private bool _useWorldSpace = true;
+    private float _startWidth = 0.1f, _endWidth = 0.1f;
+    private Bounds _worldBounds;
+    private int _boundsVersion = -1, _boundsTransformVersion = -1;
+
+    /// <summary>Bumped whenever the points, their space or the widths change.</summary>
+    public int Version { get; private set; }
 
     /// <summary>When true the points are world positions; else they move with the object.</summary>
-    public bool UseWorldSpace { get; set; } = true;
+    public bool UseWorldSpace { get => _useWorldSpace; set { _useWorldSpace = value; Version++; } }
     public bool Loop { get; set; }
     public LineAlignment Alignment { get; set; } = LineAlignment.View;
-    public float StartWidth { get; set; } = 0.1f;
-    public float EndWidth { get; set; } = 0.1f;
+    public float StartWidth { get => _startWidth; set { _startWidth = value; Version++; } }
+    public float EndWidth { get => _endWidth; set { _endWidth = value; Version++; } }
     public Color StartColor { get; set; } = Color.White;
     public Color EndColor { get; set; } = Color.White;
 
@@ -41,6 +48,7 @@ public sealed class LineRenderer : Renderer
         {
             if (value < 0) throw new ArgumentOutOfRangeException(nameof(value));
             Array.Resize(ref _positions, value);
+            Version++;
         }
     }
 
@@ -48,9 +56,17 @@ public sealed class LineRenderer : Renderer
 
     public Vector3 GetPosition(int index) => _positions[index];
 
-    public void SetPosition(int index, Vector3 position) => _positions[index] = position;
+    public void SetPosition(int index, Vector3 position)
+    {
+        _positions[index] = position;
+        Version++;
+    }
 
-    public void SetPositions(IEnumerable<Vector3> positions) => _positions = positions.ToArray();
+    public void SetPositions(IEnumerable<Vector3> positions)
+    {
+        _positions = positions.ToArray();
+        Version++;
+    }
 
     /// <summary>The point in world space.</summary>
     public Vector3 WorldPosition(int index) => UseWorldSpace ? _positions[index] : Transform.TransformPoint(_positions[index]);
@@ -67,7 +83,25 @@ public sealed class LineRenderer : Renderer
         }
     }
 
-    public override Bounds Bounds => UseWorldSpace ? LocalBounds : base.Bounds;
+    /// <summary>The world box, worked out again only after the points or the object moved (drawing asks every frame).</summary>
+    public override Bounds Bounds
+    {
+        get
+        {
+            var transformVersion = _useWorldSpace ? 0 : Transform.Version;
+            if (_boundsVersion != Version || _boundsTransformVersion != transformVersion)
+            {
+                _worldBounds = _useWorldSpace ? LocalBounds : base.Bounds;
+                _boundsVersion = Version;
+                _boundsTransformVersion = transformVersion;
+            }
+            return _worldBounds;
+        }
+    }
 
-    private protected override void OnRendererCloned(CloneMap map) => _positions = (Vector3[])_positions.Clone();
+    private protected override void OnRendererCloned(CloneMap map)
+    {
+        _positions = (Vector3[])_positions.Clone();
+        _boundsVersion = -1;
+    }
 }

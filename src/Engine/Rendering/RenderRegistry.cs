@@ -7,6 +7,9 @@ namespace Veltrane.Engine;
 public sealed class RenderRegistry : EngineSystem
 {
     private readonly SlotList<Renderer> _renderers = new();
+    private readonly SlotList<Renderer> _meshRenderers = new();
+    private readonly SlotList<TextMesh> _texts = new();
+    private readonly SlotList<LineRenderer> _lines = new();
     private readonly SlotList<Camera> _cameras = new();
     private readonly SlotList<Light> _lights = new();
     private readonly SlotList<ParticleSystem> _particles = new();
@@ -14,6 +17,11 @@ public sealed class RenderRegistry : EngineSystem
     public static RenderRegistry Of(Engine engine) => engine.GetOrAddSystem(static () => new RenderRegistry());
 
     public IReadOnlyList<Renderer> Renderers => _renderers.Items;
+
+    /// <summary>The enabled renderers that are neither texts nor lines (meshes, terrains): the backend walks each kind on its own.</summary>
+    public IReadOnlyList<Renderer> MeshRenderers => _meshRenderers.Items;
+    public IReadOnlyList<TextMesh> Texts => _texts.Items;
+    public IReadOnlyList<LineRenderer> Lines => _lines.Items;
     public IReadOnlyList<Camera> Cameras => _cameras.Items;
     public IReadOnlyList<Light> Lights => _lights.Items;
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particles.Items;
@@ -24,12 +32,22 @@ public sealed class RenderRegistry : EngineSystem
     /// <summary>Raised after a renderer leaves (disabled, hidden or destroyed); the backend drops what it holds for it.</summary>
     internal event Action<Renderer>? RendererRemoved;
 
-    internal void Add(Renderer r) { if (_renderers.Add(r)) RendererVersion++; }
+    internal void Add(Renderer r)
+    {
+        if (!_renderers.Add(r)) return;
+        RendererVersion++;
+        if (r is TextMesh t) _texts.Add(t);
+        else if (r is LineRenderer l) _lines.Add(l);
+        else _meshRenderers.Add(r);
+    }
 
     internal void Remove(Renderer r)
     {
         if (!_renderers.Remove(r)) return;
         RendererVersion++;
+        if (r is TextMesh t) _texts.Remove(t);
+        else if (r is LineRenderer l) _lines.Remove(l);
+        else _meshRenderers.Remove(r);
         RendererRemoved?.Invoke(r);
     }
 

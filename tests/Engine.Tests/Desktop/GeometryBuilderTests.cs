@@ -68,4 +68,29 @@ public class GeometryBuilderTests
             Assert.True(area > 0, $"triangle {i / 3} winds clockwise for OpenGL");
         }
     }
+
+    [Fact]
+    public void A_mesh_much_bigger_than_a_cube_is_grouped_cube_by_cube_and_a_small_one_is_not()
+    {
+        // A 300 x 300 ground of 10-unit cells, in cubes of 64.
+        var ground = new TerrainData(31, new Vector3(300, 0, 300)).BuildMesh();
+        var b = new GeometryBuilder { ChunkSize = 64 };
+        b.Add(ground, ground.Triangles, Matrix4x4.CreateTranslation(1000, 0, 0), Color.White);
+        var part = Assert.Single(b.Parts);
+        Assert.True(part.Chunked);
+        Assert.Equal(ground.Triangles.Length, part.IndexCount);
+        var groups = part.Groups.Select(g => g.Group).ToList();
+        Assert.InRange(groups.Count, 25, 36); // 5 x 5 cubes, some split by facing
+        Assert.All(groups, g =>
+        {
+            // A triangle belongs to the cube of its centre, so a cube's box reaches at most one cell beyond it.
+            Assert.InRange(g.Max.X - g.Min.X, 1, 64 + 10);
+            Assert.InRange(g.Max.Z - g.Min.Z, 1, 64 + 10);
+            Assert.InRange(g.Min.X, 1000, 1300);
+        });
+
+        var small = new GeometryBuilder { ChunkSize = 64 };
+        small.Add(Strip(3), Strip(3).Triangles, Matrix4x4.Identity, Color.White);
+        Assert.False(Assert.Single(small.Parts).Chunked, "a mesh smaller than a cube stays whole");
+    }
 }
