@@ -16,6 +16,7 @@ public static partial class GameSceneBuilder
         var manager = canvas.GameObject.AddComponent<PanelsManager>();
         build_title_panel(canvas.Transform);
         build_courses_panel(canvas.Transform);
+        build_products_panel(canvas.Transform);
         manager.m_loading_panel = build_loading_panel(canvas.Transform).GameObject;
         return canvas.GameObject;
     }
