@@ -9,7 +9,8 @@ namespace Veltrane.Game.Tests;
 /// </summary>
 internal sealed class GameTestScene : IDisposable
 {
-    public GameTestScene(bool with_logger = true)
+    /// <param name="transport">Answers the game's web requests (network reachable); without one the network is off.</param>
+    public GameTestScene(bool with_logger = true, FakeTransport transport = null)
     {
         PlatformConsole.EchoToStandardStreams = false;
         car.reset_static_state();
@@ -34,6 +35,10 @@ internal sealed class GameTestScene : IDisposable
         KvAnimateAlphaJob.stop_all_jobs();
         KvAnimateColorJob.stop_all_jobs();
         Runner = new HeadlessRunner();
+        // No test reaches the outside network: requests go to the fake transport or fail at once.
+        if (transport != null) Runner.Engine.AddSystem(new WebRequests(transport) { ReachabilityCheck = () => transport.Reachable });
+        else WebRequests.Of(Runner.Engine).ReachabilityCheck = () => false;
+        Transport = transport;
         Analytics = new RecordingAnalytics();
         Veltrane.Engine.Analytics.Instance = new Veltrane.Engine.Analytics(Analytics, "test-user", 1, Clock);
         Console = PlatformConsole.Capture();
@@ -41,6 +46,7 @@ internal sealed class GameTestScene : IDisposable
     }
 
     public HeadlessRunner Runner { get; }
+    public FakeTransport Transport { get; }
     public ManualClock Clock => Runner.Clock;
     public Scene Scene => Runner.Scene;
     public KvLogger Logger { get; }
