@@ -9,7 +9,7 @@ namespace Veltrane.Game.Tests;
 /// </summary>
 internal sealed class GameTestScene : IDisposable
 {
-    /// <param name="transport">Answers the game's web requests (network reachable); without one the network is off.</param>
+    /// <param name="transport">Answers the game's web requests.</param>
     public GameTestScene(bool with_logger = true, FakeTransport transport = null)
     {
         PlatformConsole.EchoToStandardStreams = false;
@@ -35,9 +35,10 @@ internal sealed class GameTestScene : IDisposable
         KvAnimateAlphaJob.stop_all_jobs();
         KvAnimateColorJob.stop_all_jobs();
         Runner = new HeadlessRunner();
-        // No test reaches the outside network: requests go to the fake transport or fail at once.
-        if (transport != null) Runner.Engine.AddSystem(new WebRequests(transport) { ReachabilityCheck = () => transport.Reachable });
-        else WebRequests.Of(Runner.Engine).ReachabilityCheck = () => false;
+        // No test reaches the outside network: without a transport of its own, a test runs as this
+        // machine does, with a network whose web service refuses every connection.
+        transport ??= new FakeTransport { Reply = _ => (System.Net.HttpStatusCode.OK, null) };
+        Runner.Engine.AddSystem(new WebRequests(transport) { ReachabilityCheck = () => transport.Reachable });
         Transport = transport;
         Analytics = new RecordingAnalytics();
         Veltrane.Engine.Analytics.Instance = new Veltrane.Engine.Analytics(Analytics, "test-user", 1, Clock);

@@ -74,7 +74,7 @@ public class WebHelperTests
     [Fact]
     public void Without_network_every_form_fails_at_once_with_no_internet_connection()
     {
-        using var s = new GameTestScene();
+        using var s = new GameTestScene(transport: new FakeTransport { Reachable = false });
         var failures = new List<string>();
         var host = s.Make("host").AddComponent<TaskHost>();
         host.StartTask(KvUtilities.get_request("http://h/a", _ => { }, failures.Add));
