@@ -44,6 +44,16 @@ public sealed class Engine : IDisposable
 
     public T? GetSystem<T>() where T : EngineSystem => _systems.OfType<T>().FirstOrDefault();
 
+    /// <summary>Puts the system in the place of the first one of its type (tests swap a service this way), or adds it.</summary>
+    public T ReplaceSystem<T>(T system) where T : EngineSystem
+    {
+        var index = _systems.FindIndex(s => s is T);
+        if (index < 0) return AddSystem(system);
+        system.Engine = this;
+        _systems[index] = system;
+        return system;
+    }
+
     public T GetOrAddSystem<T>(Func<T> create) where T : EngineSystem => GetSystem<T>() ?? AddSystem(create());
 
     /// <summary>Asks the program to end after the current frame.</summary>

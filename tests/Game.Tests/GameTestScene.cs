@@ -9,7 +9,8 @@ namespace Veltrane.Game.Tests;
 /// </summary>
 internal sealed class GameTestScene : IDisposable
 {
-    public GameTestScene(bool with_logger = true)
+    /// <param name="transport">Answers the game's web requests.</param>
+    public GameTestScene(bool with_logger = true, FakeTransport transport = null)
     {
         PlatformConsole.EchoToStandardStreams = false;
         car.reset_static_state();
@@ -36,6 +37,11 @@ internal sealed class GameTestScene : IDisposable
         KvAnimateAlphaJob.stop_all_jobs();
         KvAnimateColorJob.stop_all_jobs();
         Runner = new HeadlessRunner();
+        // No test reaches the outside network: without a transport of its own, a test runs as this
+        // machine does, with a network whose web service refuses every connection.
+        transport ??= new FakeTransport { Reply = _ => (System.Net.HttpStatusCode.OK, null) };
+        Runner.Engine.AddSystem(new WebRequests(transport) { ReachabilityCheck = () => transport.Reachable });
+        Transport = transport;
         Analytics = new RecordingAnalytics();
         Veltrane.Engine.Analytics.Instance = new Veltrane.Engine.Analytics(Analytics, "test-user", 1, Clock);
         Console = PlatformConsole.Capture();
@@ -43,6 +49,7 @@ internal sealed class GameTestScene : IDisposable
     }
 
     public HeadlessRunner Runner { get; }
+    public FakeTransport Transport { get; }
     public ManualClock Clock => Runner.Clock;
     public Scene Scene => Runner.Scene;
     public KvLogger Logger { get; }

@@ -19,6 +19,7 @@ public static partial class GameSceneBuilder
         build_profile_panels(canvas.Transform, courses.GameObject);
         BonusScreensBuilder.build(canvas.Transform, canvas.GameObject.Scene.Find(PLAYER_CHARACTERS)?.GetComponent<PlayerCharacters>());
         build_downloads_panel(canvas.Transform);
+        build_products_panel(canvas.Transform);
         manager.m_loading_panel = build_loading_panel(canvas.Transform).GameObject;
         return canvas.GameObject;
     }

@@ -63,13 +63,16 @@ public sealed class DownloadsScreenTests : IDisposable
 
     private string[] RowTitles() => _screen.m_program_rows.Select(r => r.Find("Text_Program_Name")!.GetComponent<Text>()!.Value).ToArray();
 
+    /// <summary>Requests of this screen; the server log's messages go out too.</summary>
+    private string[] CatalogueRequests() => _web.Requested.Where(u => !u.Contains("/SendLogMsg", StringComparison.Ordinal)).ToArray();
+
     [Fact]
     public void The_first_showing_asks_for_the_programs_the_user_does_not_have()
     {
         Serve(Catalogue);
         Show();
 
-        var url = Assert.Single(_web.Requested);
+        var url = Assert.Single(CatalogueRequests());
         Assert.StartsWith(Service + CataloguePath + "?level_filter=-1&text_filter=&defaultProductGroup=1&productIds_not_to_send_str=1%2C7&PlayerId=55&UAUserId=test-user&MasterCode=QF73&Code=", url);
         var query = HttpUtility.ParseQueryString(new Uri(url).Query);
         Assert.Equal(new string?[] { "level_filter", "text_filter", "defaultProductGroup", "productIds_not_to_send_str", "PlayerId", "UAUserId",
@@ -192,7 +195,7 @@ public sealed class DownloadsScreenTests : IDisposable
         _s.Click(_screen.m_program_rows[2].Find("Toggle_Program")!);
         _s.Click(_screen.m_program_rows[0].Find("Toggle_Program")!);
         Assert.Equal([2, 4], _screen.selected_product_ids());
-        Assert.Single(_web.Requested);
+        Assert.Single(CatalogueRequests());
     }
 
     public static TheoryData<string, string> RepliesThatChangeNothing => new()

@@ -19,7 +19,7 @@ internal sealed class FakeWebTransport : HttpMessageHandler
     public FakeWebTransport(HeadlessRunner runner, bool reachable = true)
     {
         Runner = runner;
-        Web = runner.Engine.AddSystem(new WebRequests(this));
+        Web = runner.Engine.ReplaceSystem(new WebRequests(this));
         Web.ReachabilityCheck = () => Reachable;
         Reachable = reachable;
     }

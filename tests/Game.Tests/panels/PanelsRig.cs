@@ -29,7 +29,7 @@ internal sealed class PanelsRig : IDisposable
         KeysTestScene.AddQuietPiano(S.Runner.Engine);
     }
 
-    /// <summary>The game scene as the program builds it (plus a "Products" panel when asked, which the title leads to); no frame run yet.</summary>
+    /// <summary>The game scene as the program builds it (plus a "Products" panel when asked and the scene has none; the title leads there); no frame run yet.</summary>
     public static PanelsRig WithGameScene(bool with_products_panel = false)
     {
         var s = new ScreensTestScene(build_dialogs: false);
@@ -37,7 +37,7 @@ internal sealed class PanelsRig : IDisposable
         using (scene.BeginLoading())
         {
             GameSceneBuilder.build_scene();
-            if (with_products_panel)
+            if (with_products_panel && scene.Find("Panels/" + TitlePanelScript.NEXT_PANEL) == null)
             {
                 var products = UiFactory.CreateImage(TitlePanelScript.NEXT_PANEL, scene.Find("Panels")!.Transform, Color.Black);
                 products.RectTransform.Stretch();

@@ -1,0 +1,150 @@
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using System.Text;
+using Veltrane.Engine;
+
+// What the player is told after a synchronisation, making sure some program is current, and the
+// developers' export of the current program's scores.
+public partial class LevelManager
+{
+    private const string CRLF = "\r\n";
+
+    private const string NO_INTERNET_TITLE = "No Internet access";
+    private const string NO_INTERNET_TEXT =
+        "Please connect to the internet and run the application again. The application is missing vital data and will not run correctly";
+    private const string NO_UPDATES_TITLE = "Failed getting product updates";
+    private const string NO_UPDATES_TEXT =
+        "Please check you Internet connection, If you have Internet access try to run the application later (mybe one of our servers is down). The application is missing vital data and will not run correctly";
+    private const string NO_INTERNET_USING_DEFAULT = "No internet connection. No product so using the default product !";
+
+    private static void tell_no_internet_access()
+    {
+        log("Product Download", KvLogger.WarningLevel.L1_Fatal, NO_INTERNET_USING_DEFAULT, true);
+        MessageBox.Show(NO_INTERNET_TITLE, NO_INTERNET_TEXT);
+    }
+
+    /// <summary>Lists the programs that could not be stored; with no valid program at all, the update failed.</summary>
+    public void show_SyncProducts_failed_message(string error, List<Product_data> valid_products, List<string> products_with_problems)
+    {
+        if (products_with_problems != null && products_with_problems.Count > 0)
+            MessageBox.Show("Failed to update some courses",
+                "There were issues in updating the courses listed below. These products might not be valid and need to be fixed" + CRLF + CRLF
+                + string.Join("," + CRLF, products_with_problems));
+        if (valid_products == null || valid_products.Count == 0)
+            MessageBox.Show(KvUtilities.check_internet_access() ? "Updating courses failes" : "No Internet connection",
+                "Failed to update courses. Check your internet connection");
+    }
+
+    /// <summary>The title and text of the message after a user's download.</summary>
+    public static string get_text_for_products_downloed_successfully(List<Product_data> valid_products, out string title)
+    {
+        var count = valid_products?.Count ?? 0;
+        if (count == 1)
+        {
+            title = "1 Program was downloaded successfully";
+            return "Downloaded product:" + CRLF + valid_products[0].Title;
+        }
+        if (count == 0)
+        {
+            title = "No products were downloaded";
+            return "No products were downloaded." + CRLF
+                + "This could be a temporary error. Please try again later. If the issue persists, please contact our support team.";
+        }
+        title = string.Format(CultureInfo.InvariantCulture, "{0}  Programs were downloaded successfully", count);
+        var sb = new StringBuilder("Downloaded products:" + CRLF + CRLF);
+        for (var i = 0; i < count; i++) sb.Append(CultureInfo.InvariantCulture, $"{i + 1}. {valid_products[i].Title}").Append(CRLF);
+        return sb.ToString();
+    }
+
+    /// <summary>While the packaged built-in program (or none) is in use, the player is told the app lacks its data.</summary>
+    public void warn_of_default_product_is_still_in_use()
+    {
+        if (!is_default_product_being_used() && GameDataManager.m_product != null) return;
+        if (KvUtilities.check_internet_access())
+        {
+            log("Product Download", KvLogger.WarningLevel.L1_Fatal,
+                "No product and also failed to download product so using default product !!! There is internet access but maybe limited", true);
+            MessageBox.Show(NO_UPDATES_TITLE, NO_UPDATES_TEXT);
+        }
+        else tell_no_internet_access();
+    }
+
+    /// <summary>With no current program, the first valid one becomes current; with none, the player is told.</summary>
+    public void make_sure_there_is_one_product_active(List<Product_data> valid_products)
+    {
+        if (GameDataManager.m_product != null) return;
+        log_error("Internal error", KvLogger.WarningLevel.L2_Severe, "GameDataManager.m_product == null .This should never happen");
+        if (valid_products != null && valid_products.Count > 0)
+        {
+            GameDataManager.switch_currently_used_product(valid_products[0]);
+            return;
+        }
+        var online = KvUtilities.check_internet_access();
+        log_error("Internal error", KvLogger.WarningLevel.L2_Severe,
+            "We dont have a product and we didnt get any valid products from the server. And we didnt even managed to use the default product !!! Internet connection="
+            + (online ? "True" : "False"));
+        if (online)
+        {
+            log("Product Download", KvLogger.WarningLevel.L1_Fatal,
+                "No product and also failed to download product and also failed to set default product !!! There is internet access but maybe limited", true);
+            MessageBox.Show(NO_UPDATES_TITLE, NO_UPDATES_TEXT);
+        }
+        else
+        {
+            log("Product Download", KvLogger.WarningLevel.L1_Fatal,
+                "No internet connection. No product and also failed to download product and also failed to set default product !!!", true);
+            MessageBox.Show(NO_INTERNET_TITLE,
+                "Please connect to the internet and run the application again. The application is missing vital data and will not work without Internet connection");
+        }
+    }
+
+    /// <summary>For the developers' own player ids only: the current program's scores written to a folder per version.</summary>
+    public void save_all_musicXML_to_disk_for_ZX_only()
+    {
+        if (!KvUtilities.is_it_ZX_player(GameDataManager.m_game_data.PlayerId)) return;
+        var product = GameDataManager.m_product;
+        if (product == null) return;
+        save_levels_music_xml_to_disk(product.ProductId, product.Version, product.Title, GameDataManager.m_all_levels);
+    }
+
+    /// <summary>
+    /// Writes each level's score as "LevelNNN title.xml" into "MusicXMLs_PID{id}_Ver{version}_{title}"
+    /// under the data folder; a folder that exists already means this version was exported.
+    /// </summary>
+    public void save_levels_music_xml_to_disk(int product_id, int version, string title, List<Level_data> levels)
+    {
+        try
+        {
+            if (levels == null) return;
+            // The title comes from the web service: as one file-name segment it can name no other folder.
+            var folder_name = KvUtilities.make_string_a_valid_file_name(
+                string.Format(CultureInfo.InvariantCulture, "MusicXMLs_PID{0}_Ver{1}_{2}", product_id, version, title)).Replace("..", "__");
+            var folder = Path.Combine(DataFolders.UserPath(m_webAPI_env.ToString()), folder_name);
+            if (DataFiles.FolderExists(folder)) return;
+            DataFiles.CreateFolder(folder);
+            var logged = false;
+            for (var i = 0; i < levels.Count; i++)
+            {
+                try
+                {
+                    var level = levels[i];
+                    if (string.IsNullOrEmpty(level?.Xml)) continue;
+                    var name = KvUtilities.make_string_a_valid_file_name(
+                        "Level" + i.ToString("D3", CultureInfo.InvariantCulture) + " " + (level.Title ?? "").Replace("@@", "") + ".xml");
+                    DataFiles.WriteAllText(Path.Combine(folder, name), level.Xml);
+                }
+                catch (Exception ex)
+                {
+                    if (logged) continue;
+                    logged = true;
+                    log_error(null, KvLogger.WarningLevel.L3_Important, "save_levels_music_xml_to_disk() catch=" + ex.Message);
+                }
+            }
+        }
+        catch (Exception ex)
+        {
+            log_error(null, KvLogger.WarningLevel.L3_Important, "save_levels_music_xml_to_disk() catch=" + ex.Message);
+        }
+    }
+}
