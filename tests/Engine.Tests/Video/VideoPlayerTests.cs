@@ -3,7 +3,7 @@ namespace Veltrane.Engine.Tests.Video;
 public sealed class VideoPlayerTests : IDisposable
 {
     private readonly HeadlessRunner _runner = new(0.01f);
-    private readonly FakeVideoDecoder _decoder = new();
+    private readonly ScriptedVideoDecoder _decoder = new();
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "veltrane-video-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> _events = new();
     private readonly VideoPlayer _player;
@@ -27,7 +27,7 @@ public sealed class VideoPlayerTests : IDisposable
 
     private string ClipPath => Path.Combine(_folder, "clip.mp4");
 
-    /// <summary>The frame number the fake wrote into the picture on show.</summary>
+    /// <summary>The frame number the decoder wrote into the picture on show.</summary>
     private int Shown => _player.Texture!.Pixels[0];
 
     [Fact]
