@@ -17,6 +17,8 @@ public static class VideoViewBuilder
 
     private static readonly Color GoColor = new(0.2f, 0.72f, 0.35f);
 
+    // Elements are placed with anchor and pivot at the same point of the parent, so a position
+    // is that of the element's own edge or corner on that side.
     public static KvVideoPlayer build(Canvas canvas)
     {
         var root = canvas.Transform;
@@ -32,12 +34,12 @@ public static class VideoViewBuilder
         player.m_target_rawImage = picture;
 
         var title = SceneStyle.Label("Title", root, "", 44, SceneStyle.TitleTextColor, TextAnchor.MiddleCenter, FontStyle.Bold);
-        title.RectTransform.PlaceAt(new Vector2(0.5f, 1f), new Vector2(0, -TOP_BAR / 2), new Vector2(1500, TOP_BAR));
+        title.RectTransform.PlaceAt(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1500, TOP_BAR));
         title.HorizontalOverflow = HorizontalWrapMode.Overflow;
         player.m_title_text = title;
 
         var close = SceneStyle.RoundedButton("Button_Close", root, "X", SceneStyle.CloseButtonColor, new Vector2(80, 80));
-        close.GetComponent<RectTransform>().PlaceAt(new Vector2(1f, 1f), new Vector2(-SIDE_MARGIN - 40, -TOP_BAR / 2), new Vector2(80, 80));
+        close.GetComponent<RectTransform>().PlaceAt(new Vector2(1f, 1f), new Vector2(-SIDE_MARGIN, -(TOP_BAR - 80) / 2), new Vector2(80, 80));
         close.OnClick.AddListener(player.close_button_pressed);
 
         var loading = SceneStyle.Label("Loading", root, "Loading...", 64, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
@@ -48,7 +50,7 @@ public static class VideoViewBuilder
         player.m_center_screen_pause_sign = centre_sign("CenterPauseSign", root, pause_sign());
 
         var bar = UiFactory.CreateElement("Controls", root, new Vector2(1920, BOTTOM_BAR));
-        bar.PlaceAt(new Vector2(0.5f, 0f), new Vector2(0, BOTTOM_BAR / 2), new Vector2(1920, BOTTOM_BAR));
+        bar.PlaceAt(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1920, BOTTOM_BAR));
         var size = new Vector2(220, 88);
         player.m_prev_button = control("Button_Prev", bar.Transform, "< Prev", -390, size, player.prev_button_pressed);
         control("Button_Replay", bar.Transform, "Replay", -130, size, player.replay_button_pressed);
@@ -57,7 +59,7 @@ public static class VideoViewBuilder
         player.m_next_button = control("Button_Next", bar.Transform, "Next >", 390, size, player.next_button_pressed);
 
         var go = SceneStyle.RoundedButton("GO", bar.Transform, "GO", GoColor, new Vector2(260, 110), font_size: 56);
-        go.GetComponent<RectTransform>().PlaceAt(new Vector2(1f, 0.5f), new Vector2(-SIDE_MARGIN - 130, 0), new Vector2(260, 110));
+        go.GetComponent<RectTransform>().PlaceAt(new Vector2(1f, 0.5f), new Vector2(-SIDE_MARGIN, 0), new Vector2(260, 110));
         go.OnClick.AddListener(player.GO_button_pressed);
         player.m_GO_text = go.GameObject;
         return player;
