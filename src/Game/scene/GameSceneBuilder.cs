@@ -98,7 +98,7 @@ public static partial class GameSceneBuilder
         var canvas = UiFactory.CreateCanvas(VIDEO_VIEW, 50);
         var screen = UiFactory.CreateImage("Screen", canvas.Transform, Color.Black);
         screen.RectTransform.Stretch();
-        canvas.GameObject.AddComponent<KvVideoPlayer>();
+        VideoViewBuilder.build(canvas);
         return canvas.GameObject;
     }
 }
