@@ -38,6 +38,7 @@ internal sealed class ScreensTestScene : IDisposable
         vfxController.reset_static_state();
         CharacterListScript.reset_static_state();
         StartingCoursePanel.reset_static_state();
+        KvToggle.reset_static_state();
     }
 
     public GameTestScene Game { get; }
