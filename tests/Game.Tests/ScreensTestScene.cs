@@ -37,6 +37,8 @@ internal sealed class ScreensTestScene : IDisposable
         KvVideoPlayer.reset_static_state();
         vfxController.reset_static_state();
         CharacterListScript.reset_static_state();
+        StartingCoursePanel.reset_static_state();
+        KvToggle.reset_static_state();
     }
 
     public GameTestScene Game { get; }

@@ -35,6 +35,9 @@ public partial class MapController
                 KvPianoSounds.preload_some_audio_clips(GameDataManager.m_game_data.selected_sound, PRELOADED_OCTAVES);
             // One delegate for the map's whole life, so the slot sees the same handler every frame.
             m_play_level_shortcut ??= play_level_shortcut_was_pressed;
+            // While the new-course panel is up the chord is its own: two screens re-arming the one
+            // slot every frame would each restart the wait before the chord could be seen.
+            if (GameObject.IsAlive(m_new_course_panel) && m_new_course_panel.ActiveInHierarchy) return;
             if (!LeftPanel.is_WaitKeysPressed_callback_registered(m_play_level_shortcut))
                 LeftPanel.wait_for_keys_pressed_event(m_play_level_shortcut, CHORD_C_E);
         }

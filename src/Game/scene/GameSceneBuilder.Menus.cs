@@ -17,6 +17,7 @@ public static partial class GameSceneBuilder
         build_title_panel(canvas.Transform);
         var courses = build_courses_panel(canvas.Transform);
         build_profile_panels(canvas.Transform, courses.GameObject);
+        SettingsPanelBuilder.build(canvas.Transform, canvas.Transform.Find(PROFILE_PICKER_PANEL)?.GameObject);
         BonusScreensBuilder.build(canvas.Transform, canvas.GameObject.Scene.Find(PLAYER_CHARACTERS)?.GetComponent<PlayerCharacters>());
         build_downloads_panel(canvas.Transform);
         build_products_panel(canvas.Transform);

@@ -118,7 +118,8 @@ public class MapClickFlowTests
         m.Finish(44);
         m.ConnectMidi();
         m.OpenMap();
-        Assert.Null(m.Map.m_new_course_panel);
+        GameObject.Destroy(m.Map.m_new_course_panel);
+        m.Runner.Step();
         m.S.Click(m.Button(45).GameObject);
         AssertStarted(m, 45);
     }

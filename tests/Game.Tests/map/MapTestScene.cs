@@ -15,6 +15,7 @@ internal sealed class MapTestScene : IDisposable
     {
         "Simple Click Sound 5", "It_s locked", "Disconnected", "Simple Click Sound 20", "Real Pianos - Ice",
         "Light Drone Sound (button hover) 15", "success 1", "Unlocked 2", "new_level_unlocked", "Real Pianos - Hope",
+        "Success 3", "New-high-score-sound-effect", "Auditorium_Applause09", "Real Pianos - Journey", "Locked 2",
     };
 
     public MapTestScene()
