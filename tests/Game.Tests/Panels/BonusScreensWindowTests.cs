@@ -19,13 +19,16 @@ public class BonusScreensWindowTests
         using var game = new ScreensTestScene(build_dialogs: false);
         var shot = Path.Combine(game.DataRoot, screen + ".png");
         Directory.CreateDirectory(game.DataRoot);
-        using var engine = new Veltrane.Engine.Engine();
+        // Game time advances one frame's length per frame, whatever the window's speed.
+        var clock = new ManualClock();
+        using var engine = new Veltrane.Engine.Engine(clock);
         GameSceneBuilder.build_scene();
         // Over a second after the screen opens: its growing animation is over.
         var options = new DesktopOptions { FixedFrameSeconds = 1f / 60f, TargetFps = 0, ScreenshotPath = shot, ScreenshotAfterFrames = 150, Sound = false };
         var opened = false;
         using (var host = new DesktopHost(engine, options))
         {
+            host.InputScript = (_, _) => clock.Advance(options.FixedFrameSeconds);
             while (host.RunFrame())
             {
                 if (opened || GameDataManager.m_all_levels is not { Count: > 2 } levels) continue;

@@ -13,7 +13,9 @@ public class KeyboardPlayWindowTests
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: the window test runs under xvfb-run (./test does that)");
         using var game = new ScreensTestScene(build_dialogs: false);
         Directory.CreateDirectory(game.DataRoot);
-        using var engine = new Veltrane.Engine.Engine();
+        // Game time advances one frame's length per frame, whatever the window's speed.
+        var clock = new ManualClock();
+        using var engine = new Veltrane.Engine.Engine(clock);
         GameSceneBuilder.build_scene();
         var run = new GameObject("ScriptedLevelRun").AddComponent<ScriptedLevelRun>();
         run.m_level_index = 1;
@@ -24,6 +26,7 @@ public class KeyboardPlayWindowTests
         {
             host.InputScript = (input, _) =>
             {
+                clock.Advance(options.FixedFrameSeconds);
                 var c = car.Instance;
                 var street = create_buildings.Instance;
                 if (c == null || street == null || car.m_game_stage != car.GameStage.Started || c.m_blurBarStage != car.BlueBarStage.AfterFirstNote) return;

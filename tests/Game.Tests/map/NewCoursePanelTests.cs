@@ -45,6 +45,8 @@ public class NewCoursePanelTests
     public void A_courses_first_level_shows_the_panel_first_and_continue_goes_on_to_the_level()
     {
         using var m = MapWithKeyboard(-1);
+        // Without start videos the level starts straight after the panel (videos are looked for in real time).
+        GameDataManager.m_all_levels[0].StartVideos = null;
         m.S.Click(m.Button(0).GameObject);
         var panel = Panel(m);
         Assert.True(panel.GameObject.ActiveInHierarchy, "the panel shows on the first level's click");
@@ -155,6 +157,8 @@ public class NewCoursePanelTests
     public void C_and_E_on_the_panel_continue_the_flow()
     {
         using var m = MapWithKeyboard(-1);
+        // Without start videos the level starts straight after the panel (videos are looked for in real time).
+        GameDataManager.m_all_levels[0].StartVideos = null;
         m.S.Click(m.Button(0).GameObject);
         m.Runner.Run(3);
         Assert.True(LeftPanel.is_WaitKeysPressed_callback_registered(Panel(m).continue_pressed));
