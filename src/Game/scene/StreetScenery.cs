@@ -36,10 +36,14 @@ public sealed class StreetScenery
         return s;
     }
 
-    /// <summary>Level ground near the street, hills further back; every x-wave repeats within the block's width.</summary>
+    /// <summary>
+    /// Level ground near the street, hills further back; every x-wave repeats within the block's
+    /// width. A grid of 49 points a side (cells about 10 by 15 units) keeps the smooth hills and
+    /// costs a quarter of the triangles of a finer grid, which software drawing feels most.
+    /// </summary>
     public static TerrainData Terrain()
     {
-        const int n = 97;
+        const int n = 49;
         var data = new TerrainData(n, TerrainSize);
         var heights = new float[n, n];
         for (var zi = 0; zi < n; zi++)
