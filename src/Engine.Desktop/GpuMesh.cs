@@ -147,8 +147,6 @@ internal sealed class GeometryBuilder
         // A big mesh: vertices renumbered part by part as its triangles use them.
         var map = new Dictionary<int, ushort>();
         Part? cur = null;
-        Span<int> corners = stackalloc int[3];
-        Span<ushort> idx = stackalloc ushort[3];
         for (var t = 0; t + 2 < triangles.Length; t += 3)
         {
             int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
@@ -158,23 +156,29 @@ internal sealed class GeometryBuilder
                 cur = NewPart();
                 map.Clear();
             }
-            corners[0] = a;
-            corners[1] = mirrored ? c : b;
-            corners[2] = mirrored ? b : c;
-            for (var k = 0; k < 3; k++)
-            {
-                var v = corners[k];
-                if (!map.TryGetValue(v, out var id))
-                {
-                    id = (ushort)cur.Positions.Count;
-                    AddVertex(cur, verts, normals, uvs, colors, v, transform, normalMatrix, identity, tint);
-                    map[v] = id;
-                    VertexCount++;
-                }
-                idx[k] = id;
-            }
-            cur.AddTriangle(idx[0], idx[1], idx[2]);
+            AddRenumberedTriangle(cur, map, a, b, c, mirrored, verts, normals, uvs, colors, transform, normalMatrix, identity, tint);
         }
+    }
+
+    /// <summary>One triangle into a part, each corner's vertex copied into the part the first time the part uses it.</summary>
+    private void AddRenumberedTriangle(Part part, Dictionary<int, ushort> map, int a, int b, int c, bool mirrored, Vector3[] verts,
+        Vector3[] normals, Vector2[] uvs, Color[]? colors, in Matrix4x4 transform, in Matrix4x4 normalMatrix, bool identity, uint tint)
+    {
+        Span<int> corners = stackalloc int[] { a, mirrored ? c : b, mirrored ? b : c };
+        Span<ushort> idx = stackalloc ushort[3];
+        for (var k = 0; k < 3; k++)
+        {
+            var v = corners[k];
+            if (!map.TryGetValue(v, out var id))
+            {
+                id = (ushort)part.Positions.Count;
+                AddVertex(part, verts, normals, uvs, colors, v, transform, normalMatrix, identity, tint);
+                map[v] = id;
+                VertexCount++;
+            }
+            idx[k] = id;
+        }
+        part.AddTriangle(idx[0], idx[1], idx[2]);
     }
 
     /// <summary>Adds a big mesh's triangles grouped by the cube of <see cref="ChunkSize"/> that holds each one's centre.</summary>
@@ -185,8 +189,6 @@ internal sealed class GeometryBuilder
         for (var i = 0; i < verts.Length; i++) world[i] = identity ? verts[i] : Vector3.Transform(verts[i], transform);
         var map = new Dictionary<int, ushort>();
         Part? cur = null;
-        Span<int> corners = stackalloc int[3];
-        Span<ushort> idx = stackalloc ushort[3];
         for (var t = 0; t + 2 < triangles.Length; t += 3)
         {
             int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
@@ -200,22 +202,7 @@ internal sealed class GeometryBuilder
             }
             var centre = (world[a] + world[b] + world[c]) / (3 * ChunkSize);
             cur.Cube = ((int)MathF.Floor(centre.X), (int)MathF.Floor(centre.Y), (int)MathF.Floor(centre.Z));
-            corners[0] = a;
-            corners[1] = mirrored ? c : b;
-            corners[2] = mirrored ? b : c;
-            for (var k = 0; k < 3; k++)
-            {
-                var v = corners[k];
-                if (!map.TryGetValue(v, out var id))
-                {
-                    id = (ushort)cur.Positions.Count;
-                    AddVertex(cur, verts, mesh.Normals, mesh.Uv, mesh.Colors, v, transform, normalMatrix, identity, tint);
-                    map[v] = id;
-                    VertexCount++;
-                }
-                idx[k] = id;
-            }
-            cur.AddTriangle(idx[0], idx[1], idx[2]);
+            AddRenumberedTriangle(cur, map, a, b, c, mirrored, verts, mesh.Normals, mesh.Uv, mesh.Colors, transform, normalMatrix, identity, tint);
         }
     }
 
