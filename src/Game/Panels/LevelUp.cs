@@ -15,12 +15,10 @@ public class LevelUp : BonusPanel
     public GameObject m_top_bg;
 
     // Background colours per kind of character: the two dark sides and the top band.
-    public static readonly Color GIRL_DARK_BG = bytes(163, 0, 175);
-    public static readonly Color GIRL_TOP_BG = bytes(220, 0, 194);
-    public static readonly Color BOY_DARK_BG = bytes(8, 45, 82);
-    public static readonly Color BOY_TOP_BG = bytes(8, 66, 116);
-
-    private static Color bytes(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1f);
+    public static readonly Color GIRL_DARK_BG = CharacterKindColors.GIRL_DARK_BG;
+    public static readonly Color GIRL_TOP_BG = CharacterKindColors.GIRL_TOP_BG;
+    public static readonly Color BOY_DARK_BG = CharacterKindColors.BOY_DARK_BG;
+    public static readonly Color BOY_TOP_BG = CharacterKindColors.BOY_TOP_BG;
 
     protected override bool fill_panel()
     {
@@ -41,13 +39,7 @@ public class LevelUp : BonusPanel
     /// <summary>The girl's label and colours for a girl character; the boy's for boys and dogs.</summary>
     public void set_gender_colors(SubPlayer sub_player)
     {
-        var girl = PlayerCharacters.get_active_character_gender(sub_player) == PlayerCharacters.CharacterData.CharacterType.Girl;
-        m_continue_label_girl?.SetActive(girl);
-        m_continue_label_boy?.SetActive(!girl);
-        var dark = girl ? GIRL_DARK_BG : BOY_DARK_BG;
-        KvUtilities.set_object_image_color(m_dark_bg_left, dark);
-        KvUtilities.set_object_image_color(m_dark_bg_right, dark);
-        KvUtilities.set_object_image_color(m_top_bg, girl ? GIRL_TOP_BG : BOY_TOP_BG);
+        CharacterKindColors.apply(sub_player, m_continue_label_girl, m_continue_label_boy, m_dark_bg_left, m_dark_bg_right, m_top_bg);
     }
 
     public void continue_pressed()

@@ -20,10 +20,10 @@ public class StartingCoursePanel : Component
     public static readonly string[] APPLAUSE_SOUNDS = { CLICK_SOUND, "Success 3", "New-high-score-sound-effect", "Auditorium_Applause09", MUSIC };
 
     // Background colours, 8-bit RGB over 255, by the kind of the profile's character.
-    public static readonly Color GIRL_DARK_BG = new(163 / 255f, 0f, 175 / 255f, 1f);
-    public static readonly Color GIRL_TOP_BG = new(220 / 255f, 0f, 194 / 255f, 1f);
-    public static readonly Color BOY_DARK_BG = new(8 / 255f, 45 / 255f, 82 / 255f, 1f);
-    public static readonly Color BOY_TOP_BG = new(8 / 255f, 66 / 255f, 116 / 255f, 1f);
+    public static readonly Color GIRL_DARK_BG = CharacterKindColors.GIRL_DARK_BG;
+    public static readonly Color GIRL_TOP_BG = CharacterKindColors.GIRL_TOP_BG;
+    public static readonly Color BOY_DARK_BG = CharacterKindColors.BOY_DARK_BG;
+    public static readonly Color BOY_TOP_BG = CharacterKindColors.BOY_TOP_BG;
 
     private static readonly The12NotesEnum[] CHORD_C_E = { The12NotesEnum.C, The12NotesEnum.E };
 
@@ -139,13 +139,7 @@ public class StartingCoursePanel : Component
     /// <summary>The girl's continue caption and pinks for a girl character; the boy's caption and blues for a boy or a dog.</summary>
     public void set_gender_colors(SubPlayer sub_player)
     {
-        var girl = PlayerCharacters.get_active_character_gender(sub_player) == PlayerCharacters.CharacterData.CharacterType.Girl;
-        m_continue_label_girl?.SetActive(girl);
-        m_continue_label_boy?.SetActive(!girl);
-        var dark = girl ? GIRL_DARK_BG : BOY_DARK_BG;
-        KvUtilities.set_object_image_color(m_dark_bg_left, dark);
-        KvUtilities.set_object_image_color(m_dark_bg_right, dark);
-        KvUtilities.set_object_image_color(m_top_bg, girl ? GIRL_TOP_BG : BOY_TOP_BG);
+        CharacterKindColors.apply(sub_player, m_continue_label_girl, m_continue_label_boy, m_dark_bg_left, m_dark_bg_right, m_top_bg);
     }
 
     /// <summary>The continue control and the chord: the sequence stops at once and the map's click flow goes on.</summary>
