@@ -6,44 +6,10 @@ using Veltrane.Engine;
 /// strokes blended over each other with anti-aliased edges. Coordinates are pixels with y
 /// downward, as texture rows run.
 /// </summary>
-internal sealed class MapPainter
+internal sealed class MapPainter : PaintBuffer
 {
-    private readonly float[] _rgba;
-
-    public MapPainter(int width, int height)
+    public MapPainter(int width, int height) : base(width, height)
     {
-        Width = width;
-        Height = height;
-        _rgba = new float[width * height * 4];
-    }
-
-    public int Width { get; }
-    public int Height { get; }
-
-    public void Fill(Color c)
-    {
-        for (var i = 0; i < _rgba.Length; i += 4)
-        {
-            _rgba[i] = c.R;
-            _rgba[i + 1] = c.G;
-            _rgba[i + 2] = c.B;
-            _rgba[i + 3] = c.A;
-        }
-    }
-
-    /// <summary>Blends the colour over one pixel with the given coverage (0 to 1).</summary>
-    public void Blend(int x, int y, Color c, float coverage)
-    {
-        if (x < 0 || y < 0 || x >= Width || y >= Height || coverage <= 0) return;
-        var a = c.A * Math.Min(coverage, 1f);
-        var i = (y * Width + x) * 4;
-        var da = _rgba[i + 3];
-        var out_a = a + da * (1 - a);
-        if (out_a <= 0) return;
-        _rgba[i] = (c.R * a + _rgba[i] * da * (1 - a)) / out_a;
-        _rgba[i + 1] = (c.G * a + _rgba[i + 1] * da * (1 - a)) / out_a;
-        _rgba[i + 2] = (c.B * a + _rgba[i + 2] * da * (1 - a)) / out_a;
-        _rgba[i + 3] = out_a;
     }
 
     /// <summary>Paints every pixel whose centre lies within the signed distance field's edge (negative inside), one pixel of soft edge.</summary>
@@ -127,12 +93,5 @@ internal sealed class MapPainter
         return Vector2.Distance(p, a + ab * t);
     }
 
-    public Sprite ToSprite(string name, bool mipmaps = false)
-    {
-        var texture = new Texture2D(Width, Height, name) { Mipmaps = mipmaps };
-        var px = texture.Pixels;
-        for (var i = 0; i < _rgba.Length; i++) px[i] = (byte)Math.Clamp((int)MathF.Round(_rgba[i] * 255), 0, 255);
-        texture.MarkChanged();
-        return new Sprite(texture, name);
-    }
+    public Sprite ToSprite(string name, bool mipmaps = false) => new(ToTexture(name, mipmaps), name);
 }

@@ -128,19 +128,11 @@ internal readonly record struct PaintShape(Func<Vector2, float> Distance, Vector
 /// Paints coloured shapes onto a transparent picture, each over the ones before, with edges
 /// smoothed by the distance to the shape. Pixel rows run downward.
 /// </summary>
-internal sealed class SpritePainter
+internal sealed class SpritePainter : PaintBuffer
 {
-    private readonly float[] _rgba;
-
-    public SpritePainter(int width, int height)
+    public SpritePainter(int width, int height) : base(width, height)
     {
-        Width = width;
-        Height = height;
-        _rgba = new float[width * height * 4];
     }
-
-    public int Width { get; }
-    public int Height { get; }
 
     public SpritePainter Fill(PaintShape shape, Color color)
     {
@@ -150,19 +142,7 @@ internal sealed class SpritePainter
         var y1 = Math.Min(Height - 1, (int)MathF.Ceiling(shape.Max.Y) + 1);
         for (var y = y0; y <= y1; y++)
         for (var x = x0; x <= x1; x++)
-        {
-            var coverage = Math.Clamp(0.5f - shape.Distance(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
-            if (coverage <= 0) continue;
-            var i = (y * Width + x) * 4;
-            var sa = coverage * color.A;
-            var da = _rgba[i + 3];
-            var oa = sa + da * (1 - sa);
-            if (oa <= 0) continue;
-            _rgba[i] = (color.R * sa + _rgba[i] * da * (1 - sa)) / oa;
-            _rgba[i + 1] = (color.G * sa + _rgba[i + 1] * da * (1 - sa)) / oa;
-            _rgba[i + 2] = (color.B * sa + _rgba[i + 2] * da * (1 - sa)) / oa;
-            _rgba[i + 3] = oa;
-        }
+            Blend(x, y, color, Math.Clamp(0.5f - shape.Distance(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f));
         return this;
     }
 
@@ -176,12 +156,5 @@ internal sealed class SpritePainter
         new(c.R + (1 - c.R) * towards_white, c.G + (1 - c.G) * towards_white, c.B + (1 - c.B) * towards_white, c.A);
 
     /// <summary>The picture as a sprite of that name; border is kept unstretched by sliced images.</summary>
-    public Sprite ToSprite(string name, Vector4 border = default)
-    {
-        var texture = new Texture2D(Width, Height, name) { Mipmaps = false };
-        var px = texture.Pixels;
-        for (var i = 0; i < _rgba.Length; i++) px[i] = (byte)MathF.Round(Math.Clamp(_rgba[i], 0f, 1f) * 255f);
-        texture.MarkChanged();
-        return new Sprite(texture, name) { Border = border };
-    }
+    public Sprite ToSprite(string name, Vector4 border = default) => new(ToTexture(name, false), name) { Border = border };
 }
