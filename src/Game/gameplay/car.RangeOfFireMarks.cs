@@ -33,9 +33,14 @@ public partial class car
             return;
         }
 
-        var target_ids = new HashSet<int>(target_notes.Count);
+        // Scratch sets reused every frame: this pass runs in every frame of play.
+        var target_ids = m_range_target_ids;
+        target_ids.Clear();
         foreach (var n in target_notes) target_ids.Add(n.id);
-        foreach (var id in marks.Keys.ToList())
+        var marked = m_range_marked_ids;
+        marked.Clear();
+        marked.AddRange(marks.Keys);
+        foreach (var id in marked)
         {
             if (target_ids.Contains(id)) continue;
             var hearts = GameScore.note_was_skipped(m_note_skipped_text, 1);
@@ -56,6 +61,9 @@ public partial class car
         foreach (var n in target_notes)
             if (!marks.ContainsKey(n.id)) add_RangeOfFire_mark(n, marks, mark_type);
     }
+
+    private readonly HashSet<int> m_range_target_ids = new();
+    private readonly List<int> m_range_marked_ids = new();
 
     /// <summary>Marks a note as in range and shows the Shoot hint; in autoplay the note keeps its colour.</summary>
     public void add_RangeOfFire_mark(KvNoteData note, Dictionary<int, GameObject> marks, RangeOfFireMarks mark_type)
