@@ -64,6 +64,8 @@ public class VideoPlayerWindowTests
             using var engine = new Veltrane.Engine.Engine();
             using var transport = new NothingOnline();
             engine.AddSystem(new WebRequests(transport)).ReachabilityCheck = () => true;
+            // Online (a service is set) but the library has no copy: the packaged one plays.
+            KvServiceSettings.ProductionUrlOverride = GameTestScene.SERVICE_URL;
             GameSceneBuilder.build_scene();
             var options = new DesktopOptions { TargetFps = 60, ScreenshotPath = shot, ScreenshotAfterFrames = int.MaxValue, Sound = false, MaxFrames = 3000 };
             var continued = new List<int>();
