@@ -92,14 +92,14 @@ internal static class Wait
 
     /// <summary>
     /// Runs window frames until the condition holds, then one more whose picture is saved to
-    /// <see cref="DesktopOptions.ScreenshotPath"/> (that frame's step runs too: read the scene after
-    /// this returns to match the picture). The options must be the host's own.
+    /// <paramref name="path"/> (that frame's step runs too: read the scene after this returns to
+    /// match the picture). The options must be the host's own, with no screenshot set in them.
     /// </summary>
-    public static void ScreenshotWhen(this DesktopHost host, DesktopOptions options, Func<bool> condition, string what, TimeSpan? limit = null)
+    public static void ScreenshotWhen(this DesktopHost host, DesktopOptions options, string path, Func<bool> condition, string what, TimeSpan? limit = null)
     {
-        Assert.False(string.IsNullOrEmpty(options.ScreenshotPath), "a screenshot path is set");
-        options.ScreenshotAfterFrames = int.MaxValue;
+        Assert.True(options.ScreenshotPath == null, "the screenshot is set by the wait, not in the options");
         host.FramesUntil(condition, what, limit);
+        options.ScreenshotPath = path;
         options.ScreenshotAfterFrames = (int)host.FramesDrawn + 1;
         host.RunFrame();
         Assert.True(host.ScreenshotSaved, $"the screenshot was written once {what}");
