@@ -1,0 +1,26 @@
+using Veltrane.Engine;
+
+namespace Veltrane.Game.Tests;
+
+/// <summary>Conditions the window tests wait for before a screenshot.</summary>
+internal static class ScreenWaits
+{
+    /// <summary>
+    /// True once the object is on show at its full size: it was seen growing and has reached
+    /// scale 1, or (for one shown without a growing animation) it stayed at scale 1 for a second
+    /// of game time.
+    /// </summary>
+    public static Func<bool> ShownAtFullSize(GameObject shown, IClock clock)
+    {
+        var seen_growing = false;
+        DateTime? shown_at = null;
+        return () =>
+        {
+            if (shown == null || !shown.ActiveInHierarchy) return false;
+            shown_at ??= clock.UtcNow;
+            var scale = shown.Transform.LocalScale.X;
+            if (scale < 1f) seen_growing = true;
+            return scale == 1f && (seen_growing || (clock.UtcNow - shown_at.Value).TotalSeconds >= 1);
+        };
+    }
+}
