@@ -10,7 +10,8 @@ namespace Veltrane.Game.Tests;
 internal sealed class GameTestScene : IDisposable
 {
     /// <param name="transport">Answers the game's web requests.</param>
-    public GameTestScene(bool with_logger = true, FakeTransport transport = null)
+    /// <param name="real_client">The game's own HTTP client over the loopback network (for a local stand-in service) instead of a transport.</param>
+    public GameTestScene(bool with_logger = true, FakeTransport transport = null, bool real_client = false)
     {
         PlatformConsole.EchoToStandardStreams = false;
         // As a fresh installation: no web-service address, so the game is offline until a test sets one.
@@ -41,9 +42,17 @@ internal sealed class GameTestScene : IDisposable
         Runner = new HeadlessRunner();
         // No test reaches the outside network: without a transport of its own, a test runs as this
         // machine does, with a network whose web service refuses every connection.
-        transport ??= new FakeTransport { Reply = _ => (System.Net.HttpStatusCode.OK, null) };
-        Runner.Engine.AddSystem(new WebRequests(transport) { ReachabilityCheck = () => transport.Reachable });
-        Transport = transport;
+        if (real_client)
+        {
+            // Short limits: a stand-in that hangs on purpose ends a test in about a second.
+            Runner.Engine.AddSystem(new WebRequests { ReachabilityCheck = () => true, HeadersTimeout = TimeSpan.FromSeconds(1) });
+        }
+        else
+        {
+            transport ??= new FakeTransport { Reply = _ => (System.Net.HttpStatusCode.OK, null) };
+            Runner.Engine.AddSystem(new WebRequests(transport) { ReachabilityCheck = () => transport.Reachable });
+            Transport = transport;
+        }
         Analytics = new RecordingAnalytics();
         Veltrane.Engine.Analytics.Instance = new Veltrane.Engine.Analytics(Analytics, "test-user", 1, Clock);
         Console = PlatformConsole.Capture();

@@ -190,7 +190,7 @@ public partial class KvVideoPlayer
     {
         m_does_video_file_exist = false;
         m_found_video_full_url = null;
-        var request = WebRequests.Current.Head(videoUrl);
+        var request = WebRequests.Current.Head(videoUrl, KvWebLimits.VIDEO);
         yield return request;
         if (request.ResponseCode == 200)
         {

@@ -110,7 +110,7 @@ public class DownloadAssets : Component
         m_active_downloads++;
         try
         {
-            var request = WebRequests.Of(Engine).GetBytes(fileUrl);
+            var request = WebRequests.Of(Engine).GetBytes(fileUrl, KvWebLimits.TRACK);
             if (!request.IsDone) yield return request;
             if (!request.Success)
                 StartTask(handle_error_in_download(fileUrl, md5, retry_attempt, request.Error));

@@ -40,7 +40,7 @@ public partial class LevelManager
         var max_level_finished_index = leading >= 0 && profiles != null && leading < profiles.Count
             ? profiles[leading].highest_levelIndex_finished
             : -1;
-        yield return KvUtilities.get_request(m_webserver_url + "/Players/GetAnnouncements",
+        yield return KvUtilities.get_request(KvWebLimits.ANNOUNCEMENTS, m_webserver_url + "/Players/GetAnnouncements",
             webservice_announcements_result, webservice_announcements_failed,
             "AppVersion", GameDataManager.APP_VERSION,
             "ClientOS", OsInfo.OsText,

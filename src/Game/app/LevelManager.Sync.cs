@@ -29,7 +29,7 @@ public partial class LevelManager
             if (KvUtilities.check_internet_access())
             {
                 var url = m_webserver_url.TrimEnd('/') + "/" + get_SyncProduct_url(download_products);
-                StartTask(KvUtilities.get_request(url, sync_products_success, sync_products_failed));
+                StartTask(KvUtilities.get_request(url, sync_products_success, sync_products_failed, KvWebLimits.PROGRAM_REPLY));
                 return;
             }
             if (is_default_product_being_used() || GameDataManager.m_product == null) tell_no_internet_access();
