@@ -247,10 +247,12 @@ public sealed class DownloadQueueTests : IDisposable
     [Theory]
     [InlineData("http://lib.test/p", "http://lib.test/p/Audios//")]
     [InlineData("http://lib.test/p/", "http://lib.test/p/Audios//")]
-    [InlineData(null, LevelManager.MAKER_WEB_SITE_URL + "/Audios//")]
-    [InlineData("", LevelManager.MAKER_WEB_SITE_URL + "/Audios//")]
+    // A program that names no library is served by the web service itself.
+    [InlineData(null, GameTestScene.SERVICE_URL + "/Audios//")]
+    [InlineData("", GameTestScene.SERVICE_URL + "/Audios//")]
     public void Every_track_of_the_level_list_is_queued_from_the_programs_library(string? library, string prefix)
     {
+        GameTestScene.set_web_service();
         GameDataManager.m_product = new Product_data { VideoLibraryUrl = library! };
         GameDataManager.m_all_levels =
         [
