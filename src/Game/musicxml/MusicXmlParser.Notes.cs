@@ -10,6 +10,8 @@ public static partial class MusicXmlParser
         if (reading.Exact) MusicXmlLimits.CheckMeasureLength(reading.Clock.Length, reading.Divisions);
 
         reading.MeasureNotes.Add(note);
+        if (reading.MeasureNotes.Count > MusicXmlLimits.MaxNotesInMeasure)
+            throw new MusicXmlReadException($"the measure holds more than {MusicXmlLimits.MaxNotesInMeasure} notes");
         if (note.Voice > 0) measure.voices.Add(note.Voice);
         if (reading.PendingWord != null)
         {
@@ -295,6 +297,30 @@ public static partial class MusicXmlParser
                 note.MidiNumber = get_midi_number(note.Pitch.Step, note.Pitch.Alter, note.Pitch.Octave);
                 MusicXmlLimits.CheckMidiNumber(note.MidiNumber, note.Pitch.Step, note.Pitch.Alter, note.Pitch.Octave);
             }
+    }
+
+    /// <summary>
+    /// Marks each rest during which a note of another voice of its own staff sounds. Voices are
+    /// compared within a staff only: exporters number the left hand's voices from 5, so voices of
+    /// the other staff say nothing about a rest.
+    /// </summary>
+    private static void mark_rests_beside_other_voices(List<Note> notes)
+    {
+        foreach (var rest in notes)
+        {
+            if (!rest.IsRest) continue;
+            var end = rest.StartInMeasure + Math.Max(0, rest.Duration);
+            foreach (var other in notes)
+            {
+                if (other.IsRest || other.IsGrace || other.PartStaff != rest.PartStaff || other.Voice == rest.Voice) continue;
+                var otherEnd = other.StartInMeasure + Math.Max(0, other.Duration);
+                if (other.StartInMeasure < end && otherEnd > rest.StartInMeasure)
+                {
+                    rest.IsRestBesideAnotherVoice = true;
+                    break;
+                }
+            }
+        }
     }
 
     /// <summary>
