@@ -8,7 +8,9 @@ using Veltrane.Engine.Desktop;
 // Plays a generated two-staff level of 200 measures in the game's window by a perfect player
 // (every note pressed at its start and released at 90 % of its length, through the key-event
 // queue) and prints frames per second: median and lowest 1 %, and the longest frame. Game time
-// advances 1/60 s per frame on a manual clock, so every run plays the same frames.
+// advances 1/60 s per frame on a manual clock, so every run plays the same frames. After every
+// game frame the window draws the floor twice through the game's camera of that frame: the
+// street's triangles bare (merged per colour, one light), all of them, then only the cells in view.
 // Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/PlayBench [-- --frames 3000]
 const int Measures = 200;
 var frames = 3000;
@@ -77,6 +79,9 @@ var events = notes.SelectMany(n => new[] { (q: n.quarters_from_beginning, midi: 
 var next = 0;
 // A velocity that suits the written loudness (percent, 100 = normal): soft notes softly, loud ones firmly.
 static int velocity_for(KvNoteData n) => n.note_volume < 100 ? 64 : n.note_volume > 100 ? 110 : 100;
+using var floor = BareFloor.Capture(engine);
+var whole_floor = new FrameSeries();
+var culled_floor = new FrameSeries();
 var times = new List<double>(frames);
 var updates = new List<double>(frames);
 var draws = new List<double>(frames);
@@ -99,6 +104,11 @@ for (var f = 0; f < frames && car.m_game_stage == car.GameStage.Started; f++)
     times.Add(watch.Elapsed.TotalMilliseconds);
     updates.Add(update);
     draws.Add(draw);
+    if (Camera.Main is { } cam)
+    {
+        whole_floor.Add(floor.DrawFrame(cam, culled: false));
+        culled_floor.Add(floor.DrawFrame(cam, culled: true));
+    }
 }
 if (times.Count < 30)
 {
@@ -119,7 +129,16 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"run: correct={r.m_correct_notes} wrong={r.m_incorrect_notes} timing/loudness={r.m_incorrect_duration} score={r.m_score} hearts={GameScore.m_number_of_active_hearts} missiles launched={car.m_number_of_added_missiles}"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"window 1280x720: median {1000 / median_ms:F1} fps ({median_ms:F2} ms; update {updates.OrderBy(x => x).ElementAt(updates.Count / 2):F2} ms, draw {draws.OrderBy(x => x).ElementAt(draws.Count / 2):F2} ms), lowest 1 % {1000 / slow1_ms:F1} fps ({slow1_ms:F2} ms), longest frame {sorted[^1]:F2} ms, frames over 33 ms: {times.Count(t => t > 33)}; target 60 fps median and no frame over 33 ms"));
+    $"window 1280x720: median {1000 / median_ms:F1} fps ({median_ms:F2} ms; update {updates.OrderBy(x => x).ElementAt(updates.Count / 2):F2} ms, draw {draws.OrderBy(x => x).ElementAt(draws.Count / 2):F2} ms), lowest 1 % {1000 / slow1_ms:F1} fps ({slow1_ms:F2} ms), longest frame {sorted[^1]:F2} ms, frames over 33 ms: {times.Count(t => t > 33)}"));
+var floors = new[] { whole_floor, culled_floor }.Select(x => new FrameSeries()).ToArray();
+foreach (var (series, target) in new[] { whole_floor, culled_floor }.Zip(floors))
+    for (var i = Math.Min(60, series.Count); i < series.Count; i++) target.Add(series.Times[i]);
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"floor, the street's {floor.Triangles} triangles bare in {floor.WholeMeshes} meshes: {floors[0].Describe()}"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"floor, the same in {floor.CellMeshes} cells of {BareFloor.CellSize} units, culled:  {floors[1].Describe()}"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"ratio, game to the all-triangles floor: median {1000 / median_ms / floors[0].MedianFps:F2}, lowest 1 % {1000 / slow1_ms / floors[0].Lowest1Fps:F2} (target 1.00 or more, and lowest 1 % at least 60 fps); to the culled floor: median {1000 / median_ms / floors[1].MedianFps:F2}"));
 // Built with -p:DrawProfile=true, the backend's figures of where drawing time went follow.
 Console.Write(DrawProfile.Report());
 try { data_dir.Delete(true); } catch (IOException) { }

@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Veltrane.Engine;
+using Veltrane.Bench;
 using Veltrane.Engine.Desktop;
 
-// Frames per second for a street of N boxes and N/10 texts in the real window.
+// Frames per second for a street of N boxes and N/10 texts in the real window: median and lowest
+// 1 % of the frames, beside the floor drawn after every frame through the same camera: the boxes'
+// triangles bare, merged per colour, one light, no texts.
 // Run under Xvfb: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/RenderBench
 var counts = new[] { 2_000, 10_000, 40_000 };
 var runs = 3;
@@ -31,14 +34,14 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
 PlatformConsole.EchoToStandardStreams = false;
 
 Console.WriteLine($"RenderBench: 1280x720, {runs} runs of {frames} frames after {warmup} warm-up frames, camera moving down the street; median run");
-Console.WriteLine("     boxes  texts      fps   ms/frame  update ms  draw ms  draw calls  batches  loose");
+Console.WriteLine("     boxes  texts      fps  lowest 1%   ms/frame  update ms  draw ms  draw calls  batches  loose   floor fps  floor 1%   ratio");
 foreach (var n in counts)
 {
     var results = new List<RunResult>();
     for (var r = 0; r < runs; r++) results.Add(Run(n, withTexts, frames, warmup));
     var m = results.OrderBy(x => x.Fps).ElementAt(results.Count / 2);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{n,10} {(withTexts ? n / 10 : 0),6} {m.Fps,8:F1} {m.MsPerFrame,10:F2} {m.UpdateMs,10:F2} {m.DrawMs,8:F2} {m.DrawCalls,11} {m.Batches,8} {m.Loose,6}"));
+        $"{n,10} {(withTexts ? n / 10 : 0),6} {m.Fps,8:F1} {m.Lowest1Fps,10:F1} {m.MsPerFrame,10:F2} {m.UpdateMs,10:F2} {m.DrawMs,8:F2} {m.DrawCalls,11} {m.Batches,8} {m.Loose,6} {m.FloorFps,11:F1} {m.FloorLowest1Fps,9:F1} {m.Fps / m.FloorFps,7:F2}"));
 }
 return 0;
 
@@ -46,7 +49,7 @@ static RunResult Run(int boxes, bool withTexts, int frames, int warmup)
 {
     using var engine = new Engine(new ManualClock());
     var cam = BuildStreet(boxes, withTexts);
-    using var host = new DesktopHost(engine, new DesktopOptions { TargetFps = 0, FixedFrameSeconds = 1f / 60, Title = "RenderBench" });
+    using var host = new DesktopHost(engine, new DesktopOptions { TargetFps = 0, FixedFrameSeconds = 1f / 60, Title = "RenderBench", Sound = false });
     double update = 0, draw = 0;
     var calls = 0;
     var batches = 0;
@@ -54,7 +57,7 @@ static RunResult Run(int boxes, bool withTexts, int frames, int warmup)
     var counted = 0;
     host.FrameDone += s =>
     {
-        if (host.FramesDrawn <= warmup) return;
+        if (host.FramesDrawn <= warmup + 1) return;
         update += s.UpdateMs;
         draw += s.DrawMs;
         calls = s.DrawCalls;
@@ -63,15 +66,25 @@ static RunResult Run(int boxes, bool withTexts, int frames, int warmup)
         counted++;
     };
     host.Open();
-    var sw = System.Diagnostics.Stopwatch.StartNew();
+    host.RunFrame();
+    using var floor = BareFloor.Capture(engine);
+    var game = new FrameSeries();
+    var bare = new FrameSeries();
+    var sw = new System.Diagnostics.Stopwatch();
     for (var f = 0; f < warmup + frames; f++)
     {
-        if (f == warmup) sw.Restart();
         cam.Transform.Position += new Vector3(0, 0, 0.2f);
+        sw.Restart();
         if (!host.RunFrame()) break;
+        var ms = sw.Elapsed.TotalMilliseconds;
+        var floorMs = floor.DrawFrame(cam, culled: false);
+        if (f < warmup) continue;
+        game.Add(ms);
+        bare.Add(floorMs);
     }
-    var seconds = sw.Elapsed.TotalSeconds;
-    return new RunResult(counted / seconds, seconds * 1000 / counted, update / counted, draw / counted, calls, batches, loose);
+    var seconds = game.Times.Sum() / 1000;
+    return new RunResult(game.Count / seconds, seconds * 1000 / game.Count, update / counted, draw / counted, calls, batches, loose,
+        game.Lowest1Fps, bare.MedianFps, bare.Lowest1Fps);
 }
 
 // Two sides of a street, eight rows of houses each, one box per house, a label over every tenth.
@@ -120,4 +133,5 @@ static Camera BuildStreet(int boxes, bool withTexts)
     return cam;
 }
 
-record RunResult(double Fps, double MsPerFrame, double UpdateMs, double DrawMs, int DrawCalls, int Batches, int Loose);
+record RunResult(double Fps, double MsPerFrame, double UpdateMs, double DrawMs, int DrawCalls, int Batches, int Loose,
+    double Lowest1Fps, double FloorFps, double FloorLowest1Fps);

@@ -6,64 +6,81 @@ using Veltrane.Bench;
 using Veltrane.Engine;
 using Veltrane.Engine.Desktop;
 
-// Builds the street of a generated two-staff score of 200 measures (chords, accidentals, words,
-// dynamics, no repeats) several times and prints the median build time; then, with a DISPLAY,
-// draws it at 1280x720 while the camera moves along the street and prints the frames per second.
+// Builds the street of generated two-staff scores (chords, accidentals, words, dynamics, no
+// repeats) of 35, 100, 200, 450 and 900 measures several times each and prints the median build
+// time, the time per measure and the share of it the garbage collector paused the program; then,
+// with a DISPLAY, draws the 200-measure street at 1280x720 while the camera moves along it and
+// prints frames per second beside the floor: after every game frame the same view of the street's
+// triangles drawn bare (merged per colour, one light), all of them and culled by cells.
 // Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/StreetBench
-const int Measures = 200;
+const int WindowMeasures = 200;
+int[] sizes = { 35, 100, 200, 450, 900 };
 var runs = 7;
 var frames = 600;
-var windowRuns = 3;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
         case "--runs" when i + 1 < args.Length: runs = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
         case "--frames" when i + 1 < args.Length: frames = Math.Max(10, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
+        case "--sizes" when i + 1 < args.Length: sizes = args[++i].Split(',').Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToArray(); break;
         default:
-            Console.Error.WriteLine("usage: StreetBench [--runs 7] [--frames 600]");
+            Console.Error.WriteLine("usage: StreetBench [--runs 7] [--frames 600] [--sizes 35,100,200,450,900]");
             return 2;
     }
 }
 PlatformConsole.EchoToStandardStreams = false;
-// Repeats would double the played measures; the street is to have exactly 200.
-var xml = Regex.Replace(ScoreGenerator.Generate(Measures), "<repeat direction=\"[a-z]+\"/>", "");
+// Repeats would add played measures; each street is to have exactly the measures written.
+static string Score(int measures) => Regex.Replace(ScoreGenerator.Generate(measures), "<repeat direction=\"[a-z]+\"/>", "");
 
-using (var runner = new HeadlessRunner())
+var perMeasure = new Dictionary<int, double>();
+Console.WriteLine($"street build, median of {runs} warm runs each (every run after a full collection):");
+Console.WriteLine("  measures   notes  objects     ms  ms/measure  GC pause");
+foreach (var n in sizes)
 {
+    using var runner = new HeadlessRunner();
     var builder = MakeBuilder();
-    UseLevel(xml);
+    UseLevel(Score(n));
     builder.init_level(1); // first build: also makes the master objects
-    var times = new List<double>();
+    runner.Step();
+    var results = new List<(double Ms, double GcMs)>();
     for (var r = 0; r < runs; r++)
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var paused = GC.GetTotalPauseDuration();
         var watch = Stopwatch.StartNew();
         builder.init_level(1);
         watch.Stop();
-        times.Add(watch.Elapsed.TotalMilliseconds);
+        results.Add((watch.Elapsed.TotalMilliseconds, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds));
         runner.Step(); // lets the destroyed street of the run before go
     }
-    times.Sort();
+    var m = results.OrderBy(x => x.Ms).ElementAt(results.Count / 2);
     var objects = create_buildings.m_top_level_gameObject.Transform.Descendants().Count();
-    Console.WriteLine($"street: {Measures} measures on {create_buildings.m_number_of_staves_with_notes} floors, {builder.m_grand_staff_notes_data.Count} notes, {objects} objects, {create_buildings.m_street_x_length:F0} units long");
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"build, median of {runs}: {times[times.Count / 2]:F1} ms (min {times[0]:F1}, max {times[^1]:F1}); target under 1000 ms"));
+    perMeasure[n] = m.Ms / n;
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"  {n,8} {builder.m_grand_staff_notes_data.Count,7} {objects,8} {m.Ms,6:F0} {m.Ms / n,11:F3} {m.GcMs / m.Ms * 100,8:F0} %"));
 }
+if (perMeasure.TryGetValue(100, out var at100) && perMeasure.TryGetValue(900, out var at900))
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"  per measure at 900 = {at900 / at100:F2} x that at 100 (target 1.2 or less); 900 measures in {at900 * 900:F0} ms (target under 400 ms, collector under 10 %)"));
 
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
 {
     Console.WriteLine("No DISPLAY: frames per second not measured (run under xvfb-run -a -s \"-screen 0 1280x720x24\").");
     return 0;
 }
-var results = new List<(double Fps, double Update, double Draw, int Calls)>();
-for (var r = 0; r < windowRuns; r++) results.Add(MeasureFrames(xml, frames));
-var median = results.OrderBy(x => x.Fps).ElementAt(results.Count / 2);
+var (game, whole, culled, info) = MeasureFrames(Score(WindowMeasures), frames);
+Console.WriteLine($"window 1280x720, camera moving along the {WindowMeasures}-measure street, {frames} frames each, interleaved: {info}");
+Console.WriteLine("  game:                  " + game.Describe());
+Console.WriteLine("  floor, all triangles:  " + whole.Describe());
+Console.WriteLine("  floor, culled by cells: " + culled.Describe());
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"window 1280x720, camera moving along the street, median of {windowRuns} runs of {frames} frames: {median.Fps:F1} fps ({1000 / median.Fps:F2} ms/frame: update {median.Update:F2} ms, draw {median.Draw:F2} ms, {median.Calls} draw calls); target 60 fps or more"));
+    $"  ratio, game to the all-triangles floor: median {game.MedianFps / whole.MedianFps:F2}, lowest 1 % {game.Lowest1Fps / whole.Lowest1Fps:F2}; to the culled floor: median {game.MedianFps / culled.MedianFps:F2}"));
 return 0;
 
-static (double Fps, double Update, double Draw, int Calls) MeasureFrames(string xml, int frames)
+static (FrameSeries Game, FrameSeries Whole, FrameSeries Culled, string Info) MeasureFrames(string xml, int frames)
 {
     const int warmup = 30;
     using var engine = new Engine(new ManualClock());
@@ -71,33 +88,44 @@ static (double Fps, double Update, double Draw, int Calls) MeasureFrames(string 
     UseLevel(xml);
     builder.init_level(1);
     var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
-    camGo.AddComponent<Camera>().FarClipPlane = 1500;
+    var cam = camGo.AddComponent<Camera>();
+    cam.FarClipPlane = 1500;
     var length = (float)create_buildings.m_street_x_length;
     using var host = new DesktopHost(engine, new DesktopOptions { TargetFps = 0, FixedFrameSeconds = 1f / 60, Title = "StreetBench", Sound = false });
-    double update = 0, draw = 0;
     var calls = 0;
-    var counted = 0;
+    double update = 0, draw = 0;
     host.FrameDone += s =>
     {
-        if (host.FramesDrawn <= warmup) return;
+        calls = s.DrawCalls;
         update += s.UpdateMs;
         draw += s.DrawMs;
-        calls = s.DrawCalls;
-        counted++;
     };
     host.Open();
-    var watch = Stopwatch.StartNew();
+    host.RunFrame();
+    using var floor = BareFloor.Capture(engine);
+    var game = new FrameSeries();
+    var whole = new FrameSeries();
+    var culled = new FrameSeries();
+    var watch = new Stopwatch();
     for (var f = 0; f < warmup + frames; f++)
     {
-        if (f == warmup) watch.Restart();
         // A camera like the game's: in front of both floors, a little above, riding along +x.
         var x = -40 + (length + 40) * f / (warmup + frames);
         camGo.Transform.Position = new Vector3(x + 60, 45, -140);
         camGo.Transform.LookAt(new Vector3(x + 100, 30, 0));
+        if (f == warmup) update = draw = 0;
+        watch.Restart();
         if (!host.RunFrame()) break;
+        var ms = watch.Elapsed.TotalMilliseconds;
+        var w = floor.DrawFrame(cam, culled: false);
+        var c = floor.DrawFrame(cam, culled: true);
+        if (f < warmup) continue;
+        game.Add(ms);
+        whole.Add(w);
+        culled.Add(c);
     }
-    var seconds = watch.Elapsed.TotalSeconds;
-    return (counted / seconds, update / counted, draw / counted, calls);
+    return (game, whole, culled, string.Create(CultureInfo.InvariantCulture,
+        $"game update {update / game.Count:F2} ms, draw {draw / game.Count:F2} ms, {calls} draw calls; floor {floor.Triangles} triangles in {floor.WholeMeshes} meshes, {floor.CellMeshes} cells"));
 }
 
 // The street builder with the game's own notation models and a light like the street's.

@@ -21,7 +21,7 @@ public class KeyboardPlayWindowTests
         run.m_level_index = 1;
         const int notes_to_play = 4;
         var held = new HashSet<Key>();
-        var options = new DesktopOptions { FixedFrameSeconds = 1f / 60f, TargetFps = 0, Sound = false, MaxFrames = 2400 };
+        var options = new DesktopOptions { FixedFrameSeconds = 1f / 60f, TargetFps = 0, Sound = false };
         using (var host = new DesktopHost(engine, options))
         {
             host.InputScript = (input, _) =>
@@ -38,11 +38,14 @@ public class KeyboardPlayWindowTests
                         held.Add(Ondrix.OndrixExample.COMPUTER_KEYS[n.midi_number - lowest_c]);
                 foreach (var k in held) input.HeldKeys.Add(k);
             };
-            while (host.RunFrame())
+            host.FramesUntil(() => car.m_game_stage == car.GameStage.Started && car.Instance?.m_blurBarStage == car.BlueBarStage.AfterFirstNote,
+                "the level's play to start and the bar to reach the first note");
+            host.FramesUntil(() =>
             {
                 var r = GameScore.m_level_score_results;
-                if (r.m_correct_notes >= notes_to_play && car.Instance.m_keyNum_FlyingMissiles_dic.Count == 0) break;
-            }
+                var judged = r.m_correct_notes >= notes_to_play || r.m_incorrect_notes > 0 || car.m_game_stage != car.GameStage.Started;
+                return judged && car.Instance.m_keyNum_FlyingMissiles_dic.Count == 0;
+            }, $"the first {notes_to_play} notes to be judged and every missile to land");
         }
         var results = GameScore.m_level_score_results;
         Assert.Equal(notes_to_play, results.m_correct_notes);

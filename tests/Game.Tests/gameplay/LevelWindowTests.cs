@@ -23,12 +23,19 @@ public class LevelWindowTests
         GameSceneBuilder.build_scene();
         var run = new GameObject("ScriptedLevelRun").AddComponent<ScriptedLevelRun>();
         run.m_level_index = 1;
-        var options = new DesktopOptions { FixedFrameSeconds = 1f / 60f, TargetFps = 0, ScreenshotPath = shot, ScreenshotAfterFrames = 220, Sound = false };
+        var options = new DesktopOptions { FixedFrameSeconds = 1f / 60f, TargetFps = 0, Sound = false };
         using (var host = new DesktopHost(engine, options))
         {
             host.InputScript = (_, _) => clock.Advance(options.FixedFrameSeconds);
-            while (host.RunFrame()) { }
-            Assert.True(host.ScreenshotSaved, "the screenshot was written");
+            // Just after the count-in: play has started, the bar moved off its start but is still
+            // short of the first note.
+            DateTime? started_at = null;
+            host.ScreenshotWhen(options, shot, () =>
+            {
+                if (car.m_game_stage != car.GameStage.Started) return false;
+                started_at ??= clock.UtcNow;
+                return (clock.UtcNow - started_at.Value).TotalSeconds >= 0.3;
+            }, "play to have run for 0.3 s after the count-in");
         }
         // Kept before the checks, so a failing run leaves its picture.
         var keep = Environment.GetEnvironmentVariable("VELTRANE_KEEP_SCREENSHOTS");
