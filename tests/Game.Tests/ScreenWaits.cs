@@ -23,4 +23,21 @@ internal static class ScreenWaits
             return scale == 1f && (seen_growing || (clock.UtcNow - shown_at.Value).TotalSeconds >= 1);
         };
     }
+
+    /// <summary>True once the object has been on show for that many seconds of game time (a fade or a growing animation has ended).</summary>
+    public static Func<bool> ShownFor(Func<GameObject> shown, IClock clock, double seconds)
+    {
+        DateTime? shown_at = null;
+        return () =>
+        {
+            var o = shown();
+            if (o == null || !o.ActiveInHierarchy)
+            {
+                shown_at = null;
+                return false;
+            }
+            shown_at ??= clock.UtcNow;
+            return (clock.UtcNow - shown_at.Value).TotalSeconds >= seconds;
+        };
+    }
 }

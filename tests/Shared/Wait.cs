@@ -105,6 +105,27 @@ internal static class Wait
         Assert.True(host.ScreenshotSaved, $"the screenshot was written once {what}");
     }
 
+    /// <summary>
+    /// For a scene that does not move: shoots it once the window has merged its still meshes
+    /// into batches and drew two frames alike (the same batches and loose renderers), so the
+    /// picture is the one the window keeps showing.
+    /// </summary>
+    public static void ScreenshotWhenStill(this DesktopHost host, DesktopOptions options, string path, TimeSpan? limit = null)
+    {
+        FrameStats? last = null, before = null;
+        void record(FrameStats f) => (before, last) = (last, f);
+        host.FrameDone += record;
+        try
+        {
+            host.ScreenshotWhen(options, path, () => last is { Batches: > 0 } l && before is { } b && l.Batches == b.Batches && l.LooseRenderers == b.LooseRenderers,
+                "the still scene to be merged into batches and drawn alike twice", limit);
+        }
+        finally
+        {
+            host.FrameDone -= record;
+        }
+    }
+
     private static void Fail(string what, TimeSpan limit, int steps) =>
         Assert.Fail($"timed out after {limit.TotalSeconds:0} s ({steps} frames) waiting for {what}");
 }
