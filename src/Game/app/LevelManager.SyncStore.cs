@@ -31,7 +31,8 @@ public partial class LevelManager
             GameDataManager.SaveGameDataJson(KvFileDataType.MasterGameDataSession);
             ProductsPanel.Instance?.build_product_panel();
         }
-        warn_of_default_product_is_still_in_use();
+        // A reply that arrived is a success even while the packaged program stays current (the
+        // service may simply have nothing newer): no "Failed getting product updates" here.
         make_sure_there_is_one_product_active(valid_products);
         save_all_musicXML_to_disk_for_ZX_only();
         StartTask(call_webservice_get_announcements());
@@ -44,7 +45,8 @@ public partial class LevelManager
         remove_null_courses(program);
         sort_product_levels(program);
         if (program.Courses.Length == 0) return false;
-        GameDataManager.SaveProductJson(program);
+        // Not written (a full disk): the program is left as it was, to come again at the next sync.
+        if (!GameDataManager.SaveProductJson(program)) return false;
 
         var make_current = false;
         var descriptions = GameDataManager.m_game_data.product_descriptions ??= new List<ProductDescription>();

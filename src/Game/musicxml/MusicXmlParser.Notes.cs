@@ -6,8 +6,12 @@ public static partial class MusicXmlParser
     private static MeasureElement read_note_node(Reading reading, Measure measure, XmlElement noteNode)
     {
         var note = GetNote(reading, noteNode);
+        note.StartInMeasure = (int)reading.Clock.Note(note.IsChordTone, note.Duration);
+        if (reading.Exact) MusicXmlLimits.CheckMeasureLength(reading.Clock.Length, reading.Divisions);
 
         reading.MeasureNotes.Add(note);
+        if (reading.MeasureNotes.Count > MusicXmlLimits.MaxNotesInMeasure)
+            throw new MusicXmlReadException($"the measure holds more than {MusicXmlLimits.MaxNotesInMeasure} notes");
         if (note.Voice > 0) measure.voices.Add(note.Voice);
         if (reading.PendingWord != null)
         {
@@ -90,6 +94,7 @@ public static partial class MusicXmlParser
                     break;
                 case "staff" when First(ref seen, Seen.Staff):
                     note.PartStaff = MusicXmlNumbers.ReadInt(child.InnerText, "<staff>");
+                    MusicXmlLimits.CheckStaff(note.PartStaff, "staff");
                     break;
                 case "chord":
                     note.IsChordTone = true;
@@ -99,6 +104,7 @@ public static partial class MusicXmlParser
                     break;
                 case "grace":
                     note.IsGrace = true;
+                    note.IsGraceSlash = MusicXmlNumbers.get_string_attribute(child, "slash") == "yes";
                     break;
                 case "cue":
                     note.IsCue = true;
@@ -113,6 +119,10 @@ public static partial class MusicXmlParser
         {
             note.Duration = 0;
             note.MaxDuration = 0;
+        }
+        else if ((seen & Seen.Duration) != 0 && reading.Exact)
+        {
+            MusicXmlLimits.CheckDuration(note.Duration, reading.Divisions, "duration", allowsZero: false);
         }
 
         if (!note.IsRest && !note.IsUnpitched && note.Pitch == null)
@@ -160,7 +170,7 @@ public static partial class MusicXmlParser
                 }
             }
         }
-        if (fingering != null) note.FingerTip = GetFingering(fingering);
+        if (fingering != null) GetFingering(note, fingering);
     }
 
     private static int GetTied(XmlElement tied) =>
@@ -191,17 +201,28 @@ public static partial class MusicXmlParser
         return new Slur(Slur.get_slur_bezier(slur), number, MusicXmlNumbers.get_string_attribute(slur, "placement"), lowered != "stop");
     }
 
-    private static Fingering? GetFingering(XmlElement fingering)
+    /// <summary>
+    /// The written finger. A finger change such as "4-5" (or "4 5") plays with its first finger; a
+    /// text that starts with no digit is kept as text and names no finger.
+    /// </summary>
+    private static void GetFingering(Note note, XmlElement fingering)
     {
-        var text = fingering.InnerText;
-        if (string.IsNullOrEmpty(text)) return null;
+        var text = fingering.InnerText.Trim();
+        if (text.Length == 0) return;
+        var digits = 0;
+        while (digits < text.Length && digits < 3 && char.IsAsciiDigit(text[digits])) digits++;
+        if (digits == 0)
+        {
+            note.FingeringText = text;
+            return;
+        }
         var placement = MusicXmlNumbers.get_string_attribute(fingering, "placement") switch
         {
             "below" => FingerPlacement.Below,
             "above" => FingerPlacement.Above,
             _ => FingerPlacement.Auto,
         };
-        return new Fingering(MusicXmlNumbers.ReadInt(text, "<fingering>"), placement);
+        note.FingerTip = new Fingering(int.Parse(text.AsSpan(0, digits), System.Globalization.CultureInfo.InvariantCulture), placement);
     }
 
     private static Lyric GetLyric(XmlElement lyricNode)
@@ -230,10 +251,28 @@ public static partial class MusicXmlParser
             if (text.Length == 0) throw new MusicXmlReadException($"<{stepName}> is empty");
             pitch.Step = text[0];
         }
-        if (FirstChild(node, "alter") is { } alter) pitch.Alter = MusicXmlNumbers.ReadInt(alter.InnerText, "<alter>");
+        if (FirstChild(node, "alter") is { } alter) pitch.Alter = ReadAlter(alter.InnerText);
         if (FirstChild(node, octaveName) is { } octave)
-            pitch.Octave = MusicXmlNumbers.TryInt(octave.InnerText, out var number) ? number : MusicXmlNumbers.ReadInt(octave.InnerText, $"<{octaveName}>");
+            pitch.Octave = MusicXmlNumbers.ReadInt(octave.InnerText, $"<{octaveName}>");
+        MusicXmlLimits.CheckOctave(pitch.Octave);
         return pitch;
+    }
+
+    /// <summary>
+    /// The alteration in semitones. A microtone ("0.5", "-1.5") is valid MusicXML; the piano plays
+    /// it at the nearest semitone, a quarter tone up or down going away from the written step.
+    /// </summary>
+    private static int ReadAlter(string text)
+    {
+        if (MusicXmlNumbers.TryInt(text, out var whole))
+        {
+            MusicXmlLimits.CheckAlter(whole);
+            return whole;
+        }
+        if (!MusicXmlNumbers.TryDecimal(text, out var value))
+            throw new MusicXmlReadException($"<alter> \"{text}\" is not a number");
+        MusicXmlLimits.CheckAlter(value);
+        return (int)Math.Round(value, MidpointRounding.AwayFromZero);
     }
 
     private static Pitch MiddleLinePitch(ClefSign sign) => sign switch
@@ -254,7 +293,91 @@ public static partial class MusicXmlParser
     {
         foreach (var note in notes)
             if (!note.IsRest && note.Pitch != null)
+            {
                 note.MidiNumber = get_midi_number(note.Pitch.Step, note.Pitch.Alter, note.Pitch.Octave);
+                MusicXmlLimits.CheckMidiNumber(note.MidiNumber, note.Pitch.Step, note.Pitch.Alter, note.Pitch.Octave);
+            }
+    }
+
+    /// <summary>
+    /// Marks each rest during which a note of another voice of its own staff sounds. Voices are
+    /// compared within a staff only: exporters number the left hand's voices from 5, so voices of
+    /// the other staff say nothing about a rest.
+    /// </summary>
+    private static void mark_rests_beside_other_voices(List<Note> notes)
+    {
+        foreach (var rest in notes)
+        {
+            if (!rest.IsRest) continue;
+            var end = rest.StartInMeasure + Math.Max(0, rest.Duration);
+            foreach (var other in notes)
+            {
+                if (other.IsRest || other.IsGrace || other.PartStaff != rest.PartStaff || other.Voice == rest.Voice) continue;
+                var otherEnd = other.StartInMeasure + Math.Max(0, other.Duration);
+                if (other.StartInMeasure < end && otherEnd > rest.StartInMeasure)
+                {
+                    rest.IsRestBesideAnotherVoice = true;
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// A beam group whose notes change staff (a cross-staff beam) becomes one group per staff,
+    /// since each staff is its own floor of the street: the notes of each staff are beamed
+    /// together, with stems, like any group. A staff left with a single note of the group draws
+    /// it with its flag instead. Groups are followed per voice and beam number.
+    /// </summary>
+    private static void split_cross_staff_beams(List<Note> notes)
+    {
+        var open = new Dictionary<(int Voice, int Number), List<Note>>();
+        foreach (var note in notes)
+        {
+            if (note.BeamList == null || note.IsChordTone) continue;
+            foreach (var beam in note.BeamList.ToArray())
+            {
+                var key = (note.Voice, beam.BeamNumber);
+                switch (beam.Phase)
+                {
+                    case BeamPhase.Begin:
+                        open[key] = new List<Note> { note };
+                        break;
+                    case BeamPhase.Continue when open.TryGetValue(key, out var group):
+                        group.Add(note);
+                        break;
+                    case BeamPhase.End when open.TryGetValue(key, out var group):
+                        group.Add(note);
+                        open.Remove(key);
+                        if (group.Any(n => n.PartStaff != group[0].PartStaff)) split_beam_group(group, beam.BeamNumber);
+                        break;
+                }
+            }
+        }
+    }
+
+    private static void split_beam_group(List<Note> group, int number)
+    {
+        foreach (var staff in group.Select(n => n.PartStaff).Distinct().ToList())
+        {
+            var part = group.Where(n => n.PartStaff == staff).ToList();
+            for (var k = 0; k < part.Count; k++)
+            {
+                var list = part[k].BeamList;
+                var index = list?.FindIndex(b => b.BeamNumber == number && b.Phase is BeamPhase.Begin or BeamPhase.Continue or BeamPhase.End) ?? -1;
+                if (index < 0) continue;
+                if (part.Count == 1)
+                {
+                    // Alone on its staff: no group to join. Without its primary beam a note keeps
+                    // none, since secondary beams hang from the primary one.
+                    if (number == 1) part[k].BeamList = null;
+                    else list!.RemoveAt(index);
+                    continue;
+                }
+                var phase = k == 0 ? BeamPhase.Begin : k == part.Count - 1 ? BeamPhase.End : BeamPhase.Continue;
+                list![index] = new Beam(phase, number);
+            }
+        }
     }
 
     /// <summary>
