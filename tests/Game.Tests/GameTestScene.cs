@@ -10,9 +10,12 @@ namespace Veltrane.Game.Tests;
 internal sealed class GameTestScene : IDisposable
 {
     /// <param name="transport">Answers the game's web requests.</param>
-    public GameTestScene(bool with_logger = true, FakeTransport transport = null)
+    /// <param name="real_client">The game's own HTTP client over the loopback network (for a local stand-in service) instead of a transport.</param>
+    public GameTestScene(bool with_logger = true, FakeTransport transport = null, bool real_client = false)
     {
         PlatformConsole.EchoToStandardStreams = false;
+        // As a fresh installation: no web-service address, so the game is offline until a test sets one.
+        KvServiceSettings.ProductionUrlOverride = null;
         car.reset_static_state();
         GuiManager.reset_static_state();
         camera_script.reset_static_state();
@@ -39,13 +42,34 @@ internal sealed class GameTestScene : IDisposable
         Runner = new HeadlessRunner();
         // No test reaches the outside network: without a transport of its own, a test runs as this
         // machine does, with a network whose web service refuses every connection.
-        transport ??= new FakeTransport { Reply = _ => (System.Net.HttpStatusCode.OK, null) };
-        Runner.Engine.AddSystem(new WebRequests(transport) { ReachabilityCheck = () => transport.Reachable });
-        Transport = transport;
+        if (real_client)
+        {
+            // Short limits: a stand-in that hangs on purpose ends a test in about a second.
+            Runner.Engine.AddSystem(new WebRequests { ReachabilityCheck = () => true, HeadersTimeout = TimeSpan.FromSeconds(1) });
+        }
+        else
+        {
+            transport ??= new FakeTransport { Reply = _ => (System.Net.HttpStatusCode.OK, null) };
+            Runner.Engine.AddSystem(new WebRequests(transport) { ReachabilityCheck = () => transport.Reachable });
+            Transport = transport;
+        }
         Analytics = new RecordingAnalytics();
         Veltrane.Engine.Analytics.Instance = new Veltrane.Engine.Analytics(Analytics, "test-user", 1, Clock);
         Console = PlatformConsole.Capture();
         if (with_logger) Logger = new GameObject("KvLogger").AddComponent<KvLogger>();
+    }
+
+    /// <summary>The stand-in web service's address of tests that run online.</summary>
+    public const string SERVICE_URL = "http://service.test";
+
+    /// <summary>
+    /// A web-service address set as the player would set it, and taken by a controller that has
+    /// already started: from here the game is online (when the transport is reachable).
+    /// </summary>
+    public static void set_web_service(string url = SERVICE_URL)
+    {
+        KvServiceSettings.ProductionUrlOverride = url;
+        LevelManager.m_webserver_url = url;
     }
 
     public HeadlessRunner Runner { get; }
@@ -78,6 +102,7 @@ internal sealed class GameTestScene : IDisposable
     public void Dispose()
     {
         Console.Dispose();
+        KvServiceSettings.ProductionUrlOverride = null;
         Veltrane.Engine.Analytics.ResetInstance();
         Runner.Dispose();
     }

@@ -25,14 +25,16 @@ public class GameWindowTests
         using var game = new ScreensTestScene(build_dialogs: false);
         var shot = Path.Combine(game.DataRoot, "message-box.png");
         {
-            using var engine = new Veltrane.Engine.Engine();
+            // Game time advances one frame's length per frame, whatever the window's speed.
+            var clock = new ManualClock();
+            using var engine = new Veltrane.Engine.Engine(clock);
             GameSceneBuilder.build_scene();
-            var options = new DesktopOptions { FixedFrameSeconds = 1f / 60f, TargetFps = 0, ScreenshotPath = shot, ScreenshotAfterFrames = 40 };
+            var options = new DesktopOptions { FixedFrameSeconds = 1f / 60f, TargetFps = 0 };
             using var host = new DesktopHost(engine, options);
-            var frames = 0;
-            while (host.RunFrame())
-                if (++frames == 3) MessageBox.Show("Window test", "", null, 0, null);
-            Assert.True(host.ScreenshotSaved, "the screenshot was written");
+            host.InputScript = (_, _) => clock.Advance(options.FixedFrameSeconds);
+            host.FramesUntil(() => PanelsManager.get_panel("Title") is { ActiveInHierarchy: true }, "the title panel to be on show");
+            MessageBox.Show("Window test", "", null, 0, null);
+            host.ScreenshotWhen(options, shot, ScreenWaits.ShownAtFullSize(MessageBox.Instance.GameObject, clock), "the message box to have grown to its full size");
         }
 
         var image = Png.Load(shot);

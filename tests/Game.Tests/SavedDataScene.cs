@@ -10,9 +10,9 @@ namespace Veltrane.Game.Tests;
 /// </summary>
 internal sealed class SavedDataScene : IDisposable
 {
-    public SavedDataScene(bool with_logger = true, bool with_course_screen = true, FakeTransport transport = null)
+    public SavedDataScene(bool with_logger = true, bool with_course_screen = true, FakeTransport transport = null, bool real_client = false)
     {
-        Scene = new GameTestScene(with_logger, transport);
+        Scene = new GameTestScene(with_logger, transport, real_client);
         // The records take their times from the engine's clock, which exists from here on.
         GameDataManager.reset_static_state();
         DataRoot = Path.Combine(Path.GetTempPath(), "veltrane-savedata-" + Guid.NewGuid().ToString("N"));

@@ -92,17 +92,38 @@ internal static class Wait
 
     /// <summary>
     /// Runs window frames until the condition holds, then one more whose picture is saved to
-    /// <see cref="DesktopOptions.ScreenshotPath"/> (that frame's step runs too: read the scene after
-    /// this returns to match the picture). The options must be the host's own.
+    /// <paramref name="path"/> (that frame's step runs too: read the scene after this returns to
+    /// match the picture). The options must be the host's own, with no screenshot set in them.
     /// </summary>
-    public static void ScreenshotWhen(this DesktopHost host, DesktopOptions options, Func<bool> condition, string what, TimeSpan? limit = null)
+    public static void ScreenshotWhen(this DesktopHost host, DesktopOptions options, string path, Func<bool> condition, string what, TimeSpan? limit = null)
     {
-        Assert.False(string.IsNullOrEmpty(options.ScreenshotPath), "a screenshot path is set");
-        options.ScreenshotAfterFrames = int.MaxValue;
+        Assert.True(options.ScreenshotPath == null, "the screenshot is set by the wait, not in the options");
         host.FramesUntil(condition, what, limit);
+        options.ScreenshotPath = path;
         options.ScreenshotAfterFrames = (int)host.FramesDrawn + 1;
         host.RunFrame();
         Assert.True(host.ScreenshotSaved, $"the screenshot was written once {what}");
+    }
+
+    /// <summary>
+    /// For a scene that does not move: shoots it once the window has merged its still meshes
+    /// into batches and drew two frames alike (the same batches and loose renderers), so the
+    /// picture is the one the window keeps showing.
+    /// </summary>
+    public static void ScreenshotWhenStill(this DesktopHost host, DesktopOptions options, string path, TimeSpan? limit = null)
+    {
+        FrameStats? last = null, before = null;
+        void record(FrameStats f) => (before, last) = (last, f);
+        host.FrameDone += record;
+        try
+        {
+            host.ScreenshotWhen(options, path, () => last is { Batches: > 0 } l && before is { } b && l.Batches == b.Batches && l.LooseRenderers == b.LooseRenderers,
+                "the still scene to be merged into batches and drawn alike twice", limit);
+        }
+        finally
+        {
+            host.FrameDone -= record;
+        }
     }
 
     private static void Fail(string what, TimeSpan limit, int steps) =>

@@ -10,8 +10,11 @@ namespace Veltrane.Engine;
 /// <remarks>
 /// One shared <see cref="HttpClient"/> serves every engine (an injected handler gets its own).
 /// Certificates are validated in the standard way (trusted chain, host name, validity); nothing
-/// here can switch that off. No time-out is set: a request lasts until the client or the server
-/// ends it. Only absolute http and https addresses are requested. When the network is reported
+/// here can switch that off. Every request has two time-outs, one to connect and receive the
+/// headers (<see cref="HeadersTimeout"/>) and one for the whole request (its
+/// <see cref="WebRequestLimits"/>), and a cap on the body, read in pieces so that an oversized reply
+/// is never held whole; each ends the request as failed, as a network error does. Only absolute
+/// http and https addresses are requested. When the network is reported
 /// unreachable a request fails at once with <see cref="NoInternetConnection"/>. Replies arrive on
 /// worker threads and are handed to their requests in <see cref="EarlyUpdate"/>.
 /// </remarks>
@@ -19,6 +22,8 @@ public sealed class WebRequests : EngineSystem
 {
     public const string NoInternetConnection = "No Internet Connection";
     public const string Aborted = "Request aborted";
+    public const string TimedOut = "Request timed out";
+    public const string TooLarge = "Reply too large";
 
     private static readonly Lazy<HttpClient> Shared = new(() => CreateClient(new SocketsHttpHandler
     {
@@ -74,14 +79,20 @@ public sealed class WebRequests : EngineSystem
         get { lock (_gate) return _inFlight.Count; }
     }
 
+    /// <summary>Longest wait to connect and receive the reply's headers (the body has its own limit).</summary>
+    public TimeSpan HeadersTimeout { get; set; } = TimeSpan.FromSeconds(20);
+
     /// <summary>Replies that arrived and wait for the next frame's hand-over.</summary>
     internal int RepliesWaiting => _finished.Count;
 
-    public WebRequest GetText(string url) => Start(WebRequestKind.GetText, url);
-    public WebRequest GetBytes(string url) => Start(WebRequestKind.GetBytes, url);
-    public WebRequest Head(string url) => Start(WebRequestKind.Head, url);
+    /// <param name="limits">Time and size limits of this request; <see cref="WebRequestLimits.Default"/> when null.</param>
+    public WebRequest GetText(string url, WebRequestLimits? limits = null) => Start(WebRequestKind.GetText, url, limits);
+    public WebRequest GetBytes(string url, WebRequestLimits? limits = null) => Start(WebRequestKind.GetBytes, url, limits);
 
-    private WebRequest Start(WebRequestKind kind, string url)
+    /// <summary>A HEAD request; its limit on size applies to the length the server announces.</summary>
+    public WebRequest Head(string url, WebRequestLimits? limits = null) => Start(WebRequestKind.Head, url, limits);
+
+    private WebRequest Start(WebRequestKind kind, string url, WebRequestLimits? limits)
     {
         var request = new WebRequest(kind, url ?? "");
         if (!IsNetworkReachable)
@@ -95,47 +106,94 @@ public sealed class WebRequests : EngineSystem
             return request;
         }
         lock (_gate) _inFlight.Add(request);
-        _ = RunAsync(request, uri);
+        _ = RunAsync(request, uri, limits ?? WebRequestLimits.Default, HeadersTimeout);
         return request;
     }
 
-    private async Task RunAsync(WebRequest request, Uri uri)
+    private async Task RunAsync(WebRequest request, Uri uri, WebRequestLimits limits, TimeSpan headersTimeout)
     {
         bool success = false;
         var code = 0;
         string? error = null, text = null;
         byte[]? bytes = null;
+        using var whole = CancellationTokenSource.CreateLinkedTokenSource(request.Token);
+        using var headers = CancellationTokenSource.CreateLinkedTokenSource(whole.Token);
         try
         {
+            whole.CancelAfter(limits.WholeTimeout);
+            headers.CancelAfter(headersTimeout);
             var method = request.Kind == WebRequestKind.Head ? HttpMethod.Head : HttpMethod.Get;
             using var message = new HttpRequestMessage(method, uri);
-            using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseContentRead, request.Token).ConfigureAwait(false);
+            using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, headers.Token).ConfigureAwait(false);
+            headers.CancelAfter(Timeout.InfiniteTimeSpan);
+            var announced = response.Content.Headers.ContentLength;
+            if (announced > limits.MaxBytes) throw new ReplyTooLargeException(limits.MaxBytes);
             code = (int)response.StatusCode;
             success = response.IsSuccessStatusCode;
             if (!success) error = $"HTTP/{response.Version} {code} {response.ReasonPhrase}".TrimEnd();
-            switch (request.Kind)
+            if (request.Kind != WebRequestKind.Head)
             {
-                case WebRequestKind.GetText:
-                    text = await response.Content.ReadAsStringAsync(request.Token).ConfigureAwait(false);
-                    break;
-                case WebRequestKind.GetBytes:
-                    bytes = await response.Content.ReadAsByteArrayAsync(request.Token).ConfigureAwait(false);
-                    break;
+                var body = await ReadCappedAsync(response.Content, limits.MaxBytes, whole.Token).ConfigureAwait(false);
+                if (request.Kind == WebRequestKind.GetText) text = Decode(body, response.Content.Headers.ContentType?.CharSet);
+                else bytes = body;
             }
         }
         catch (OperationCanceledException) when (request.AbortRequested)
         {
-            (success, error) = (false, Aborted);
+            (success, code, error, text, bytes) = (false, 0, Aborted, null, null);
+        }
+        catch (OperationCanceledException) when (whole.IsCancellationRequested || headers.IsCancellationRequested)
+        {
+            var seconds = whole.IsCancellationRequested ? limits.WholeTimeout.TotalSeconds : headersTimeout.TotalSeconds;
+            var what = whole.IsCancellationRequested ? "the whole reply" : "an answer";
+            (success, code, text, bytes) = (false, 0, null, null);
+            error = $"{TimedOut}: {what} did not arrive within {seconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} s";
+        }
+        catch (ReplyTooLargeException ex)
+        {
+            (success, code, error, text, bytes) = (false, 0, ex.Message, null, null);
         }
         catch (Exception ex)
         {
-            success = false;
+            (success, code, text, bytes) = (false, 0, null, null);
             error = ex is HttpRequestException && ex.InnerException != null && !ex.Message.Contains(ex.InnerException.Message, StringComparison.Ordinal)
                 ? $"{ex.Message} {ex.InnerException.Message}"
                 : ex.Message;
         }
         _finished.Enqueue((request, () => request.Finish(success, code, error, text, bytes)));
     }
+
+    /// <summary>The body, read in pieces and never past the cap (a body without announced length is counted as it comes).</summary>
+    private static async Task<byte[]> ReadCappedAsync(HttpContent content, long maxBytes, CancellationToken token)
+    {
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var piece = new byte[81920];
+        while (true)
+        {
+            var n = await stream.ReadAsync(piece, token).ConfigureAwait(false);
+            if (n == 0) break;
+            if (buffer.Length + n > maxBytes) throw new ReplyTooLargeException(maxBytes);
+            buffer.Write(piece, 0, n);
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>Text of a body: the declared character set, else a byte-order mark, else UTF-8.</summary>
+    private static string Decode(byte[] body, string? charset)
+    {
+        var encoding = System.Text.Encoding.UTF8;
+        if (!string.IsNullOrWhiteSpace(charset))
+        {
+            try { encoding = System.Text.Encoding.GetEncoding(charset.Trim('"', ' ')); }
+            catch (ArgumentException) { }
+        }
+        using var reader = new StreamReader(new MemoryStream(body), encoding, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    private sealed class ReplyTooLargeException(long maxBytes)
+        : Exception($"{TooLarge}: more than {maxBytes.ToString(System.Globalization.CultureInfo.InvariantCulture)} bytes");
 
     /// <summary>Hands every finished request back on the main thread, before components step.</summary>
     protected internal override void EarlyUpdate()

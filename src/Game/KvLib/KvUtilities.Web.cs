@@ -16,15 +16,25 @@ public static partial class KvUtilities
     /// <summary>The running engine's web-request system; null before any engine exists.</summary>
     private static WebRequests web => Engine.Current == null ? null : WebRequests.Of(Engine.Current);
 
-    /// <summary>True unless the platform reports the network as not reachable (or there is no engine to send with).</summary>
-    public static bool check_internet_access() => web?.IsNetworkReachable ?? false;
+    /// <summary>
+    /// True when a web-service address is set and the platform does not report the network as
+    /// unreachable. Every online address derives from the service address, so without one the
+    /// game is offline (and sends nothing); false too with no engine to send with.
+    /// </summary>
+    public static bool check_internet_access() =>
+        !string.IsNullOrEmpty(LevelManager.m_webserver_url) && (web?.IsNetworkReachable ?? false);
 
     /// <summary>
     /// The GET form of the web-service requests: the pairs key, value, key, value, ... become the
     /// query (every key and value escaped), then the plain GET runs. An odd list or a null key is
     /// reported; an odd list ends the request without calling either callback.
     /// </summary>
-    public static IEnumerator get_request(string url, Action<string> reply_is_ready, Action<string> failed_func, params object[] keys_and_values)
+    public static IEnumerator get_request(string url, Action<string> reply_is_ready, Action<string> failed_func, params object[] keys_and_values) =>
+        get_request(KvWebLimits.TEXT, url, reply_is_ready, failed_func, keys_and_values);
+
+    /// <summary>As the form above, with the time and size limits of the kind of reply.</summary>
+    public static IEnumerator get_request(WebRequestLimits limits, string url, Action<string> reply_is_ready, Action<string> failed_func,
+        params object[] keys_and_values)
     {
         if (!check_internet_access())
         {
@@ -37,7 +47,7 @@ public static partial class KvUtilities
             if (query == null) yield break;
             url += query;
         }
-        yield return get_request(url, reply_is_ready, failed_func);
+        yield return get_request(url, reply_is_ready, failed_func, limits);
     }
 
     /// <summary>
@@ -73,7 +83,11 @@ public static partial class KvUtilities
     /// when there is none); a transport failure or an error status goes to failed_func with the
     /// client's error text. Only http and https addresses are requested.
     /// </summary>
-    public static IEnumerator get_request(string url, Action<string> data_is_ready, Action<string> failed_func)
+    public static IEnumerator get_request(string url, Action<string> data_is_ready, Action<string> failed_func) =>
+        get_request(url, data_is_ready, failed_func, KvWebLimits.TEXT);
+
+    /// <summary>The plain GET with the time and size limits of the kind of reply (a request over them fails as a network error does).</summary>
+    public static IEnumerator get_request(string url, Action<string> data_is_ready, Action<string> failed_func, WebRequestLimits limits)
     {
         if (!check_internet_access())
         {
@@ -86,7 +100,7 @@ public static partial class KvUtilities
             yield break;
         }
 
-        var request = web.GetText(url);
+        var request = web.GetText(url, limits);
         yield return request;
 
         if (request.Success)

@@ -31,5 +31,6 @@ public static partial class KvUtilities
     {
         m_queue_of_gameobjects_to_return_to_pools.Clear();
         KvGobjPool.m_gobj_pools.Clear();
+        KvWebLimits.reset_static_state();
     }
 }

@@ -31,7 +31,8 @@ public partial class LevelManager
             GameDataManager.SaveGameDataJson(KvFileDataType.MasterGameDataSession);
             ProductsPanel.Instance?.build_product_panel();
         }
-        warn_of_default_product_is_still_in_use();
+        // A reply that arrived is a success even while the packaged program stays current (the
+        // service may simply have nothing newer): no "Failed getting product updates" here.
         make_sure_there_is_one_product_active(valid_products);
         save_all_musicXML_to_disk_for_ZX_only();
         StartTask(call_webservice_get_announcements());

@@ -15,6 +15,18 @@ public class Measure
     /// <summary>From the measure's first attributes child; null when it has none.</summary>
     public MeasureAttributes? Attributes;
 
+    /// <summary>Divisions per quarter note in force in the measure (stated here or carried over; 1 before any).</summary>
+    public int Divisions = 1;
+
+    /// <summary>The measure's length in divisions: as long as its longest voice.</summary>
+    public int Duration;
+
+    /// <summary>Divisions by which a backup reached before the measure's start; 0 when none did.</summary>
+    public int BackupPastStart;
+
+    /// <summary>Clefs that change inside the measure (after its first note), in document order; null when none.</summary>
+    public List<ClefChange>? ClefChanges;
+
     /// <summary>Text directions that carry default-x; null when there are none.</summary>
     public List<MeasureWord>? Words;
 
@@ -57,6 +69,10 @@ public class Measure
         MeasureNumber = measure.MeasureNumber;
         IsLastRepeatCopy = measure.IsLastRepeatCopy;
         Attributes = measure.Attributes;
+        Divisions = measure.Divisions;
+        Duration = measure.Duration;
+        BackupPastStart = measure.BackupPastStart;
+        ClefChanges = measure.ClefChanges;
         Words = measure.Words;
         RepeatEndingStart = measure.RepeatEndingStart;
         RepaeatEndingEnd = measure.RepaeatEndingEnd;

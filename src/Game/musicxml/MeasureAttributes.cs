@@ -42,3 +42,10 @@ public class Clef
     /// <summary>The part's staff-number base plus StaffNumber.</summary>
     public int ScoreStaffNumber;
 }
+
+/// <summary>A clef that takes effect inside a measure, from StartInMeasure (divisions from the measure's start).</summary>
+public class ClefChange
+{
+    public Clef Clef = null!;
+    public int StartInMeasure;
+}

@@ -85,4 +85,21 @@ internal static class MusicXmlNumbers
         if (text == null) return default_value;
         return TryFloat(text, out var value) ? value : ReadFloat(text, $"attribute {name} of <{element.Name}>");
     }
+
+    /// <summary>
+    /// Point sizes of the CSS size words that a font-size may hold instead of a number, with
+    /// "medium" at 12 points and the CSS steps around it.
+    /// </summary>
+    private static readonly Dictionary<string, float> CssFontSizes = new(StringComparer.Ordinal)
+    {
+        ["xx-small"] = 7.2f, ["x-small"] = 9f, ["small"] = 10.67f, ["medium"] = 12f, ["large"] = 14.4f, ["x-large"] = 18f, ["xx-large"] = 24f,
+    };
+
+    /// <summary>A font-size in points: a decimal or a CSS size word; Absent when the attribute is absent.</summary>
+    public static float get_font_size_attribute(XmlElement element, string name)
+    {
+        var text = get_string_attribute(element, name);
+        if (text != null && CssFontSizes.TryGetValue(text.Trim(), out var points)) return points;
+        return get_float_attribute(element, name, Absent);
+    }
 }

@@ -36,7 +36,7 @@ public static partial class MusicXmlParser
             defaultY = MusicXmlNumbers.get_float_attribute(words, "default-y", MusicXmlNumbers.Absent),
             relativeX = MusicXmlNumbers.get_float_attribute(words, "relative-x", MusicXmlNumbers.Absent),
             relativeY = MusicXmlNumbers.get_float_attribute(words, "relative-y", MusicXmlNumbers.Absent),
-            fontSize = MusicXmlNumbers.get_float_attribute(words, "font-size", MusicXmlNumbers.Absent),
+            fontSize = MusicXmlNumbers.get_font_size_attribute(words, "font-size"),
             halign = MusicXmlNumbers.get_string_attribute(words, "halign"),
             valign = MusicXmlNumbers.get_string_attribute(words, "valign"),
         };

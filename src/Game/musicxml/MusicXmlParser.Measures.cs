@@ -40,10 +40,12 @@ public static partial class MusicXmlParser
         var number = 0;
         if (scoreParts != null)
         {
+            reading.ManyParts = scoreParts.Count > 1;
             foreach (XmlNode node in scoreParts)
             {
                 if (node is not XmlElement scorePart) continue;
                 number++;
+                MusicXmlLimits.CheckParts(number);
                 var part = new Part(number);
                 score.Parts.Add(part);
                 reading.UsedStaves.Clear();
@@ -63,27 +65,45 @@ public static partial class MusicXmlParser
                 part.FirstScoreStaff = reading.ScoreStaffBase + 1;
                 reading.ScoreStaffBase += part.NumOfStaves;
                 part.LastScoreStaff = reading.ScoreStaffBase;
+                MusicXmlLimits.CheckScoreStaves(reading.ScoreStaffBase);
+
+                // Checked as soon as the part is read, so a score of many parts stops at the first too long.
+                var played = UnfoldScore.count_played_measures(part);
+                if (played > MaxPlayedMeasures)
+                    throw new MusicXmlReadException($"{PartPrefix(reading, part, capital: true)}would play {played} measures with its repeats, more than the {MaxPlayedMeasures} taken");
             }
         }
         score.NumberOfScoreStaves = reading.ScoreStaffBase;
     }
 
+    /// <summary>"Part "P2", " in front of a failure when the score has more than one part, else nothing.</summary>
+    private static string PartPrefix(Reading reading, Part part, bool capital) =>
+        !reading.ManyParts ? (capital ? "The part " : "") : $"{(capital ? "Part" : "part")} \"{part.Id}\", ";
+
     private static void parse_part_measures(Reading reading, Part part, List<XmlElement> measures)
     {
         reading.ClefRecord.Clear();
+        reading.Divisions = 1;
         var count = 0;
         foreach (var measureNode in measures)
         {
             count++;
             try
             {
+                if (count > MaxPlayedMeasures)
+                    throw new MusicXmlReadException($"the part has more than the {MaxPlayedMeasures} measures taken");
                 part.Measures.Add(read_measure(reading, measureNode, count));
             }
             catch (MusicXmlReadException ex)
             {
+                // One short line for the player: the measure as the game counts it (from 1, in
+                // document order), with the file's own number when that differs.
                 var written = measureNode.GetAttributeNode("number")?.Value;
-                var where = written == null ? $"measure {count}" : $"measure {count} (number \"{written}\")";
-                throw new MusicXmlReadException($"part \"{part.Id}\", {where}: {ex.Message}", ex);
+                var where = written == null || written == count.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                    ? $"measure {count}"
+                    : $"measure {count} (number \"{written}\")";
+                var text = PartPrefix(reading, part, capital: false) + where;
+                throw new MusicXmlReadException($"{char.ToUpperInvariant(text[0])}{text[1..]}: {ex.Message}", ex);
             }
         }
     }
@@ -94,10 +114,17 @@ public static partial class MusicXmlParser
         if (MusicXmlNumbers.TryWidth(MusicXmlNumbers.get_string_attribute(measureNode, "width"), out var width))
             measure.Width = width;
 
-        // Only the first attributes element counts, and it is read before the notes, so its
-        // clefs apply to the whole measure wherever it stands.
-        if (FirstChild(measureNode, "attributes") is { } attributes)
-            measure.Attributes = read_measure_attributes(reading, attributes, measure.MeasureNumber);
+        // Only the first attributes element gives the measure's divisions, key and time. It is read
+        // before the notes; its clefs apply to the whole measure when it comes before the first
+        // note, and from where it stands otherwise, like the clefs of every later attributes element.
+        var firstAttributes = FirstChild(measureNode, "attributes");
+        if (firstAttributes != null)
+        {
+            var atStart = !HasTimedElementBefore(measureNode, firstAttributes);
+            measure.Attributes = read_measure_attributes(reading, firstAttributes, measure.MeasureNumber, atStart);
+            if (measure.Attributes.Divisions > 0) reading.Divisions = measure.Attributes.Divisions;
+        }
+        measure.Divisions = reading.Divisions;
 
         measure.Words = GetWords(reading.ScoreStaffBase, measureNode, true);
 
@@ -106,14 +133,51 @@ public static partial class MusicXmlParser
         reading.LastVoice = -1;
         reading.LastStaff = 1;
         reading.MeasureNotes.Clear();
+        reading.Clock.Reset();
 
         foreach (var child in Children(measureNode))
+        {
+            if (child.Name == "attributes")
+            {
+                if (child != firstAttributes || measure.Attributes!.Clef_list.Count == 0) read_clef_changes(reading, measure, child);
+                continue;
+            }
             read_measure_child_node(reading, measure, child);
+        }
 
+        measure.Duration = (int)reading.Clock.Length;
+        measure.BackupPastStart = (int)Math.Min(int.MaxValue, reading.Clock.BackupPastStart);
         set_notes_midi_number(reading.MeasureNotes);
         add_chord_fields(reading.MeasureNotes);
         move_beam_end_that_are_in_middle_of_chord(reading.MeasureNotes);
         return measure;
+    }
+
+    /// <summary>True when a note, backup or forward comes before the element among the measure's children.</summary>
+    private static bool HasTimedElementBefore(XmlElement measureNode, XmlElement element)
+    {
+        foreach (var child in Children(measureNode))
+        {
+            if (child == element) return false;
+            if (child.Name is "note" or "backup" or "forward") return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The clefs of an attributes element inside the measure: they take effect from the present
+    /// position for the notes after them, and are drawn there.
+    /// </summary>
+    private static void read_clef_changes(Reading reading, Measure measure, XmlElement attributes)
+    {
+        foreach (var clef in GetClefs(attributes, reading.ScoreStaffBase))
+        {
+            MusicXmlLimits.CheckStaff(clef.StaffNumber, "clef number");
+            reading.ClefRecord[clef.StaffNumber] = clef;
+            Score.ScoreStaff_ClefSign_dic.TryGetValue(clef.ScoreStaffNumber, out var signs);
+            Score.ScoreStaff_ClefSign_dic[clef.ScoreStaffNumber] = signs | clef.Sign;
+            (measure.ClefChanges ??= new List<ClefChange>()).Add(new ClefChange { Clef = clef, StartInMeasure = (int)reading.Clock.Position });
+        }
     }
 
     private static void read_measure_child_node(Reading reading, Measure measure, XmlElement child)
@@ -133,41 +197,61 @@ public static partial class MusicXmlParser
                 measure.MeasureElements.Add(read_note_node(reading, measure, child));
                 break;
             case "backup":
-                measure.MeasureElements.Add(new MeasureElement
-                {
-                    Type = MeasureElementType.Backup,
-                    Element = new Backup { Duration = ReadElementDuration(reading, child, "<backup> duration") },
-                });
+            {
+                var duration = ReadElementDuration(reading, child, "<backup> duration");
+                reading.Clock.Backup(duration);
+                measure.MeasureElements.Add(new MeasureElement { Type = MeasureElementType.Backup, Element = new Backup { Duration = duration } });
                 break;
+            }
             case "forward":
-                measure.MeasureElements.Add(new MeasureElement
-                {
-                    Type = MeasureElementType.Forward,
-                    Element = new Forward { Duration = ReadElementDuration(reading, child, "<forward> duration") },
-                });
+            {
+                var duration = ReadElementDuration(reading, child, "<forward> duration");
+                reading.Clock.Forward(duration);
+                if (reading.Exact) MusicXmlLimits.CheckMeasureLength(reading.Clock.Length, reading.Divisions);
+                measure.MeasureElements.Add(new MeasureElement { Type = MeasureElementType.Forward, Element = new Forward { Duration = duration } });
                 break;
+            }
         }
     }
 
-    private static int ReadElementDuration(Reading reading, XmlElement element, string what) =>
-        FirstChild(element, "duration") is { } duration ? ReadDivisions(reading, duration.InnerText, what) : 0;
+    /// <summary>
+    /// The duration of a backup or forward; 0 (a step of nothing) when it has none. A backup has no
+    /// upper bound: one past the measure's start stops there (and is reported by the street build).
+    /// </summary>
+    private static int ReadElementDuration(Reading reading, XmlElement element, string what)
+    {
+        if (FirstChild(element, "duration") is not { } node) return 0;
+        var duration = ReadDivisions(reading, node.InnerText, what);
+        if (!reading.Exact) return duration;
+        if (element.Name == "backup") MusicXmlLimits.CheckDuration(duration, int.MaxValue, what, allowsZero: true);
+        else MusicXmlLimits.CheckDuration(duration, reading.Divisions, what, allowsZero: true);
+        return duration;
+    }
 
-    private static MeasureAttributes read_measure_attributes(Reading reading, XmlElement node, int measure_number)
+    private static MeasureAttributes read_measure_attributes(Reading reading, XmlElement node, int measure_number, bool clefsAtStart)
     {
         var attributes = new MeasureAttributes();
         if (FirstChild(node, "divisions") is { } divisions)
+        {
             attributes.Divisions = ReadDivisions(reading, divisions.InnerText, "<divisions>");
+            if (reading.Exact) MusicXmlLimits.CheckDivisions(attributes.Divisions, divisions.InnerText);
+        }
         if (FirstChild(node, "key") is { } keyNode)
         {
             attributes.Key = new Key();
             if (FirstChild(keyNode, "fifths") is { } fifths) attributes.Key.Fifths = MusicXmlNumbers.ReadInt(fifths.InnerText, "<fifths>");
+            MusicXmlLimits.CheckFifths(attributes.Key.Fifths);
             if (FirstChild(keyNode, "mode") is { } mode) attributes.Key.Mode = mode.InnerText;
         }
+        if (FirstChild(node, "staves") is { } staves)
+            MusicXmlLimits.CheckStaff(MusicXmlNumbers.ReadInt(staves.InnerText, "<staves>"), "staves");
         attributes.Time = GetTime(node);
+        if (!clefsAtStart) return attributes;
         attributes.Clef_list = GetClefs(node, reading.ScoreStaffBase);
 
         foreach (var clef in attributes.Clef_list)
         {
+            MusicXmlLimits.CheckStaff(clef.StaffNumber, "clef number");
             if (!reading.ClefRecord.TryGetValue(clef.StaffNumber, out var previous) || previous.Sign != clef.Sign)
                 Score.Measures_with_ClefChange.Add(measure_number);
             reading.ClefRecord[clef.StaffNumber] = clef;

@@ -6,6 +6,8 @@ public static partial class MusicXmlParser
     private static MeasureElement read_note_node(Reading reading, Measure measure, XmlElement noteNode)
     {
         var note = GetNote(reading, noteNode);
+        note.StartInMeasure = (int)reading.Clock.Note(note.IsChordTone, note.Duration);
+        if (reading.Exact) MusicXmlLimits.CheckMeasureLength(reading.Clock.Length, reading.Divisions);
 
         reading.MeasureNotes.Add(note);
         if (note.Voice > 0) measure.voices.Add(note.Voice);
@@ -90,6 +92,7 @@ public static partial class MusicXmlParser
                     break;
                 case "staff" when First(ref seen, Seen.Staff):
                     note.PartStaff = MusicXmlNumbers.ReadInt(child.InnerText, "<staff>");
+                    MusicXmlLimits.CheckStaff(note.PartStaff, "staff");
                     break;
                 case "chord":
                     note.IsChordTone = true;
@@ -99,6 +102,7 @@ public static partial class MusicXmlParser
                     break;
                 case "grace":
                     note.IsGrace = true;
+                    note.IsGraceSlash = MusicXmlNumbers.get_string_attribute(child, "slash") == "yes";
                     break;
                 case "cue":
                     note.IsCue = true;
@@ -113,6 +117,10 @@ public static partial class MusicXmlParser
         {
             note.Duration = 0;
             note.MaxDuration = 0;
+        }
+        else if ((seen & Seen.Duration) != 0 && reading.Exact)
+        {
+            MusicXmlLimits.CheckDuration(note.Duration, reading.Divisions, "duration", allowsZero: false);
         }
 
         if (!note.IsRest && !note.IsUnpitched && note.Pitch == null)
@@ -160,7 +168,7 @@ public static partial class MusicXmlParser
                 }
             }
         }
-        if (fingering != null) note.FingerTip = GetFingering(fingering);
+        if (fingering != null) GetFingering(note, fingering);
     }
 
     private static int GetTied(XmlElement tied) =>
@@ -191,17 +199,28 @@ public static partial class MusicXmlParser
         return new Slur(Slur.get_slur_bezier(slur), number, MusicXmlNumbers.get_string_attribute(slur, "placement"), lowered != "stop");
     }
 
-    private static Fingering? GetFingering(XmlElement fingering)
+    /// <summary>
+    /// The written finger. A finger change such as "4-5" (or "4 5") plays with its first finger; a
+    /// text that starts with no digit is kept as text and names no finger.
+    /// </summary>
+    private static void GetFingering(Note note, XmlElement fingering)
     {
-        var text = fingering.InnerText;
-        if (string.IsNullOrEmpty(text)) return null;
+        var text = fingering.InnerText.Trim();
+        if (text.Length == 0) return;
+        var digits = 0;
+        while (digits < text.Length && digits < 3 && char.IsAsciiDigit(text[digits])) digits++;
+        if (digits == 0)
+        {
+            note.FingeringText = text;
+            return;
+        }
         var placement = MusicXmlNumbers.get_string_attribute(fingering, "placement") switch
         {
             "below" => FingerPlacement.Below,
             "above" => FingerPlacement.Above,
             _ => FingerPlacement.Auto,
         };
-        return new Fingering(MusicXmlNumbers.ReadInt(text, "<fingering>"), placement);
+        note.FingerTip = new Fingering(int.Parse(text.AsSpan(0, digits), System.Globalization.CultureInfo.InvariantCulture), placement);
     }
 
     private static Lyric GetLyric(XmlElement lyricNode)
@@ -230,10 +249,28 @@ public static partial class MusicXmlParser
             if (text.Length == 0) throw new MusicXmlReadException($"<{stepName}> is empty");
             pitch.Step = text[0];
         }
-        if (FirstChild(node, "alter") is { } alter) pitch.Alter = MusicXmlNumbers.ReadInt(alter.InnerText, "<alter>");
+        if (FirstChild(node, "alter") is { } alter) pitch.Alter = ReadAlter(alter.InnerText);
         if (FirstChild(node, octaveName) is { } octave)
-            pitch.Octave = MusicXmlNumbers.TryInt(octave.InnerText, out var number) ? number : MusicXmlNumbers.ReadInt(octave.InnerText, $"<{octaveName}>");
+            pitch.Octave = MusicXmlNumbers.ReadInt(octave.InnerText, $"<{octaveName}>");
+        MusicXmlLimits.CheckOctave(pitch.Octave);
         return pitch;
+    }
+
+    /// <summary>
+    /// The alteration in semitones. A microtone ("0.5", "-1.5") is valid MusicXML; the piano plays
+    /// it at the nearest semitone, a quarter tone up or down going away from the written step.
+    /// </summary>
+    private static int ReadAlter(string text)
+    {
+        if (MusicXmlNumbers.TryInt(text, out var whole))
+        {
+            MusicXmlLimits.CheckAlter(whole);
+            return whole;
+        }
+        if (!MusicXmlNumbers.TryDecimal(text, out var value))
+            throw new MusicXmlReadException($"<alter> \"{text}\" is not a number");
+        MusicXmlLimits.CheckAlter(value);
+        return (int)Math.Round(value, MidpointRounding.AwayFromZero);
     }
 
     private static Pitch MiddleLinePitch(ClefSign sign) => sign switch
@@ -254,7 +291,10 @@ public static partial class MusicXmlParser
     {
         foreach (var note in notes)
             if (!note.IsRest && note.Pitch != null)
+            {
                 note.MidiNumber = get_midi_number(note.Pitch.Step, note.Pitch.Alter, note.Pitch.Octave);
+                MusicXmlLimits.CheckMidiNumber(note.MidiNumber, note.Pitch.Step, note.Pitch.Alter, note.Pitch.Octave);
+            }
     }
 
     /// <summary>

@@ -62,12 +62,6 @@ public static partial class MusicXmlParser
         Score.Measures_with_ClefChange.Clear();
 
         read_parts(doc, found.PartsById, score, reading);
-        foreach (var part in score.Parts)
-        {
-            var played = UnfoldScore.count_played_measures(part);
-            if (played > MaxPlayedMeasures)
-                throw new MusicXmlReadException($"part \"{part.Id}\" would play {played} measures with its repeats, more than the {MaxPlayedMeasures} taken");
-        }
         return (score, reading);
     }
 
@@ -113,6 +107,8 @@ public static partial class MusicXmlParser
     private static XmlDocument LoadDocument(string? text)
     {
         if (text == null) throw new MusicXmlReadException("the MusicXML text is null");
+        // A byte-order mark decoded into the text is no content; the XML reader would take it for one.
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
         if (text.Length > MaxCharactersInDocument)
             throw new MusicXmlReadException($"the MusicXML text has {text.Length} characters, more than the {MaxCharactersInDocument} taken");
 
@@ -286,6 +282,12 @@ public static partial class MusicXmlParser
         /// <summary>Most fraction digits met in a divisions or duration value that the scale did not cover.</summary>
         public int FractionDigitsSeen;
 
+        /// <summary>
+        /// False once a decimal length was rounded: this reading will be repeated with a scale, so
+        /// bounds on lengths are checked on that repetition, where every length is exact.
+        /// </summary>
+        public bool Exact => FractionDigitsSeen == 0;
+
         /// <summary>Score staves of all earlier parts.</summary>
         public int ScoreStaffBase;
 
@@ -293,6 +295,15 @@ public static partial class MusicXmlParser
 
         /// <summary>Per part staff, the clef last read for it in the current part.</summary>
         public readonly Dictionary<int, Clef> ClefRecord = new();
+
+        /// <summary>True when the score has more than one part, so failures name the part.</summary>
+        public bool ManyParts;
+
+        /// <summary>Divisions in force in the current part (1 until the part states some).</summary>
+        public int Divisions = 1;
+
+        /// <summary>The exact position inside the measure being read.</summary>
+        public readonly MeasureClock Clock = new();
 
         public MeasureWord? PendingWord;
         public MeasureDynamic? PendingDynamics;

@@ -30,6 +30,12 @@ public class Note
     /// <summary>Duration, or inside a chord the chord's largest Duration; time advances by this.</summary>
     public int MaxDuration;
 
+    /// <summary>
+    /// Where the note starts, in divisions from the start of its measure, counted exactly while
+    /// the measure is read (a chord tone starts with its chord, a grace note where its main note does).
+    /// </summary>
+    public int StartInMeasure;
+
     public Lyric Lyric = new();
 
     /// <summary>Null for rests. For an unpitched note, the pitch of the staff position it is shown at.</summary>
@@ -47,6 +53,9 @@ public class Note
     public List<Slur>? SlurList;
 
     public Fingering? FingerTip;
+
+    /// <summary>A fingering text that names no finger (such as "something"); kept, never used as a finger.</summary>
+    public string? FingeringText;
     public bool DotElement;
 
     /// <summary>A note without staff takes the staff of the previous note of its measure that had one, else 1.</summary>
@@ -81,6 +90,9 @@ public class Note
 
     /// <summary>A grace note: drawn, but takes no time and is not played.</summary>
     public bool IsGrace;
+
+    /// <summary>A grace note written with a slash through its stem (an acciaccatura).</summary>
+    public bool IsGraceSlash;
 
     /// <summary>A cue note: silent; it keeps its written duration in the measure but is not played.</summary>
     public bool IsCue;

@@ -55,6 +55,20 @@ public partial class create_buildings
         RenderSettings.AmbientColor = new Color(0.375f, 0.375f, 0.375f, 1);
     }
 
+    /// <summary>Characters of a refused MusicXML text kept in the log: enough to know the file, not a 60 MB line.</summary>
+    private const int LOGGED_MUSICXML_LENGTH = 2000;
+
+    /// <summary>
+    /// The one line the player is shown for a score that could not be read: the reader's own
+    /// reason, which names the measure; any other failure by its first line only.
+    /// </summary>
+    public static string refusal_reason(Exception ex)
+    {
+        var text = ex is MusicXmlReadException ? ex.Message : "The score could not be read: " + ex.Message;
+        var end = text.IndexOfAny(new[] { '\r', '\n' });
+        return end < 0 ? text : text[..end];
+    }
+
     /// <summary>The level's score; null (logged) when there is no text, the reader refuses it, or it has no parts.</summary>
     public Score get_score_from_level_MusicXML(Level_data level)
     {
@@ -71,8 +85,9 @@ public partial class create_buildings
         }
         catch (Exception ex)
         {
-            log_error(FAILED_PROCESSING + $" catch={ex} musicXmlStr={level.Xml}");
-            show_message_box(FAILED_PROCESSING, $" exception/error={ex}");
+            // The log keeps the whole failure (with the start of the text); the player reads one line.
+            log_error(FAILED_PROCESSING + $" catch={ex} musicXmlStr={KvUtilities.TruncateString(level.Xml, LOGGED_MUSICXML_LENGTH)}");
+            show_message_box(FAILED_PROCESSING, refusal_reason(ex));
             return null;
         }
         if (score == null || score.Parts.Count == 0)

@@ -8,7 +8,7 @@ public partial class create_buildings
 {
     /// <summary>
     /// Draws one measure whose building reaches from x_placement to x_placement + building_x_width.
-    /// music_current_time_in_quarters moves on by the measure's notes.
+    /// music_current_time_in_quarters moves on by the measure's length.
     /// </summary>
     public void create_measure(int part_num, int staff_i, ref double music_current_time_in_quarters, Clef_Data clef_data, int fifths, int beats,
         int beat_type, List<MeasureElement> measure_elements, List<Note> measure_notes, int measure_num, double x_placement,
@@ -50,62 +50,28 @@ public partial class create_buildings
             var beam_middle_notes_xy = new List<Vector2>(10);
             var beam_middle_notes_data = new List<KvNoteData>(10);
             var chords = create_measure_chords_data(measure_notes);
-            var k = 0;
-            foreach (var element in measure_elements)
+            // Every note stands where the reader counted it to start, in exact divisions from the
+            // measure's start, converted to quarters once; backups and forwards are in those counts.
+            var notes_x = x;
+            for (var k = 0; k < measure_notes.Count; k++)
             {
-                switch (element.Element)
-                {
-                    case Backup backup:
-                    {
-                        var b = backup.Duration / (double)divisions;
-                        music_current_time_in_quarters -= b;
-                        if (music_current_time_in_quarters < measure_start)
-                        {
-                            PlatformConsole.Error($"backup goes to previous measure ! part={part_num} measure={measure_num} backup.Duration={backup.Duration} backup_duration_in_quarters={b}");
-                            x = x_placement;
-                            music_current_time_in_quarters = measure_start;
-                        }
-                        else x -= b * u;
-                        break;
-                    }
-                    case Forward forward:
-                    {
-                        var f = forward.Duration / (double)divisions;
-                        music_current_time_in_quarters += f;
-                        x += f * u;
-                        break;
-                    }
-                    case Note note:
-                    {
-                        var is_last = k == measure_notes.Count - 1;
-                        if (!note.IsVisible)
-                        {
-                            var d = note.Duration / (double)divisions;
-                            music_current_time_in_quarters += d;
-                            x += d * u;
-                        }
-                        else if (note.ScoreStaff == staff_i + 1)
-                        {
-                            process_note(staff_i, measure_num, measure.voices, ref music_current_time_in_quarters, measure_notes, divisions, is_last,
-                                pillar_height, building_box_height, u, ref x, ref measure_total_number_of_quarters, beam_data_dic, beam_middle_notes_xy,
-                                beam_middle_notes_data, k, note, notes_data, chords[k]);
-                        }
-                        else if (is_last || !does_this_note_NOT_move_time(note, measure_notes[k + 1]))
-                        {
-                            var m = note.MaxDuration / (double)divisions;
-                            music_current_time_in_quarters += m;
-                            x += m * u;
-                        }
-                        k++;
-                        break;
-                    }
-                }
+                var note = measure_notes[k];
+                if (!note.IsVisible || note.ScoreStaff != staff_i + 1) continue;
+                var onset = note.StartInMeasure / (double)divisions;
+                music_current_time_in_quarters = measure_start + onset;
+                x = notes_x + onset * u;
+                process_note(staff_i, measure_num, measure.voices, ref music_current_time_in_quarters, measure_notes, divisions, k == measure_notes.Count - 1,
+                    pillar_height, building_box_height, u, ref x, ref measure_total_number_of_quarters, beam_data_dic, beam_middle_notes_xy,
+                    beam_middle_notes_data, k, note, notes_data, chords[k]);
             }
         }
         catch (Exception ex)
         {
             log_error($"create_measure() catch measure_num={measure_num} ex={ex}");
         }
+        // The next measure starts where this one ends: after its longest voice, whichever voice
+        // was written last.
+        music_current_time_in_quarters = measure_start + measure.Duration / (double)divisions;
     }
 
     /// <summary>One visible note of the staff: its symbol and record, then x moves on unless a chord tone follows.</summary>

@@ -139,14 +139,14 @@ public partial class create_buildings
         return x;
     }
 
-    /// <summary>The measure's divisions when it states them (remembered for the next measures), else the last ones stated.</summary>
+    /// <summary>
+    /// The divisions the measure's durations are written in. The reader keeps them on every measure
+    /// as the file states them in written order; carrying them along the played order instead
+    /// would give a repeated pass the divisions of the measure before the repeat sign.
+    /// </summary>
     public int get_divisions(Measure measure)
     {
-        if (measure.Attributes != null && measure.Attributes.Divisions > 0)
-        {
-            m_last_division = measure.Attributes.Divisions;
-            return m_last_division;
-        }
+        m_last_division = measure.Divisions > 0 ? measure.Divisions : m_last_division;
         return m_last_division;
     }
 

@@ -6,7 +6,8 @@ public partial class create_buildings
 {
     /// <summary>
     /// Fills the element and note lists of the measure and returns its duration in quarter notes:
-    /// the time reached after every note, forward and backup.
+    /// the length of its longest voice, which the reader counted exactly in divisions. A backup that
+    /// reached before the measure's start is reported once for the measure.
     /// </summary>
     public double collect_measure_notes(int measure_num, List<MeasureElement> measure_elements, List<Note> measure_notes, Measure measure,
         int divisions)
@@ -14,39 +15,20 @@ public partial class create_buildings
         measure_elements.Clear();
         measure_notes.Clear();
         m_voice_duration_debugDic.Clear();
-        double t = 0;
-        for (var i = 0; i < measure.MeasureElements.Count; i++)
+        foreach (var element in measure.MeasureElements)
         {
-            var element = measure.MeasureElements[i];
-            switch (element.Element)
-            {
-                case Note note:
-                    t = move_time_forward_if_not_a_chord(measure, divisions, t, i, note);
-                    update_voice_duration(note.Voice, t, m_voice_duration_debugDic);
-                    measure_elements.Add(element);
-                    measure_notes.Add(note);
-                    break;
-                case Forward forward:
-                    t += forward.Duration / (double)divisions;
-                    measure_elements.Add(element);
-                    break;
-                case Backup backup:
-                    t -= backup.Duration / (double)divisions;
-                    measure_elements.Add(element);
-                    if (t < 0)
-                    {
-                        var text = $" - measure {measure_num} backup goues to previous measure ! backup={backup.Duration} backup in quarters={backup.Duration / (double)divisions} current negative measure_duration_in_quarters={t} ";
-                        m_building_voices_error_message += text;
-                        log_error("collect_measure_notes() " + text);
-                    }
-                    break;
-            }
+            measure_elements.Add(element);
+            if (element.Element is not Note note) continue;
+            measure_notes.Add(note);
+            update_voice_duration(note.Voice, (note.StartInMeasure + (double)note.MaxDuration) / divisions, m_voice_duration_debugDic);
+        }
+        var t = measure.Duration / (double)divisions;
+        if (measure.BackupPastStart > 0)
+        {
+            var text = $" - measure {measure_num} backup goues to previous measure ! backup in quarters={measure.BackupPastStart / (double)divisions} before the measure start ";
+            if (m_building_voices_errors.Add("backup", measure_num, text)) log_error("collect_measure_notes() " + text);
         }
         check_that_all_voices_are_the_same_size(m_voice_duration_debugDic, measure_num, t);
-        // A backup past the measure's start (reported above) would give the building a negative
-        // width and pull the rest of the street back over it: the measure keeps the room its
-        // longest voice reached instead.
-        if (t < 0) t = m_voice_duration_debugDic.Count == 0 ? 0 : Math.Max(0, m_voice_duration_debugDic.Values.Max());
         return t;
     }
 
@@ -105,8 +87,7 @@ public partial class create_buildings
             var rounded = Math.Round(duration, 3, MidpointRounding.ToEven);
             if (outcome >= rounded) continue;
             var text = $" - measure {measure_num} Voice {voice} has a duration of {rounded} which is bigger than the duration outcome of the measure {outcome} (after following all backwards and forward instructions). MusicXML file need to be fixed !";
-            m_building_voices_error_message += text;
-            PlatformConsole.Error("collect_measure_notes() " + text);
+            if (m_building_voices_errors.Add("voice", measure_num, text)) PlatformConsole.Error("collect_measure_notes() " + text);
             ok = false;
         }
         return ok;

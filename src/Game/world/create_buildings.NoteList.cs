@@ -96,21 +96,21 @@ public partial class create_buildings
             var text = $"Measure={note.measure_number} key_num={note.piano_key_number_normalized} pos={note.quarters_from_beginning} voice={note.voice} staff={note.part_staff}; \r\n";
             var pos = note.quarters_from_beginning;
             if (note.measure_number < prev_measure)
-                report_order_error($"{title} - Measure order mismatch. note with measure {note.measure_number} comes after note with a higher measure {prev_measure}. note info={text} prev note info={prev_text}");
+                report_order_error("measure order", note.measure_number, $"{title} - Measure order mismatch. note with measure {note.measure_number} comes after note with a higher measure {prev_measure}. note info={text} prev note info={prev_text}");
             if (pos < prev_pos)
-                report_order_error($"{title} - Note order mismatch. note with pos {pos} comes after note with a higher pos {prev_pos}. note info={text} prev note info={prev_text}");
+                report_order_error("note order", note.measure_number, $"{title} - Note order mismatch. note with pos {pos} comes after note with a higher pos {prev_pos}. note info={text} prev note info={prev_text}");
             if (pos == prev_pos && note.measure_number != prev_measure)
-                report_order_error($"{title} - Problem with note position. note in a new measure cant be in the same position as last note on prev measure. both notes have pos={pos}. note info={text} prev note info={prev_text}");
+                report_order_error("position", note.measure_number, $"{title} - Problem with note position. note in a new measure cant be in the same position as last note on prev measure. both notes have pos={pos}. note info={text} prev note info={prev_text}");
             prev_measure = note.measure_number;
             prev_pos = pos;
             prev_text = text;
         }
     }
 
-    private static void report_order_error(string text)
+    /// <summary>Keeps the error once per kind and measure (the staff lists and the grand list repeat it).</summary>
+    private static void report_order_error(string kind, int measure_number, string text)
     {
-        m_building_order_error_message += text;
-        PlatformConsole.Error(text);
+        if (m_building_order_errors.Add(kind, measure_number, text)) PlatformConsole.Error(text);
     }
 
     /// <summary>The lowest index holding true; -1 when none does or the list is null.</summary>

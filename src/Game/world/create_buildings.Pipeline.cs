@@ -119,7 +119,7 @@ public partial class create_buildings
             m_grand_staff_notes_data.AddRange(notes);
             var measures = m_staff_measure_data[i];
             var mismatch = check_staff_G_and_F_mismatch(previous_measures, measures);
-            if (mismatch != null) m_building_error_message += mismatch;
+            if (mismatch != null) m_building_errors.Add("width", -i, mismatch);
             previous_measures = measures;
         }
     }

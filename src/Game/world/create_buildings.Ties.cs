@@ -95,7 +95,7 @@ public partial class create_buildings
         }
         var text = $"add_tied_notes_curves: Could not find the end of the tied note. note info: measure={head.measure_number} key_num={head.piano_key_number_normalized} pos={head.quarters_from_beginning} voice={head.voice} staff={head.part_staff}";
         log_error(text);
-        m_building_error_message += "\r\n\r\n" + text;
+        m_building_errors.Add("tie", head.measure_number, "\r\n\r\n" + text);
     }
 
     /// <summary>Slurs starting or ending on a continuation note stay in the list with the chain's first note.</summary>

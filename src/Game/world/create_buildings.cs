@@ -117,14 +117,35 @@ public partial class create_buildings : Component
     /// <summary>x just past the last building of the longest staff with notes, gap included.</summary>
     public static double m_street_x_length;
 
-    /// <summary>Measure-width mismatches between floors.</summary>
-    public static string m_building_error_message = "";
+    /// <summary>Measure-width mismatches between floors, and ties without an end.</summary>
+    public static readonly BuildErrorText m_building_errors = new();
 
     /// <summary>Voice and backup errors found while measuring measures.</summary>
-    public static string m_building_voices_error_message = "";
+    public static readonly BuildErrorText m_building_voices_errors = new();
+
+    /// <summary>Note-order and slur errors.</summary>
+    public static readonly BuildErrorText m_building_order_errors = new();
+
+    /// <summary>Measure-width mismatches between floors; empty when there were none.</summary>
+    public static string m_building_error_message
+    {
+        get => m_building_errors.ToString();
+        set => m_building_errors.Reset(value);
+    }
+
+    /// <summary>Voice and backup errors found while measuring measures.</summary>
+    public static string m_building_voices_error_message
+    {
+        get => m_building_voices_errors.ToString();
+        set => m_building_voices_errors.Reset(value);
+    }
 
     /// <summary>Note-order errors.</summary>
-    public static string m_building_order_error_message = "";
+    public static string m_building_order_error_message
+    {
+        get => m_building_order_errors.ToString();
+        set => m_building_order_errors.Reset(value);
+    }
 
     /// <summary>Per voice, the time reached in the measure being measured, in quarter notes.</summary>
     public static Dictionary<int, double> m_voice_duration_debugDic = new();

@@ -21,10 +21,10 @@ public class WindowTests
         using (var engine = new Engine(new ManualClock()))
         {
             cam = BuildScene(out var red, out var blue, out var text);
-            using var host = new DesktopHost(engine, new DesktopOptions { ScreenshotPath = path, ScreenshotAfterFrames = 5, FixedFrameSeconds = 1f / 60 });
+            var options = new DesktopOptions { FixedFrameSeconds = 1f / 60 };
+            using var host = new DesktopHost(engine, options);
             host.UiSource = () => ButtonDrawList();
-            host.Run();
-            Assert.True(host.ScreenshotSaved, "the screenshot was not written");
+            host.ScreenshotWhenStill(options, path);
             redAt = cam.WorldToScreenPoint(red.Transform.Position, screen);
             blueAt = cam.WorldToScreenPoint(blue.Transform.Position, screen);
             var tb = text.Bounds;

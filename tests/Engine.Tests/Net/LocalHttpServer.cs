@@ -7,7 +7,9 @@ namespace Veltrane.Engine.Tests;
 /// <summary>
 /// A tiny HTTP server on 127.0.0.1 for web-request tests. Routes: /text (UTF-8 text), /bytes
 /// (0..255), /missing (404 with a body), /echo (answers with the raw request target), /slow
-/// (answers once <see cref="ReleaseSlow"/> is called). HEAD gets the same status without a body.
+/// (answers once <see cref="ReleaseSlow"/> is called), /hang (never answers), /trickle (headers,
+/// then a byte now and then without end), /large (1 MB without announced length), /announced-large
+/// (headers announcing 1 GB, one byte, then nothing). HEAD gets the same status without a body.
 /// </summary>
 public sealed class LocalHttpServer : IDisposable
 {
@@ -72,6 +74,30 @@ public sealed class LocalHttpServer : IDisposable
                 case "/echo":
                     body = Encoding.UTF8.GetBytes(ctx.Request.RawUrl ?? "");
                     break;
+                case "/hang":
+                    await _slow.WaitAsync(TimeSpan.FromSeconds(30));
+                    return;
+                case "/trickle":
+                    res.SendChunked = true;
+                    await res.OutputStream.FlushAsync();
+                    for (var i = 0; i < 600 && !_stopping; i++)
+                    {
+                        await res.OutputStream.WriteAsync("x"u8.ToArray());
+                        await res.OutputStream.FlushAsync();
+                        await Task.Delay(50);
+                    }
+                    return;
+                case "/large":
+                    res.SendChunked = true;
+                    var chunk = new byte[64 * 1024];
+                    for (var i = 0; i < 16 && !_stopping; i++) await res.OutputStream.WriteAsync(chunk);
+                    return;
+                case "/announced-large":
+                    res.ContentLength64 = 1L << 30;
+                    await res.OutputStream.WriteAsync("x"u8.ToArray());
+                    await res.OutputStream.FlushAsync();
+                    await _slow.WaitAsync(TimeSpan.FromSeconds(30));
+                    return;
                 case "/slow":
                     await _slow.WaitAsync(TimeSpan.FromSeconds(20));
                     body = "late"u8.ToArray();
@@ -90,8 +116,11 @@ public sealed class LocalHttpServer : IDisposable
         }
     }
 
+    private volatile bool _stopping;
+
     public void Dispose()
     {
+        _stopping = true;
         _slow.Release(100);
         _listener.Stop();
         _listener.Close();

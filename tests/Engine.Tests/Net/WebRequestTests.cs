@@ -154,6 +154,36 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(expected, WebUrl.Query(pairs));
     }
 
+    [Theory]
+    [InlineData("/hang", WebRequests.TimedOut + ": an answer did not arrive within 0.3 s")]
+    [InlineData("/trickle", WebRequests.TimedOut + ": the whole reply did not arrive within 1 s")]
+    [InlineData("/large", WebRequests.TooLarge + ": more than 100000 bytes")]
+    [InlineData("/announced-large", WebRequests.TooLarge + ": more than 100000 bytes")]
+    public void Slow_endless_and_oversized_replies_fail_like_a_network_error(string path, string error)
+    {
+        _web.HeadersTimeout = TimeSpan.FromSeconds(0.3);
+        var limits = new WebRequestLimits(100_000, TimeSpan.FromSeconds(1));
+        var text = _web.GetText(_server.BaseUrl + path, limits);
+        var bytes = _web.GetBytes(_server.BaseUrl + path, limits);
+        foreach (var r in new[] { text, bytes })
+        {
+            FramesUntilDone(r);
+            Assert.Equal((false, 0, error, (string?)null, (byte[]?)null), (r.Success, r.ResponseCode, r.Error, r.Text, r.Bytes));
+        }
+        Assert.Equal(0, _web.PendingCount);
+    }
+
+    [Fact]
+    public void A_head_request_fails_when_the_announced_length_is_over_its_cap()
+    {
+        var small = _web.Head(_server.BaseUrl + "/bytes", new WebRequestLimits(256, TimeSpan.FromSeconds(5)));
+        var over = _web.Head(_server.BaseUrl + "/bytes", new WebRequestLimits(255, TimeSpan.FromSeconds(5)));
+        FramesUntilDone(small);
+        FramesUntilDone(over);
+        Assert.Equal((true, 200), (small.Success, small.ResponseCode));
+        Assert.Equal((false, 0), (over.Success, over.ResponseCode));
+    }
+
     [Fact]
     public void Abort_ends_a_request_as_failed()
     {

@@ -23,29 +23,24 @@ public class BonusScreensWindowTests
         var clock = new ManualClock();
         using var engine = new Veltrane.Engine.Engine(clock);
         GameSceneBuilder.build_scene();
-        // Over a second after the screen opens: its growing animation is over.
-        var options = new DesktopOptions { FixedFrameSeconds = 1f / 60f, TargetFps = 0, ScreenshotPath = shot, ScreenshotAfterFrames = 150, Sound = false };
-        var opened = false;
+        var options = new DesktopOptions { FixedFrameSeconds = 1f / 60f, TargetFps = 0, Sound = false };
         using (var host = new DesktopHost(engine, options))
         {
             host.InputScript = (_, _) => clock.Advance(options.FixedFrameSeconds);
-            while (host.RunFrame())
+            host.FramesUntil(() => GameDataManager.m_all_levels is { Count: > 2 }, "the level list of the built-in program");
+            var levels = GameDataManager.m_all_levels;
+            var profile = GameDataManager.GetSubPlayer();
+            profile.current_played_levelIndex = 1;
+            profile.highest_levelIndex_finished = 1;
+            profile.levelId_starCount_dic = new() { [levels[0].LevelId] = 3, [levels[1].LevelId] = 3 };
+            profile.levelId_speed_completion_count = new()
             {
-                if (opened || GameDataManager.m_all_levels is not { Count: > 2 } levels) continue;
-                var profile = GameDataManager.GetSubPlayer();
-                profile.current_played_levelIndex = 1;
-                profile.highest_levelIndex_finished = 1;
-                profile.levelId_starCount_dic = new() { [levels[0].LevelId] = 3, [levels[1].LevelId] = 3 };
-                profile.levelId_speed_completion_count = new()
-                {
-                    [levels[0].LevelId] = new() { [100] = 3, [75] = 1 },
-                    [levels[1].LevelId] = new() { [100] = 1 },
-                };
-                GameDataManager.m_lowest_level_speed = 100;
-                LevelManager.switch_to_Panels(screen);
-                opened = true;
-            }
-            Assert.True(host.ScreenshotSaved, "the screenshot was written");
+                [levels[0].LevelId] = new() { [100] = 3, [75] = 1 },
+                [levels[1].LevelId] = new() { [100] = 1 },
+            };
+            GameDataManager.m_lowest_level_speed = 100;
+            LevelManager.switch_to_Panels(screen);
+            host.ScreenshotWhen(options, shot, ScreenWaits.ShownAtFullSize(PanelsManager.get_panel(screen), clock), screen + " to be on show at its full size");
         }
         var keep = Environment.GetEnvironmentVariable("VELTRANE_KEEP_SCREENSHOTS");
         if (!string.IsNullOrEmpty(keep)) File.Copy(shot, Path.Combine(keep, "bonus-" + screen + ".png"), overwrite: true);

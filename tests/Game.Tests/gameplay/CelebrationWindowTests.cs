@@ -21,25 +21,28 @@ public class CelebrationWindowTests
         var run = new GameObject("ScriptedLevelRun").AddComponent<ScriptedLevelRun>();
         // Played by the player, not by the game: only then does a success celebrate.
         run.m_auto_play = false;
-        // About 8 s of game time: the level start, the count-in, 3 s of darkening and the first bursts.
-        var options = new DesktopOptions { FixedFrameSeconds = 1f / 60f, TargetFps = 0, ScreenshotPath = shot, ScreenshotAfterFrames = 480, Sound = false };
+        var options = new DesktopOptions { FixedFrameSeconds = 1f / 60f, TargetFps = 0, Sound = false };
         var ended = false;
+        GameObject effect = null;
         using (var host = new DesktopHost(engine, options))
         {
             host.InputScript = (_, _) => clock.Advance(options.FixedFrameSeconds);
-            while (host.RunFrame())
+            host.FrameDone += _ =>
             {
                 // The first built-in level stands for the program's last one.
                 if (GameDataManager.m_all_levels is { Count: > 1 } levels) GameDataManager.m_all_levels = levels.Take(1).ToList();
-                if (ended || car.m_game_stage != car.GameStage.Started || LevelManager.m_level_is_being_initialized) continue;
+                if (ended || car.m_game_stage != car.GameStage.Started || LevelManager.m_level_is_being_initialized) return;
                 GameScore.m_level_score_results.m_correct_notes = GameScore.m_level_score_results.m_num_of_notes;
                 car.Instance.level_finished_successfully();
                 ended = true;
-            }
-            Assert.True(host.ScreenshotSaved, "the screenshot was written");
+            };
+            host.FramesUntil(() => ended, "the level to start and be played to its end");
+            effect = engine.Scene.Find("MainGame/Fireworks/" + LevelEndSceneBuilder.FIREWORKS_EFFECT_NAME)!;
+            // After the darkening: three shells have burst and their sparks are still in the air.
+            host.ScreenshotWhen(options, shot, () => effect.ActiveSelf && effect.GetComponentsInChildren<ParticleSystem>().Sum(p => p.ParticleCount) >= 250,
+                "the fireworks to burn with the sparks of three shells in the air");
         }
         Assert.True(ended, "the level was played");
-        var effect = engine.Scene.Find("MainGame/Fireworks/" + LevelEndSceneBuilder.FIREWORKS_EFFECT_NAME)!;
         Assert.True(effect.ActiveSelf, "the fireworks burn");
 
         // A dark sky with bright coloured sparks.

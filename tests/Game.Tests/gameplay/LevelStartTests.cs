@@ -114,6 +114,31 @@ public class LevelStartTests
     }
 
     [Fact]
+    public void A_refused_score_shows_one_short_reason_and_leaves_the_game_usable()
+    {
+        var hostile = Part(Attributes(1, TrebleClef) + N("G4") + "<note><pitch><step>C</step><octave>1000000</octave></pitch><duration>1</duration></note>");
+        using var t = new LevelTestScene(LevelTestScene.Level(hostile), LevelTestScene.Level(LevelTestScene.FourMeasures()));
+        t.StartLevel(0);
+
+        Assert.True(MessageBox.is_MessageBox_shown());
+        Assert.Equal("Failed processing musicXML", MessageBox.Instance.m_title.Value);
+        Assert.Equal("Measure 1: octave 1000000 is outside the piano", MessageBox.Instance.m_body.Value);
+        // The log keeps the whole exception with its stack.
+        Assert.Equal(1, t.S.Game.ConsoleCount("Failed processing musicXML catch=MusicXmlReadException: Measure 1: octave 1000000 is outside the piano"));
+        Assert.Equal(1, t.S.Game.ConsoleCount("   at MusicXmlParser."));
+        Assert.False(LevelManager.m_level_is_being_initialized);
+        Assert.Null(create_buildings.m_top_level_gameObject);
+        Assert.Empty(t.Car.m_all_notes);
+        Assert.Equal(car.GameStage.WaitForStartButton, car.m_game_stage);
+
+        // The game goes on: the next level starts and builds as usual.
+        MessageBox.close_messageBox();
+        t.StartLevel(1);
+        Assert.Equal(11, t.Car.m_all_notes.Count);
+        Assert.False(MessageBox.is_MessageBox_shown());
+    }
+
+    [Fact]
     public void A_missing_level_ends_the_start_in_the_main_game_and_frees_the_controller()
     {
         using var t = new LevelTestScene(LevelTestScene.Level(LevelTestScene.FourMeasures()));

@@ -23,14 +23,14 @@ public class LevelWindowTests
         GameSceneBuilder.build_scene();
         var run = new GameObject("ScriptedLevelRun").AddComponent<ScriptedLevelRun>();
         run.m_level_index = 1;
-        var options = new DesktopOptions { FixedFrameSeconds = 1f / 60f, TargetFps = 0, ScreenshotPath = shot, Sound = false };
+        var options = new DesktopOptions { FixedFrameSeconds = 1f / 60f, TargetFps = 0, Sound = false };
         using (var host = new DesktopHost(engine, options))
         {
             host.InputScript = (_, _) => clock.Advance(options.FixedFrameSeconds);
             // Just after the count-in: play has started, the bar moved off its start but is still
             // short of the first note.
             DateTime? started_at = null;
-            host.ScreenshotWhen(options, () =>
+            host.ScreenshotWhen(options, shot, () =>
             {
                 if (car.m_game_stage != car.GameStage.Started) return false;
                 started_at ??= clock.UtcNow;

@@ -44,7 +44,7 @@ public class KeyboardWindowTests
 
     /// <summary>
     /// The keyboard in the window with the given computer keys held from the fifth frame on; the
-    /// screenshot after 30 frames and the screen box of each of the first ten white keys' front half.
+    /// screenshot once every key is still, and the screen box of each of the first ten white keys' front half.
     /// </summary>
     private static (Texture2D Image, Strip[] WhiteKeys, bool[] Depressed) Run(string shot, Key[] held)
     {
@@ -61,16 +61,21 @@ public class KeyboardWindowTests
         RenderSettings.AmbientColor = new Color(0.35f, 0.35f, 0.35f);
         var example = OndrixKeyboardBuilder.build_keyboard();
 
-        var options = new DesktopOptions { FixedFrameSeconds = 1f / 60f, TargetFps = 0, ScreenshotPath = shot, ScreenshotAfterFrames = 30, Sound = false };
+        var options = new DesktopOptions { FixedFrameSeconds = 1f / 60f, TargetFps = 0, Sound = false };
         using (var host = new DesktopHost(engine, options))
         {
+            var offered = false;
             host.InputScript = (next, frame) =>
             {
                 next.HasFocus = true;
-                if (frame >= 5) next.HeldKeys.UnionWith(held);
+                if (frame < 5) return;
+                next.HeldKeys.UnionWith(held);
+                offered = true;
             };
-            host.Run();
-            Assert.True(host.ScreenshotSaved, "the screenshot was written");
+            // Every key has ended its motion: the held ones fully down, the rest up.
+            host.ScreenshotWhen(options, shot, () => offered && example.all_piano_keys.Count(k => k.IsDepressed) == held.Length
+                                                     && example.all_piano_keys.All(k => k.DepressedAmount == (k.IsDepressed ? 1f : 0f)),
+                $"{held.Length} keys to be held down and every key to be still");
         }
         var whites = example.all_piano_keys.Where(k => (int)k.note is 0 or 2 or 4 or 5 or 7 or 9 or 11).Take(10).ToArray();
         var screen = new Vector2(1280, 720);

@@ -14,14 +14,16 @@ public class LevelMapWindowTests
         // VELTRANE_MAP_SHOT keeps the picture for a look at it; otherwise it goes with the test's folder.
         var shot = Environment.GetEnvironmentVariable("VELTRANE_MAP_SHOT") ?? Path.Combine(game.DataRoot, "map.png");
         {
-            using var engine = new Veltrane.Engine.Engine();
+            // Game time advances one frame's length per frame, whatever the window's speed.
+            var clock = new ManualClock();
+            using var engine = new Veltrane.Engine.Engine(clock);
             GameSceneBuilder.build_scene();
-            var options = new DesktopOptions { FixedFrameSeconds = 1f / 60f, TargetFps = 0, ScreenshotPath = shot, ScreenshotAfterFrames = 60, Sound = false };
+            var options = new DesktopOptions { FixedFrameSeconds = 1f / 60f, TargetFps = 0, Sound = false };
             using var host = new DesktopHost(engine, options);
-            var frames = 0;
-            while (host.RunFrame())
-                if (++frames == 3) show_map_with_progress();
-            Assert.True(host.ScreenshotSaved, "the screenshot was written");
+            host.InputScript = (_, _) => clock.Advance(options.FixedFrameSeconds);
+            host.FramesUntil(() => GameDataManager.m_all_levels is { Count: > 47 } && LevelManager.Instance != null, "the level list of the built-in program");
+            show_map_with_progress();
+            host.ScreenshotWhen(options, shot, MapSettled, "the map to be on show with its view still");
             // Left of the number, inside the badge's ring.
             var rect = MapController.Instance.mapLevelButtons[47].GetComponent<RectTransform>().GetScreenRect();
             current_badge = ((int)(rect.X + rect.Width * 0.2f), (int)(rect.Y + rect.Height * 0.5f));
@@ -37,6 +39,19 @@ public class LevelMapWindowTests
     }
 
     private (int, int) current_badge;
+    private System.Drawing.RectangleF m_last_rect;
+    private int m_still_frames;
+
+    // The map is on show with level 48 current and the view has stopped scrolling to it (its
+    // badge stayed put for half a second of game time).
+    private bool MapSettled()
+    {
+        if (LevelManager.m_GUI_currently_visible != LevelManager.GuiType.LevelMap || MapController.Instance?.m_ZoomInButton_index != 47) return false;
+        var rect = MapController.Instance.mapLevelButtons[47].GetComponent<RectTransform>().GetScreenRect();
+        m_still_frames = rect == m_last_rect ? m_still_frames + 1 : 0;
+        m_last_rect = rect;
+        return m_still_frames >= 30;
+    }
 
     // Level 48 open with stars and scores behind it, a second profile further back.
     private void show_map_with_progress()

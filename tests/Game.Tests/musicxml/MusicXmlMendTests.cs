@@ -117,6 +117,54 @@ public class MusicXmlMendTests
         Assert.Equal(new DateTime(year, month, day), Read(xml).Identification!.Encoding.EncodingDate.Date);
     }
 
+    [Theory]
+    [InlineData("0.5", 61)]   // a quarter tone up plays as the semitone away from the written step
+    [InlineData("-0.5", 59)]
+    [InlineData("1.5", 62)]
+    [InlineData("0.25", 60)]
+    [InlineData("-1", 59)]
+    public void A_microtone_alter_is_played_at_the_nearest_semitone(string alter, int midi)
+    {
+        var note = Notes(Read(Part(NoteXml().Replace("<octave>", $"<alter>{alter}</alter><octave>")))).Single();
+        Assert.Equal(midi, note.MidiNumber);
+    }
+
+    [Theory]
+    [InlineData("3", 3, null)]
+    [InlineData("4-5", 4, null)]   // a finger change plays with its first finger
+    [InlineData(" 2 3 ", 2, null)]
+    [InlineData("something", null, "something")]
+    [InlineData("p", null, "p")]
+    public void Fingering_takes_the_first_finger_and_keeps_other_text_as_text(string text, int? finger, string? kept)
+    {
+        var note = Notes(Read(Part(NoteXml(extra: $"<notations><technical><fingering>{text}</fingering></technical></notations>")))).Single();
+        Assert.Equal(finger, note.FingerTip?.FingerNumber);
+        Assert.Equal(kept, note.FingeringText);
+        Assert.Equal(finger ?? 0, Record(note).fingering?.FingerNumber ?? 0);
+    }
+
+    [Theory]
+    [InlineData("medium", 12f)]
+    [InlineData("large", 14.4f)]
+    [InlineData("x-small", 9f)]
+    [InlineData("10.25", 10.25f)]
+    public void A_font_size_may_be_a_css_word(string size, float points)
+    {
+        var word = Read(Part($"<direction><direction-type><words font-size=\"{size}\">dolce</words></direction-type></direction>" + NoteXml()))
+            .Parts[0].Measures[0].MeasureElements.Select(e => e.Element).OfType<Note>().Single().Words!.Single();
+        Assert.Equal(points, word.fontSize);
+    }
+
+    [Fact]
+    public void A_document_that_starts_with_a_byte_order_mark_is_read()
+    {
+        var xml = "\uFEFF" + Part(NoteXml("E"));
+        Assert.Equal('E', Notes(Read(xml)).Single().Pitch!.Step);
+        // The same file read from bytes with the mark, as a download decodes it.
+        var bytes = new byte[] { 0xEF, 0xBB, 0xBF }.Concat(System.Text.Encoding.UTF8.GetBytes(Part(NoteXml("F")))).ToArray();
+        Assert.Equal('F', Notes(Read(System.Text.Encoding.UTF8.GetString(bytes))).Single().Pitch!.Step);
+    }
+
     private static KvNoteData Record(Note note) => new(0, 1, note, 1, 0, note.Words, note.Dynamics);
 
     internal static string Steps(Score score) =>

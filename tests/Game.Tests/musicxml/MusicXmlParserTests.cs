@@ -296,7 +296,7 @@ public class MusicXmlParserTests
         { Part(NoteXml().Replace("<duration>1</duration>", "<duration>1e27</duration>")), "<duration> \"1e27\" is too large" },
         { Part("<attributes><divisions>0.5</divisions></attributes><backup><duration>2147483647</duration></backup>"), "<backup> duration \"2147483647\" is too large" },
         { Part(NoteXml(extra: "<voice>one</voice>")), "<voice> \"one\" is not an integer" },
-        { Part(NoteXml().Replace("<octave>4</octave>", "<alter>0.5</alter><octave>4</octave>")), "<alter> \"0.5\" is not an integer" },
+        { Part(NoteXml().Replace("<octave>4</octave>", "<alter>half</alter><octave>4</octave>")), "<alter> \"half\" is not a number" },
         { Part(NoteXml().Replace("<step>C</step>", "<step> </step>")), "<step> is empty" },
         { Part("<note><duration>1</duration></note>"), "not a rest has no pitch" },
         { Part(NoteXml(extra: "<beam number=\"one\">begin</beam>")), "attribute number of <beam> \"one\" is not an integer" },
@@ -315,10 +315,17 @@ public class MusicXmlParserTests
     }
 
     [Fact]
-    public void A_failure_names_the_part_and_the_measure()
+    public void A_failure_names_the_measure_and_with_several_parts_the_part()
     {
         var ex = Assert.Throws<MusicXmlReadException>(() => Read(Part(NoteXml(), NoteXml(extra: "<staff>x</staff>"))));
-        Assert.StartsWith("part \"P1\", measure 2 (number \"2\"): <staff>", ex.Message);
+        Assert.Equal("Measure 2: <staff> \"x\" is not an integer", ex.Message);
+
+        ex = Assert.Throws<MusicXmlReadException>(() => Read(Parts(("P1", new[] { NoteXml() }), ("P2", new[] { NoteXml(), NoteXml(octave: 12) }))));
+        Assert.Equal("Part \"P2\", measure 2: octave 12 is outside the piano", ex.Message);
+
+        // A pick-up numbered 0 is counted from 1 like every measure, with the file's number beside it.
+        ex = Assert.Throws<MusicXmlReadException>(() => Read(Part(NoteXml(octave: -1)).Replace("number=\"1\"", "number=\"0\"")));
+        Assert.Equal("Measure 1 (number \"0\"): octave -1 is outside the piano", ex.Message);
     }
 
     [Fact]

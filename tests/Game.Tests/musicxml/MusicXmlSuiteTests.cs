@@ -15,8 +15,6 @@ public class MusicXmlSuiteTests
     private static readonly Dictionary<string, string> Refused = new()
     {
         ["32ad-Notations5.musicxml"] = "not well-formed XML",
-        ["32ab-Notations3.xml"] = "<fingering> \"something\" is not an integer",
-        ["32b-Articulations-Texts.xml"] = "font-size of <words> \"medium\" is not a decimal number",
     };
 
     /// <summary>The files the reader refuses.</summary>

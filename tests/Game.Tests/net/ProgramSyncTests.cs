@@ -65,12 +65,14 @@ public class ProgramSyncTests
     }
 
     [Fact]
-    public void While_the_packaged_program_stays_in_use_a_successful_reply_ends_with_the_warning()
+    public void While_the_packaged_program_stays_in_use_a_successful_reply_is_no_failure()
     {
         using var r = new SyncRig(start: false);
         r.SyncReply = SyncRig.ReplyWith(5, []);
         r.Start();
-        Assert.Equal("Failed getting product updates", r.DialogTitle);
+        Assert.Equal(5, GameDataManager.m_game_data.PlayerId);
+        Assert.True(string.IsNullOrEmpty(r.DialogTitle), "a box was shown: " + r.DialogTitle);
+        Assert.Equal(0, r.Data.Scene.ConsoleCount("failed to download product so using default product"));
     }
 
     public static TheoryData<string, string> BadReplies => new()
@@ -170,8 +172,7 @@ public class ProgramSyncTests
         using var r = new SyncRig();
         r.Reply(SyncRig.ReplyWith(99, null, error: "maintenance"));
         Assert.Equal(1, r.Data.Scene.ConsoleCount("Failed to sync products, error=maintenance, "));
-        // The last box of the reply: the packaged program is still in use.
-        Assert.Equal("Failed getting product updates", r.DialogTitle);
+        Assert.Equal("Updating courses failes", r.DialogTitle);
     }
 
     [Fact]

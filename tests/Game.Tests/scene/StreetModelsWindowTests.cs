@@ -29,9 +29,9 @@ public class StreetModelsWindowTests
             var models = StreetModels.Build();
             Skip.IfNot(models.m_has_music_font, "FreeSerif (fonts-freefont-ttf) is not installed");
             cam = ModelSheet.Build(models, heads, rests, out gClef, out fClef);
-            using var host = new DesktopHost(engine, new DesktopOptions { ScreenshotPath = path, ScreenshotAfterFrames = 3, FixedFrameSeconds = 1f / 60 });
-            host.Run();
-            Assert.True(host.ScreenshotSaved, "the screenshot was not written");
+            var options = new DesktopOptions { FixedFrameSeconds = 1f / 60 };
+            using var host = new DesktopHost(engine, options);
+            host.ScreenshotWhenStill(options, path);
         }
         try
         {

@@ -64,28 +64,28 @@ public class VideoPlayerWindowTests
             using var engine = new Veltrane.Engine.Engine();
             using var transport = new NothingOnline();
             engine.AddSystem(new WebRequests(transport)).ReachabilityCheck = () => true;
+            // Online (a service is set) but the library has no copy: the packaged one plays.
+            KvServiceSettings.ProductionUrlOverride = GameTestScene.SERVICE_URL;
             GameSceneBuilder.build_scene();
-            var options = new DesktopOptions { TargetFps = 60, ScreenshotPath = shot, ScreenshotAfterFrames = int.MaxValue, Sound = false, MaxFrames = 3000 };
+            // The clip plays on the real clock, as the game plays it: the waits are for what the
+            // window shows, however many frames that takes.
+            var options = new DesktopOptions { TargetFps = 60, Sound = false };
             var continued = new List<int>();
-            var started = false;
             var sawRed = false;
             VideoPlayer platform = null;
             using (var host = new DesktopHost(engine, options))
             {
-                while (host.RunFrame())
+                host.FrameDone += _ =>
                 {
-                    if (!started && KvVideoPlayer.Instance != null && host.FramesDrawn > 5)
-                    {
-                        platform = KvVideoPlayer.Instance.m_videoPlayer;
-                        KvVideoPlayer.Instance.PrepareAndPlayClip([new Video_data("FindingMiddleC.mp4", "Finding Middle @@C", null)], continued.Add, 1, null, -1, -1, -1);
-                        started = true;
-                    }
                     if (platform?.Texture is { } t && platform.IsPlaying && t.Pixels[0] > 200 && t.Pixels[2] < 60) sawRed = true;
-                    // Well into the blue part: the window shows this frame next.
-                    if (platform is { IsPlaying: true, Frame: > 40 } && options.ScreenshotAfterFrames == int.MaxValue)
-                        options.ScreenshotAfterFrames = (int)host.FramesDrawn + 1;
-                }
-                Assert.True(host.ScreenshotSaved, "no blue frame was reached: " + string.Join(" | ", game.Game.ConsoleTexts.TakeLast(5)));
+                };
+                host.FramesUntil(() => KvVideoPlayer.Instance != null && PanelsManager.get_panel("Title") is { ActiveInHierarchy: true },
+                    "the video player to be built and the title panel on show");
+                platform = KvVideoPlayer.Instance.m_videoPlayer;
+                KvVideoPlayer.Instance.PrepareAndPlayClip([new Video_data("FindingMiddleC.mp4", "Finding Middle @@C", null)], continued.Add, 1, null, -1, -1, -1);
+                // Well into the blue part: the window shows this frame next.
+                host.ScreenshotWhen(options, shot, () => platform is { IsPlaying: true, Frame: > 40 },
+                    "the clip to play past its 40th frame, into the blue part");
             }
             var keep = Environment.GetEnvironmentVariable("VELTRANE_KEEP_SCREENSHOTS");
             if (!string.IsNullOrEmpty(keep)) File.Copy(shot, Path.Combine(keep, "video-player.png"), overwrite: true);

@@ -112,7 +112,7 @@ public class StreetLayoutTests
         using var s = new StreetTestScene();
         s.Build(ScoreXml.Part(ScoreXml.Attributes() + FourQuarters() + "<backup><duration>9</duration></backup>" + N("C4", 4, "<voice>2</voice>"), FourQuarters()));
 
-        Assert.Contains("measure 1 backup goues to previous measure ! backup=9", create_buildings.m_building_voices_error_message);
+        Assert.Equal(" - measure 1 backup goues to previous measure ! backup in quarters=5 before the measure start ", create_buildings.m_building_voices_error_message);
         var m = s.Builder.m_staff_measure_data[0];
         Assert.Equal((4 - Q(0.04f)) * 40.0, m[0].width_x, 5);
         // The second voice starts again at the measure's start, on the time of its first voice.
@@ -121,14 +121,15 @@ public class StreetLayoutTests
     }
 
     [Fact]
-    public void A_voice_that_reaches_past_the_measure_end_is_reported()
+    public void A_measure_lasts_as_long_as_its_longest_voice_whatever_is_written_last()
     {
         using var s = new StreetTestScene();
-        // Voice 1 (met first) ends at 1, voice 2 at 4, and a backup of 3 leaves the measure ending at 1.
+        // Voice 2 reaches 4; the backup of 3 after it leaves the last written element ending at 1.
         s.Build(ScoreXml.Part(ScoreXml.Attributes() + N("G4", 1, "<voice>1</voice>") + "<backup><duration>1</duration></backup>"
-            + N("C4", 4, "<voice>2</voice>") + "<backup><duration>3</duration></backup>"));
+            + N("C4", 4, "<voice>2</voice>") + "<backup><duration>3</duration></backup>", FourQuarters()));
 
-        Assert.Equal(" - measure 1 Voice 2 has a duration of 4 which is bigger than the duration outcome of the measure 1 (after following all backwards and forward instructions). MusicXML file need to be fixed !",
-            create_buildings.m_building_voices_error_message);
+        Assert.Equal("", create_buildings.m_building_voices_error_message);
+        Assert.Equal((4 - Q(0.04f)) * 40.0, s.Builder.m_staff_measure_data[0][0].width_x, 5);
+        Assert.Equal(4, s.Notes.First(n => n.measure_number == 2).quarters_from_beginning);
     }
 }

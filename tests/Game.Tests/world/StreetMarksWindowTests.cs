@@ -38,10 +38,10 @@ public class StreetMarksWindowTests
         go.Transform.LookAt(new Vector3(205, 28, 0));
         camera_script.m_camera_x_position = go.Transform.Position.X;
 
-        using (var host = new DesktopHost(s.Game.Runner.Engine, new DesktopOptions { ScreenshotPath = path, ScreenshotAfterFrames = 5, FixedFrameSeconds = 1f / 60, Sound = false }))
+        var options = new DesktopOptions { FixedFrameSeconds = 1f / 60, Sound = false };
+        using (var host = new DesktopHost(s.Game.Runner.Engine, options))
         {
-            host.Run();
-            Assert.True(host.ScreenshotSaved, "the screenshot was not written");
+            host.ScreenshotWhenStill(options, path);
         }
         try
         {

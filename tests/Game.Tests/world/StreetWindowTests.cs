@@ -31,10 +31,10 @@ public class StreetWindowTests
         Assert.Equal(2, create_buildings.m_number_of_staves_with_notes);
         var cam = CameraInFrontOfTheStart();
 
-        using (var host = new DesktopHost(s.Game.Runner.Engine, new DesktopOptions { ScreenshotPath = path, ScreenshotAfterFrames = 5, FixedFrameSeconds = 1f / 60, Sound = false }))
+        var options = new DesktopOptions { FixedFrameSeconds = 1f / 60, Sound = false };
+        using (var host = new DesktopHost(s.Game.Runner.Engine, options))
         {
-            host.Run();
-            Assert.True(host.ScreenshotSaved, "the screenshot was not written");
+            host.ScreenshotWhenStill(options, path);
         }
         try
         {

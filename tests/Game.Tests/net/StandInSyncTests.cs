@@ -1,0 +1,76 @@
+using System.IO;
+using Veltrane.Engine;
+using Veltrane.ServiceStandIn;
+
+namespace Veltrane.Game.Tests;
+
+/// <summary>The program synchronisation through the game's real HTTP client against the local stand-in service.</summary>
+public sealed class StandInSyncTests
+{
+    public static TheoryData<Fault, bool, string> Answers => new()
+    {
+        { Fault.None, true, null },
+        { Fault.Slow, true, null },
+        { Fault.Never, false, "Request timed out: an answer did not arrive within 1 s" },
+        { Fault.Endless, false, "Request timed out: the whole reply did not arrive within 2 s" },
+        { Fault.TooLarge, false, "Reply too large: more than 4194304 bytes" },
+        { Fault.CutShort, false, "error=" },
+        { Fault.ServerError, false, "error=HTTP/1.1 500 Internal Server Error" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void The_synchronisation_ends_on_every_answer_and_a_failure_keeps_what_is_stored(Fault fault, bool stored, string error)
+    {
+        using var r = new ServiceRig();
+        r.Service.SlowDelay = TimeSpan.FromSeconds(0.3);
+        r.Service.Programs[5] = Json.Serialize(SyncRig.Program(5, 3, "Scales"));
+        r.Service.SetFault(StandInService.SyncPath, fault);
+
+        var started = DateTime.UtcNow;
+        r.Settle();
+
+        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(10), "the synchronisation took " + (DateTime.UtcNow - started));
+        Assert.Single(r.Service.RequestsTo(StandInService.SyncPath));
+        var owned = SyncRig.Owned.Select(d => d.ProductId).ToArray();
+        if (stored)
+        {
+            Assert.Equal([1, 5], owned);
+            Assert.True(File.Exists(r.Data.FilePath("PID005" + GameDataManager.PRODUCT_FILE_SUFFIX)), "program 5 was not stored");
+            Assert.Equal(StandInService.DefaultPlayerId, GameDataManager.m_game_data.PlayerId);
+        }
+        else
+        {
+            Assert.Equal([1], owned);
+            Assert.True(1 == r.Data.Scene.ConsoleCount("Failed to sync products. host=" + r.Service.BaseUrl), string.Join("\n", r.Data.Scene.ConsoleTexts));
+            Assert.Contains(r.Data.Scene.ConsoleTexts, t => t.Contains("Failed to sync products.", StringComparison.Ordinal) && t.Contains(error, StringComparison.Ordinal));
+            // The built-in program is played on: its level list exists.
+            Assert.NotEmpty(GameDataManager.m_all_levels);
+        }
+        Assert.Equal(1, GameDataManager.m_product.ProductId);
+        Assert.True(File.Exists(r.Data.FilePath(GameDataManager.MASTER_FILE_NAME)), "the master file is missing");
+    }
+
+    [Fact]
+    public void A_reply_that_is_not_json_changes_nothing()
+    {
+        using var r = new ServiceRig();
+        r.Service.SetFault(StandInService.SyncPath, Fault.BadJson);
+        r.Settle();
+        Assert.Equal([1], SyncRig.Owned.Select(d => d.ProductId).ToArray());
+        Assert.Equal(-1, GameDataManager.m_game_data.PlayerId);
+        Assert.Equal(1, r.Data.Scene.ConsoleCount("the reply is not a synchronisation record"));
+    }
+
+    [Fact]
+    public void A_downloaded_program_is_asked_for_by_id_and_becomes_current()
+    {
+        using var r = new ServiceRig();
+        r.Settle();
+        r.Service.Programs[9] = Json.Serialize(SyncRig.Program(9, 2, "Chords"));
+        r.Manager.sync_products([9]);
+        r.Settle();
+        Assert.Equal((9, 2), (GameDataManager.m_product.ProductId, GameDataManager.m_product.Version));
+        Assert.Equal("1 Program was downloaded successfully", r.DialogTitle);
+    }
+}
