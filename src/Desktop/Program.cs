@@ -22,6 +22,13 @@ static class DesktopProgram
             Console.WriteLine(ProgramArguments.Usage);
             return 0;
         }
+        // Before anything is built: the window cannot open without a display, nor show text without a font.
+        var missing = StartupCheck.DisplayProblem() ?? StartupCheck.FontProblem(Font.Default);
+        if (missing != null)
+        {
+            Console.Error.WriteLine(missing);
+            return 1;
+        }
         // The data folder setting travels as the environment variable that the data layer reads.
         if (parsed.DataDir != null) Environment.SetEnvironmentVariable(DataDirVariable, Path.GetFullPath(parsed.DataDir));
 
