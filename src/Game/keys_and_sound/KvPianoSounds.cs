@@ -58,6 +58,7 @@ public partial class KvPianoSounds : Component
         try
         {
             advance_release_fades();
+            advance_bg_music_stretch();
         }
         catch (Exception ex)
         {
