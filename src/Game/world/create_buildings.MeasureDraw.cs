@@ -61,6 +61,7 @@ public partial class create_buildings
                 var onset = note.StartInMeasure / (double)divisions;
                 music_current_time_in_quarters = measure_start + onset;
                 x = notes_x + onset * u;
+                if (note.IsGrace) x -= grace_slots_before_main_note(measure_notes, k) * GRACE_NOTE_SLOT_QUARTERS * u;
                 process_note(staff_i, measure_num, measure.voices, ref music_current_time_in_quarters, measure_notes, divisions, k == measure_notes.Count - 1,
                     pillar_height, building_box_height, u, ref x, ref measure_total_number_of_quarters, beam_data_dic, beam_middle_notes_xy,
                     beam_middle_notes_data, k, note, notes_data, chords[k]);
@@ -85,6 +86,13 @@ public partial class create_buildings
         {
             var d = note.Duration / (double)divisions;
             var m = note.MaxDuration / (double)divisions;
+            if (note.IsGrace)
+            {
+                // A grace note joins no beam of the main notes and moves nothing on.
+                add_note_main(staff_i, measure_number, voices, ref music_current_time_in_quarters, 0, 0, pillar_height, building_box_height, x_placement,
+                    note, null, false, beam_middle_notes_xy, beam_middle_notes_data, notes_data, quarter_note_x_space, chord_data, true);
+                return;
+            }
             var begun = add_beam_data_to_dic_on_begin_beam(staff_i, measure_notes, beam_data_dic, measure_notes_i, note, x_placement, divisions,
                 building_box_height, pillar_height);
             var chord_next = is_this_note_doesnt_move_time(measure_notes, is_last_note_in_measure, measure_notes_i);

@@ -149,13 +149,31 @@ public class TieSlurTests
     }
 
     [Fact]
-    public void A_slur_from_one_hand_to_the_other_marks_the_notes_of_both_staves_between()
+    public void A_slur_pairs_within_its_staff_and_one_written_across_the_hands_is_let_go_without_an_error()
     {
         using var s = new StreetTestScene();
         s.Build(PianoPart((OnStaff(1, N("E4", 1, Slur(1, "start")) + N("F4", 3)), OnStaff(2, N("C3", 2) + N("D3", 2, Slur(1, "stop"))), 4)));
         Assert.Equal("", Errors());
-        Assert.Single(s.Builder.m_Slur_curves_parent.Children);
-        Assert.All(s.Notes.Where(n => n.midi_number != 50), n => Assert.True(n.is_part_of_slur, $"note {n.midi_number}"));
+        Assert.Empty(s.Builder.m_Slur_curves_parent.Children);
+        Assert.All(s.Notes, n => Assert.False(n.is_part_of_slur, $"note {n.midi_number}"));
+    }
+
+    [Fact]
+    public void A_grace_note_slur_ends_on_its_main_note_and_leaves_the_other_hands_slur_open()
+    {
+        using var s = new StreetTestScene();
+        // The right hand's slur runs over the whole measure; the left hand slurs a grace note into its main note.
+        const string grace = "<note><grace/><pitch><step>B</step><octave>2</octave></pitch><voice>5</voice><type>eighth</type><staff>2</staff>"
+            + "<notations><slur number=\"1\" type=\"start\"/></notations></note>";
+        s.Build(PianoPart((
+            N("E4", 1, "<voice>1</voice>" + Slur(1, "start")) + N("F4", 1, "<voice>1</voice>") + N("G4", 2, "<voice>1</voice>" + Slur(1, "stop")),
+            grace + OnStaff(2, N("C3", 2, "<voice>5</voice>" + Slur(1, "stop")) + N("D3", 2, "<voice>5</voice>")), 4)));
+
+        Assert.Equal("", Errors());
+        Assert.Equal(2, s.Builder.m_Slur_curves_parent.Transform.ChildCount);
+        // The right hand's E4 and F4 stay under its own slur up to G4.
+        Assert.Equal(new[] { 64, 65 }, s.Notes.Where(n => n.is_part_of_slur && n.score_staff == 1).Select(n => n.midi_number));
+        Assert.DoesNotContain(s.Notes, n => n.is_part_of_slur && n.score_staff == 2);
     }
 
     [Fact]
