@@ -67,10 +67,17 @@ public static partial class MusicXmlParser
                 part.LastScoreStaff = reading.ScoreStaffBase;
                 MusicXmlLimits.CheckScoreStaves(reading.ScoreStaffBase);
 
-                // Checked as soon as the part is read, so a score of many parts stops at the first too long.
+                // Checked as soon as the part is read, so a score of many parts stops at the first
+                // part that makes the street too long to build.
                 var played = UnfoldScore.count_played_measures(part);
                 if (played > MaxPlayedMeasures)
                     throw new MusicXmlReadException($"{PartPrefix(reading, part, capital: true)}would play {played} measures with its repeats, more than the {MaxPlayedMeasures} taken");
+                reading.PlayedStaffMeasures += played * Math.Max(1, part.NumOfStaves);
+                if (reading.PlayedStaffMeasures > MaxPlayedStaffMeasures)
+                    throw new MusicXmlReadException($"the score would build more than {MaxPlayedStaffMeasures} measures over all its staves");
+                reading.PlayedNotes += UnfoldScore.count_played(part, m => m.MeasureElements.Count);
+                if (reading.PlayedNotes > MaxPlayedNotes)
+                    throw new MusicXmlReadException($"the score would play more than {MaxPlayedNotes} notes");
             }
         }
         score.NumberOfScoreStaves = reading.ScoreStaffBase;

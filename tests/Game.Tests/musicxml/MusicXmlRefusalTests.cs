@@ -67,4 +67,19 @@ public class MusicXmlRefusalTests
         var ex = Assert.Throws<MusicXmlReadException>(() => Read(Part(measures)));
         Assert.Equal($"Measure {MusicXmlParser.MaxPlayedMeasures + 1}: the part has more than the {MusicXmlParser.MaxPlayedMeasures} measures taken", ex.Message);
     }
+
+    [Fact]
+    public void The_street_a_score_would_build_is_bounded_over_all_its_parts()
+    {
+        // Three parts of two staves and 2,000 measures each: each part alone is taken.
+        var measure = NoteXml(extra: "<staff>1</staff>") + "<backup><duration>1</duration></backup>" + NoteXml(extra: "<staff>2</staff>");
+        var part = Enumerable.Repeat(measure, 2_000).ToArray();
+        var ex = Assert.Throws<MusicXmlReadException>(() => Read(Parts(("P1", part), ("P2", part), ("P3", part))));
+        Assert.Equal($"the score would build more than {MusicXmlParser.MaxPlayedStaffMeasures} measures over all its staves", ex.Message);
+
+        // Dense chords: 40 notes a measure over 4,000 measures are more notes than a level can take.
+        var chords = NoteXml() + string.Concat(Enumerable.Repeat(NoteXml(extra: "<chord/>"), 39));
+        ex = Assert.Throws<MusicXmlReadException>(() => Read(Part(Enumerable.Repeat(chords, 4_000).ToArray())));
+        Assert.Equal($"the score would play more than {MusicXmlParser.MaxPlayedNotes} notes", ex.Message);
+    }
 }
