@@ -13,7 +13,7 @@ public partial class create_buildings
     public void create_measure(int part_num, int staff_i, ref double music_current_time_in_quarters, Clef_Data clef_data, int fifths, int beats,
         int beat_type, List<MeasureElement> measure_elements, List<Note> measure_notes, int measure_num, double x_placement,
         int quarter_note_x_space, int divisions, int pillar_height, float building_box_height, double building_x_width,
-        List<KvNoteData> notes_data, Measure measure, Dictionary<int, Clef_Data> staffI_lastClefData_dic)
+        List<KvNoteData> notes_data, Measure measure, Dictionary<int, Clef_Data> staffI_lastClefData_dic, double extra_sign_room_quarters = 0)
     {
         var u = quarter_note_x_space;
         var measure_start = music_current_time_in_quarters;
@@ -52,6 +52,8 @@ public partial class create_buildings
             var chords = create_measure_chords_data(measure_notes);
             // Every note stands where the reader counted it to start, in exact divisions from the
             // measure's start, converted to quarters once; backups and forwards are in those counts.
+            // Room another floor needs for its wider signs in this measure: the notes start after it too.
+            x += extra_sign_room_quarters * u;
             var notes_x = x;
             add_clef_changes(staff_i, measure, notes_x, divisions, u, pillar_height, building_box_height, staffI_lastClefData_dic);
             for (var k = 0; k < measure_notes.Count; k++)

@@ -97,6 +97,7 @@ public partial class create_buildings
     /// </summary>
     private void lay_out_staves(Score score, Level_data level)
     {
+        measure_sign_rooms(score, level);
         KvMeasureData[] previous_measures = null;
         for (var i = 0; i < m_score_number_of_staves; i++)
         {
