@@ -18,7 +18,7 @@ internal sealed class ServiceRig : IDisposable
         ScreensTestScene.ResetStatics();
         ProductsPanel.reset_static_state();
         Data = new SavedDataScene(real_client: true);
-        KvServiceSettings.ProductionUrlOverride = Service.BaseUrl;
+        GameTestScene.set_web_service(Service.BaseUrl);
         var whole = TimeSpan.FromSeconds(2);
         KvWebLimits.PROGRAM_REPLY = new WebRequestLimits(4L << 20, whole);
         KvWebLimits.ANNOUNCEMENTS = new WebRequestLimits(256L << 10, whole);
