@@ -77,9 +77,11 @@ public class MusicXmlRefusalTests
         var ex = Assert.Throws<MusicXmlReadException>(() => Read(Parts(("P1", part), ("P2", part), ("P3", part))));
         Assert.Equal($"the score would build more than {MusicXmlParser.MaxPlayedStaffMeasures} measures over all its staves", ex.Message);
 
-        // Dense chords: 40 notes a measure over 4,000 measures are more notes than a level can take.
-        var chords = NoteXml() + string.Concat(Enumerable.Repeat(NoteXml(extra: "<chord/>"), 39));
-        ex = Assert.Throws<MusicXmlReadException>(() => Read(Part(Enumerable.Repeat(chords, 4_000).ToArray())));
+        // Dense chords repeated: 40 measures of 100 notes, played 40 times, are more notes than a level can take.
+        var chords = NoteXml() + string.Concat(Enumerable.Repeat(NoteXml(extra: "<chord/>"), 99));
+        var section = Enumerable.Repeat(chords, 40).ToArray();
+        section[^1] += "<barline><repeat direction=\"backward\" times=\"40\"/></barline>";
+        ex = Assert.Throws<MusicXmlReadException>(() => Read(Part(section)));
         Assert.Equal($"the score would play more than {MusicXmlParser.MaxPlayedNotes} notes", ex.Message);
     }
 }
