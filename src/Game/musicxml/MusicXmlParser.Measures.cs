@@ -384,7 +384,9 @@ public static partial class MusicXmlParser
         foreach (var item in text.Split(','))
         {
             var number = MusicXmlNumbers.ReadInt(item, "ending number");
-            if (number > 0) numbers.Add(number);
+            if (number > MaxRepeatTimes)
+                throw new MusicXmlReadException($"ending number {number} is more than the {MaxRepeatTimes} passes taken");
+            if (number > 0 && !numbers.Contains(number)) numbers.Add(number);
         }
         return numbers;
     }

@@ -159,7 +159,8 @@ public partial class create_buildings
     /// </summary>
     public int get_divisions(Measure measure)
     {
-        m_last_division = measure.Divisions > 0 ? measure.Divisions : m_last_division;
+        if (measure.Attributes != null && measure.Attributes.Divisions > 0) m_last_division = measure.Attributes.Divisions;
+        else if (measure.Divisions > 0) m_last_division = measure.Divisions;
         return m_last_division;
     }
 

@@ -35,6 +35,9 @@ public class MusicXmlRefusalTests
         { Part("<attributes><divisions>1</divisions><staves>17</staves></attributes>"), "Measure 1: staves 17 is more than the 16 staves a part can have" },
         { Part(NoteXml(extra: "<staff>100000</staff>")), "Measure 1: staff 100000 is more than the 16 staves a part can have" },
         { Part("<attributes><clef number=\"40\"><sign>G</sign></clef></attributes>"), "Measure 1: clef number 40 is more than the 16 staves a part can have" },
+        { Part("<barline><ending number=\"1, 500\" type=\"start\"/></barline>"), "Measure 1: ending number 500 is more than the 100 passes taken" },
+        { Part(NoteXml() + string.Concat(Enumerable.Repeat(NoteXml(extra: "<chord/>"), 4096))), "Measure 1: the measure holds more than 4096 notes" },
+        { Part(string.Concat(Enumerable.Repeat("<direction><direction-type><words default-x=\"1\">w</words></direction-type></direction>", 4097))), "Measure 1: the measure holds more than 4096 texts" },
         { Parts(Enumerable.Range(1, 33).Select(i => ($"P{i}", new[] { NoteXml() })).ToArray()), "the score has more than 32 parts" },
         { Parts(Enumerable.Range(1, 3).Select(i => ($"P{i}", new[] { string.Concat(Enumerable.Range(1, 16).Select(s => NoteXml(extra: $"<staff>{s}</staff>"))) })).ToArray()), "the score has more than 32 staves" },
     };

@@ -228,3 +228,36 @@ public class TieSlurTests
         Assert.True(s.Notes[0].is_part_of_slur);
     }
 }
+
+/// <summary>The error texts of a build keep each kind of fault once per measure.</summary>
+public class BuildErrorTextTests
+{
+    [Fact]
+    public void A_fault_repeated_on_many_notes_of_a_measure_is_reported_once_for_that_measure()
+    {
+        using var s = new StreetTestScene();
+        // Every note starts a tie that never ends: three in measure 1, two in measure 2.
+        const string tie = "<notations><tied type=\"start\"/></notations>";
+        s.Build(ScoreXml.Part(ScoreXml.Attributes() + StreetXml.N("C4", 1, tie) + StreetXml.N("D4", 1, tie) + StreetXml.N("E4", 2, tie),
+            StreetXml.N("F4", 2, tie) + StreetXml.N("G4", 2, tie)));
+        var text = create_buildings.m_building_error_message;
+        Assert.Equal(1, CountOf(text, "measure=1 "));
+        Assert.Equal(1, CountOf(text, "measure=2 "));
+    }
+
+    [Fact]
+    public void The_collected_text_keeps_the_first_of_a_kind_per_measure_and_clears()
+    {
+        var errors = new BuildErrorText();
+        Assert.True(errors.Add("tie", 3, "a"));
+        Assert.False(errors.Add("tie", 3, "b"));
+        Assert.True(errors.Add("slur", 3, "c"));
+        Assert.True(errors.Add("tie", 4, "d"));
+        Assert.Equal("acd", errors.ToString());
+        errors.Reset("");
+        Assert.Equal("", errors.ToString());
+        Assert.True(errors.Add("tie", 3, "e"));
+    }
+
+    private static int CountOf(string text, string part) => (text.Length - text.Replace(part, "").Length) / part.Length;
+}
