@@ -33,6 +33,8 @@ static class DesktopProgram
         if (parsed.DataDir != null) Environment.SetEnvironmentVariable(DataDirVariable, Path.GetFullPath(parsed.DataDir));
 
         using var engine = new Engine();
+        // Pictures and sounds the title does not need are made on worker threads while it shows.
+        BackgroundPreparation.m_in_background = true;
         GameSceneBuilder.build_scene();
         KvGameSounds.add_sound_objects(engine);
         if (parsed.Level is { } level)

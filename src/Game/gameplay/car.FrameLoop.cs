@@ -59,6 +59,14 @@ public partial class car
         var step = 8;
         try
         {
+            // Nothing to play: the bar has no music to run along, so the level ends as soon as
+            // play starts, by the same rules as at the end of the street.
+            if (!has_playable_notes(level_notes()))
+            {
+                step = 10;
+                street_end_reached();
+                return;
+            }
             var targets = find_all_possible_target_notes(m_quarters_allowed_before_blueBar, m_quarters_allowed_after_blueBar,
                 m_left_note_targets, get_active_time_passed_from_beginning(now), m_bpm, m_notesIds_already_fired_at);
             set_InRangeOfFire_marks(targets, m_noteId_croshair_dic, RangeOfFireMarks.Color);

@@ -135,8 +135,14 @@ public class FrameLoopTests
         using var r = new Rig();
         car.m_is_auto_play = true;
         car.m_game_stage = car.GameStage.Started;
-        // Hearts left: a run in play with none is ended by the range-of-fire pass.
+        // Hearts left: a run in play with none is ended by the range-of-fire pass. A note far
+        // ahead: a level without one ends as soon as play starts.
         GameScore.m_number_of_active_hearts = 3;
+        r.Car.m_create_buildings_script = r.S.T.Make("Street").AddComponent<create_buildings>();
+        r.Car.m_create_buildings_script.m_grand_staff_notes_data = new()
+        {
+            new KvNoteData(100, 1, new MusicXml.Domain.Note { Pitch = new MusicXml.Domain.Pitch { Step = 'C', Octave = 4 } }, 1, 0, null, null),
+        };
         r.Queue(60, true);
         car.m_autoPlay_midi_note_event_queue.Enqueue(new MidiNoteEvent(64, true, 100));
         r.S.Runner.Step();
