@@ -119,6 +119,7 @@ public static partial class GameScore
     private static void play_from_start(AudioSource source)
     {
         if (source == null) return;
+        if (source.Clip == null) Kv_sound_manager.ready_voice_prompts();
         source.Stop();
         source.Play();
     }

@@ -45,6 +45,7 @@ public partial class Kv_sound_manager : Component
     protected override void Awake()
     {
         Instance = this;
+        m_prompts_coming.Clear();
         m_audioSource_skipped_note = add_voice_prompt_channel("Sounds/Score/Pemra_Skipped_a_note");
         m_audioSource_wrong_note = add_voice_prompt_channel("Sounds/Score/Bexor_Wrong");
         m_audioSource_release_too_early = add_voice_prompt_channel("Sounds/Score/Pemra_Released_too_early");
@@ -64,9 +65,23 @@ public partial class Kv_sound_manager : Component
         if (Instance == this) Instance = null;
     }
 
-    // A clip made on a worker thread after it was asked to play starts now.
+    /// <summary>Gives every voice-prompt channel its clip, waiting for those still being made: the prompts are needed now.</summary>
+    public static void ready_voice_prompts()
+    {
+        foreach (var (channel, clip) in m_prompts_coming) channel.Clip = clip.GetAwaiter().GetResult();
+        m_prompts_coming.Clear();
+    }
+
+    // A clip made on a worker thread after it was asked to play starts now; a voice prompt made
+    // meanwhile joins its channel.
     protected override void Update()
     {
+        for (var i = m_prompts_coming.Count - 1; i >= 0; i--)
+        {
+            if (!m_prompts_coming[i].Clip.IsCompleted) continue;
+            m_prompts_coming[i].Channel.Clip = m_prompts_coming[i].Clip.Result;
+            m_prompts_coming.RemoveAt(i);
+        }
         for (var i = 0; i < m_pending_plays.Length; i++)
         {
             if (m_pending_plays[i] is not { } pending || !pending.Clip.IsCompleted) continue;
@@ -86,9 +101,20 @@ public partial class Kv_sound_manager : Component
         return null;
     }
 
+    /// <summary>Voice-prompt channels whose clip is still being made on a worker thread.</summary>
+    private static readonly List<(AudioSource Channel, Task<AudioClip> Clip)> m_prompts_coming = new();
+
     private AudioSource add_voice_prompt_channel(string resource)
     {
         var channel = GameObject.AddComponent<AudioSource>();
+        if (BackgroundPreparation.m_in_background)
+        {
+            // Spoken (or read from the cache) on a worker thread: no prompt is heard before a level starts.
+            var clip_task = Task.Run(() => KvGameSounds.make_clip(resource));
+            m_prompts_coming.Add((channel, clip_task));
+            BackgroundPreparation.track_clips(new[] { clip_task });
+            return channel;
+        }
         var clip = Engine.Resources.Load<AudioClip>(resource);
         if (clip == null) log_error("Failed to load sound of file " + resource);
         channel.Clip = clip;

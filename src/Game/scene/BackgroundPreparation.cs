@@ -6,7 +6,7 @@ using Veltrane.Engine;
 /// <summary>
 /// What start-up leaves out of the way of the title's first frame: the pictures painted in code
 /// for the other screens (level map, roster, portraits, icons) and the sound manager's named
-/// clips (menu music, spoken prompts, effects). Without <see cref="m_in_background"/> (tests, the
+/// clips (menu music, spoken prompts, effects) and the scoring voice prompts. Without <see cref="m_in_background"/> (tests, the
 /// default) each is made when first needed, as before. With it, the desktop program's start-up
 /// paints the pictures and makes the clips on worker threads once the scene is built; a picture
 /// drawn before its painting is done is waited for, and a clip played before it is made starts
@@ -59,7 +59,7 @@ public static class BackgroundPreparation
     }
 
     /// <summary>The clips being made on worker threads, tracked for <see cref="is_ready"/>.</summary>
-    public static void track_clips(IEnumerable<Task> clips) => m_clips_task = Task.WhenAll(clips);
+    public static void track_clips(IEnumerable<Task> clips) => m_clips_task = Task.WhenAll(clips.Append(m_clips_task));
 
     /// <summary>Every picture painted and every clip made that start-up left for later.</summary>
     public static Task m_ready => Task.WhenAll(m_pictures_task, m_clips_task);

@@ -48,6 +48,26 @@ public sealed class SoundManagerTests : IDisposable
         Assert.True(General(2).Loop);
     }
 
+    [Fact]
+    public async Task Made_in_the_background_the_scoring_voice_prompts_reach_their_channels_by_the_time_they_are_needed()
+    {
+        BackgroundPreparation.m_in_background = true;
+        try
+        {
+            _s.AddSoundManager();
+            Kv_sound_manager.ready_voice_prompts();
+            foreach (var channel in new[] { Kv_sound_manager.m_audioSource_skipped_note, Kv_sound_manager.m_audioSource_wrong_note,
+                         Kv_sound_manager.m_audioSource_release_too_early, Kv_sound_manager.m_audioSource_release_too_late, Kv_sound_manager.m_audioSource_correct })
+                Assert.True(channel.Clip is { SampleCount: > 0 }, "a voice-prompt channel has no clip once the prompts are needed");
+            await BackgroundPreparation.m_ready.WaitAsync(TimeSpan.FromSeconds(60));
+            Assert.True(BackgroundPreparation.is_ready, "the background preparation is not ready once it ended");
+        }
+        finally
+        {
+            BackgroundPreparation.m_in_background = false;
+        }
+    }
+
     [Theory]
     [InlineData("stop the channel")]
     [InlineData("stop every channel")]
