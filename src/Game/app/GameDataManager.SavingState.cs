@@ -44,6 +44,26 @@ public static partial class GameDataManager
         return state;
     }
 
+    /// <summary>
+    /// Removes the temporary files that a write killed midway left in the data folder and its
+    /// assets folder (the saved files themselves are whole). Only for the holder of the lock,
+    /// before it writes anything: no other copy and no write of its own can be under way.
+    /// </summary>
+    public static void remove_leftover_temporary_files()
+    {
+        if (m_single_instance_state != SingleInstanceState.Acquired) return;
+        try
+        {
+            var folder = get_env_folder();
+            var removed = AtomicFile.RemoveLeftovers(folder) + AtomicFile.RemoveLeftovers(Path.Combine(folder, DownloadAssets.ASSETS_FOLDER_NAME));
+            if (removed > 0) PlatformConsole.Info("remove_leftover_temporary_files() removed " + removed + " temporary files of interrupted writes");
+        }
+        catch (Exception ex)
+        {
+            PlatformConsole.Warning("remove_leftover_temporary_files() ex=" + ex.Message);
+        }
+    }
+
     /// <summary>Writes one whole file; a failure is logged and told to the player once, and the game goes on.</summary>
     private static bool write_file(string file_name, string text)
     {

@@ -19,6 +19,7 @@ public partial class create_buildings
         // The records of the previous street point at destroyed objects: none of them outlives it,
         // also when this score cannot be read.
         m_grand_staff_notes_data.Clear();
+        m_grace_notes_data.Clear();
         m_staff_notes_data_list = new List<List<KvNoteData>>();
         m_grand_staff_unique_notes = new List<KvNotePitch>();
         m_G_staff_unique_notes = new List<KvNotePitch>();
@@ -96,6 +97,7 @@ public partial class create_buildings
     /// </summary>
     private void lay_out_staves(Score score, Level_data level)
     {
+        measure_sign_rooms(score, level);
         KvMeasureData[] previous_measures = null;
         for (var i = 0; i < m_score_number_of_staves; i++)
         {
