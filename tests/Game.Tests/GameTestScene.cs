@@ -14,6 +14,8 @@ internal sealed class GameTestScene : IDisposable
     public GameTestScene(bool with_logger = true, FakeTransport transport = null, bool real_client = false)
     {
         PlatformConsole.EchoToStandardStreams = false;
+        // As a fresh installation: no web-service address, so the game is offline until a test sets one.
+        KvServiceSettings.ProductionUrlOverride = null;
         car.reset_static_state();
         GuiManager.reset_static_state();
         camera_script.reset_static_state();
@@ -57,6 +59,19 @@ internal sealed class GameTestScene : IDisposable
         if (with_logger) Logger = new GameObject("KvLogger").AddComponent<KvLogger>();
     }
 
+    /// <summary>The stand-in web service's address of tests that run online.</summary>
+    public const string SERVICE_URL = "http://service.test";
+
+    /// <summary>
+    /// A web-service address set as the player would set it, and taken by a controller that has
+    /// already started: from here the game is online (when the transport is reachable).
+    /// </summary>
+    public static void set_web_service(string url = SERVICE_URL)
+    {
+        KvServiceSettings.ProductionUrlOverride = url;
+        LevelManager.m_webserver_url = url;
+    }
+
     public HeadlessRunner Runner { get; }
     public FakeTransport Transport { get; }
     public ManualClock Clock => Runner.Clock;
@@ -87,6 +102,7 @@ internal sealed class GameTestScene : IDisposable
     public void Dispose()
     {
         Console.Dispose();
+        KvServiceSettings.ProductionUrlOverride = null;
         Veltrane.Engine.Analytics.ResetInstance();
         Runner.Dispose();
     }

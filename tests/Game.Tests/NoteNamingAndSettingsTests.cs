@@ -139,7 +139,7 @@ public class NoteNamingAndSettingsTests
     public void Service_settings_have_defaults_and_take_overrides()
     {
         Assert.Equal("QF73", KvServiceSettings.MasterCode);
-        Assert.StartsWith("https://", KvServiceSettings.base_url(LevelManager.KvServersEnvironment.Production));
+        Assert.Null(KvServiceSettings.base_url(LevelManager.KvServersEnvironment.Production)); // no built-in service address
         try
         {
             KvServiceSettings.ProductionUrlOverride = "http://127.0.0.1:5080";
@@ -147,7 +147,7 @@ public class NoteNamingAndSettingsTests
             Assert.Equal("http://127.0.0.1:5080", KvServiceSettings.base_url(LevelManager.KvServersEnvironment.Production));
             Assert.Equal("AB12", KvServiceSettings.MasterCode);
             KvServiceSettings.ProductionUrlOverride = "file:///etc/passwd";
-            Assert.Equal(KvServiceSettings.DEFAULT_PRODUCTION_URL, KvServiceSettings.base_url(LevelManager.KvServersEnvironment.Production));
+            Assert.Null(KvServiceSettings.base_url(LevelManager.KvServersEnvironment.Production));
         }
         finally
         {

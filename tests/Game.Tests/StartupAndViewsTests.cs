@@ -11,7 +11,7 @@ public class StartupAndViewsTests
         using var s = ScreensTestScene.WithGameScene();
         // Wave one (set-up) has run: the controller exists with its address; nothing of wave two yet.
         Assert.NotNull(LevelManager.Instance);
-        Assert.Equal("https://service.veltrane.example", LevelManager.m_webserver_url);
+        Assert.Null(LevelManager.m_webserver_url); // no web service is set by default
         Assert.Equal(0, s.Game.ConsoleCount("Session Start"));
         Assert.NotNull(MessageBox.Instance);
         Assert.NotNull(KvToolTip.Instance);

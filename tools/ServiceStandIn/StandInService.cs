@@ -65,7 +65,8 @@ public sealed class StandInService : IDisposable
     public IReadOnlyList<Uri> Requests => _requests.ToArray();
 
     public IEnumerable<Uri> RequestsTo(string path) =>
-        Requests.Where(u => Uri.UnescapeDataString(u.AbsolutePath).Equals(path, StringComparison.OrdinalIgnoreCase));
+        Requests.Where(u => System.Text.RegularExpressions.Regex.Replace(Uri.UnescapeDataString(u.AbsolutePath), "/{2,}", "/")
+            .Equals(path, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>Makes the path (or every path starting with it, when it ends in "/") answer with the fault; <see cref="Fault.None"/> clears it.</summary>
     public void SetFault(string path, Fault fault)
@@ -146,7 +147,8 @@ public sealed class StandInService : IDisposable
         var response = context.Response;
         var url = context.Request.Url!;
         _requests.Enqueue(url);
-        var path = Uri.UnescapeDataString(url.AbsolutePath);
+        // "/Audios//a.ogg" is the game's own spelling of "/Audios/a.ogg".
+        var path = System.Text.RegularExpressions.Regex.Replace(Uri.UnescapeDataString(url.AbsolutePath), "/{2,}", "/");
         try
         {
             var fault = FaultOf(path);

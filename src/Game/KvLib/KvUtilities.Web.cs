@@ -16,8 +16,13 @@ public static partial class KvUtilities
     /// <summary>The running engine's web-request system; null before any engine exists.</summary>
     private static WebRequests web => Engine.Current == null ? null : WebRequests.Of(Engine.Current);
 
-    /// <summary>True unless the platform reports the network as not reachable (or there is no engine to send with).</summary>
-    public static bool check_internet_access() => web?.IsNetworkReachable ?? false;
+    /// <summary>
+    /// True when a web-service address is set and the platform does not report the network as
+    /// unreachable. Every online address derives from the service address, so without one the
+    /// game is offline (and sends nothing); false too with no engine to send with.
+    /// </summary>
+    public static bool check_internet_access() =>
+        !string.IsNullOrEmpty(LevelManager.m_webserver_url) && (web?.IsNetworkReachable ?? false);
 
     /// <summary>
     /// The GET form of the web-service requests: the pairs key, value, key, value, ... become the

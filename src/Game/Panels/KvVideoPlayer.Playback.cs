@@ -155,6 +155,8 @@ public partial class KvVideoPlayer
     /// </summary>
     private IEnumerator get_online_video_full_url(string base_library, bool is_CDE, string language, string saved_video_file_name)
     {
+        // No library address (no web service set): nothing to probe, the packaged copy is next.
+        if (string.IsNullOrEmpty(base_library)) yield break;
         var file = Uri.EscapeDataString(saved_video_file_name ?? "");
         var naming = is_CDE ? "CDE/" : "DoReMi/";
         yield return check_if_video_exists_online_CR(base_library + naming + language + "/" + file);

@@ -9,8 +9,9 @@ using Veltrane.Engine;
 /// The download queue of the levels' backing tracks: each file is fetched once from the program's
 /// asset library, at most five at a time, and stored in the "Assets" folder of the environment's
 /// data folder, where the backing-track player finds it. The master file remembers each stored
-/// file's MD5 tag, so a file whose tag has not changed is never fetched again. A failed download
-/// goes back into the queue up to three times, each time 2 s later. One in the scene, on an object
+/// file's MD5 tag, so a file whose tag has not changed and whose file is still there is never
+/// fetched again. A failed download (a hung one fails at its time-out and frees its place) goes
+/// back into the queue up to three times, each time 2 s later. One in the scene, on an object
 /// that stays active (its tasks end when it is deactivated).
 /// </summary>
 /// <remarks>
@@ -83,12 +84,25 @@ public class DownloadAssets : Component
         var stored = GameDataManager.m_game_data.DownloadedAsset_MD5;
         if (stored.TryGetValue(file_name, out var stored_md5))
         {
-            // Whether the file is still on the device plays no part: the tag decides.
-            if (stored_md5 == md5) return;
+            // The tag stands for a file on the device: once the file is gone (deleted by hand, or
+            // never written under this name) it is fetched again.
+            if (stored_md5 == md5 && stored_file_exists(file_name)) return;
             stored.Remove(file_name);
         }
         m_files_to_download.Enqueue((file_url, md5, 0));
         try_download();
+    }
+
+    private static bool stored_file_exists(string file_name)
+    {
+        try
+        {
+            return m_assets_folder != null && DataFiles.FileExists(DataFolders.CombineInside(m_assets_folder, file_name));
+        }
+        catch (Exception)
+        {
+            return false;
+        }
     }
 
     /// <summary>Starts the next download when fewer than the most run; writes the master file when the queue is empty.</summary>
@@ -159,8 +173,9 @@ public class DownloadAssets : Component
             GameDataManager.KvDebug_Error(string.Format(CultureInfo.InvariantCulture,
                 "Error downloading file: url={0} error={1} retry_attempt={2}", fileUrl, error, retry_attempt));
             yield return new WaitSeconds(SECONDS_BEFORE_RETRY);
-            // It starts the next time the queue is served (another download ends or a file is queued).
+            // Served at once: with no other download running nothing else would start it.
             m_files_to_download.Enqueue((fileUrl, md5, retry_attempt + 1));
+            try_download();
         }
         else
         {
@@ -182,24 +197,28 @@ public class DownloadAssets : Component
     }
 
     /// <summary>
-    /// The stored name of a download: the last segment of the address's path, unescaped; null
-    /// when the address is not an absolute http or https address or the name is not a plain
-    /// file name that stays inside the assets folder.
+    /// The stored name of a download: the last segment of the address's path exactly as the
+    /// address spells it (the level's file name, which is what the backing-track player looks
+    /// up), without query or fragment; null when the address is not an absolute http or https
+    /// address, or when that name, or the name its escapes stand for, is not a plain file name.
     /// </summary>
     public static string get_file_name_from_url(string file_url)
     {
-        if (!AppControl.TryParseWebUrl(file_url, out var uri)) return null;
-        var path = uri.AbsolutePath;
-        string name;
+        if (!AppControl.TryParseWebUrl(file_url, out _)) return null;
+        var path = file_url.Replace('\\', '/');
+        var end = path.IndexOfAny(new[] { '?', '#' });
+        if (end >= 0) path = path[..end];
+        var name = path[(path.LastIndexOf('/') + 1)..];
+        string unescaped;
         try
         {
-            name = Uri.UnescapeDataString(path[(path.LastIndexOf('/') + 1)..]);
+            unescaped = Uri.UnescapeDataString(name);
         }
         catch (Exception)
         {
             return null;
         }
-        return is_plain_file_name(name) ? name : null;
+        return is_plain_file_name(name) && is_plain_file_name(unescaped) ? name : null;
     }
 
     /// <summary>A name with no folder part: not empty, ".", "..", and without separators or characters the platform forbids.</summary>

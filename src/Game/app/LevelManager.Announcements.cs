@@ -8,6 +8,16 @@ using Veltrane.Engine;
 // the level map, once no other message box is open.
 public partial class LevelManager
 {
+    /// <summary>Most announcements kept from one reply; the first ones in the reply's order.</summary>
+    public const int MAX_ANNOUNCEMENTS = 10;
+
+    /// <summary>
+    /// Most characters of an announcement's title and text: what the dialog's header and body hold
+    /// at their smallest font sizes. Longer ones are cut at a word and end in "…", so a long text
+    /// neither spills out of the box nor costs a long layout.
+    /// </summary>
+    public const int MAX_ANNOUNCEMENT_TITLE_LENGTH = 60, MAX_ANNOUNCEMENT_TEXT_LENGTH = 600;
+
     /// <summary>The reply of the announcements request.</summary>
     public class WebserviceGetAnnouncementsRes
     {
@@ -78,15 +88,27 @@ public partial class LevelManager
         PlatformConsole.Info(string.Format("got {0} announcements", reply.announcements.Count));
         if (reply.announcements.Count == 0) return;
 
-        var titles = new string[reply.announcements.Count];
-        var texts = new string[reply.announcements.Count];
-        for (var i = 0; i < titles.Length; i++)
+        var count = Math.Min(reply.announcements.Count, MAX_ANNOUNCEMENTS);
+        var titles = new string[count];
+        var texts = new string[count];
+        for (var i = 0; i < count; i++)
         {
-            titles[i] = reply.announcements[i]?.Title;
-            texts[i] = reply.announcements[i]?.Text;
+            titles[i] = shorten_announcement(reply.announcements[i]?.Title, MAX_ANNOUNCEMENT_TITLE_LENGTH);
+            texts[i] = shorten_announcement(reply.announcements[i]?.Text, MAX_ANNOUNCEMENT_TEXT_LENGTH);
         }
         GameDataManager.m_show_announcements = true;
         MessageBox.store_sequence_of_messages(titles, texts, null, 0, null);
+    }
+
+    /// <summary>The text, or its first part cut at the last blank of its first max_length - 1 characters (anywhere when none is near), with "…".</summary>
+    public static string shorten_announcement(string text, int max_length)
+    {
+        if (text == null || text.Length <= max_length) return text;
+        var cut = max_length - 1;
+        if (char.IsLowSurrogate(text[cut])) cut--;
+        var blank = text.LastIndexOf(' ', cut - 1, cut);
+        if (blank > cut * 3 / 4) cut = blank;
+        return text.Substring(0, cut).TrimEnd() + "…";
     }
 
     public void webservice_announcements_failed(string webservice_reply)

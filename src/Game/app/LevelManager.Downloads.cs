@@ -3,14 +3,19 @@ using System.Collections.Generic;
 // The hand-over of the levels' backing tracks to the download queue, and the asset library's address.
 public partial class LevelManager
 {
-    /// <summary>The maker's web site: the asset library of a program that names none, and the home of the content-creation page.</summary>
+    /// <summary>The maker's web site: the home of the content-creation page, opened in the player's browser.</summary>
     public const string MAKER_WEB_SITE_URL = "https://www.veltrane.example";
 
-    /// <summary>The folder of one asset type in the current program's library ("Audios/" or "Videos/"); keeps the type's trailing "/".</summary>
+    /// <summary>
+    /// The folder of one asset type in the current program's library ("Audios/" or "Videos/");
+    /// keeps the type's trailing "/". A program that names no library is served by the web
+    /// service itself; null when no service address is set (nothing is fetched then).
+    /// </summary>
     public static string get_online_base_library_url(string assetType)
     {
+        if (string.IsNullOrEmpty(m_webserver_url)) return null;
         var library = GameDataManager.m_product?.VideoLibraryUrl;
-        if (string.IsNullOrEmpty(library)) library = MAKER_WEB_SITE_URL;
+        if (string.IsNullOrEmpty(library)) library = m_webserver_url;
         return KvUtilities.CombineUrls(library, assetType);
     }
 
@@ -27,6 +32,7 @@ public partial class LevelManager
         var levels = GameDataManager.m_all_levels;
         if (queue == null || levels == null) return;
         var base_url = get_online_base_library_url("Audios/");
+        if (base_url == null) return;
         foreach (var level in levels)
         {
             if (level?.bg_music == null) continue;

@@ -20,7 +20,13 @@ public partial class LevelManager
     {
         try
         {
-            if (KvUtilities.check_internet_access() && !string.IsNullOrEmpty(m_webserver_url))
+            // Without a service address the game plays offline by choice: no request, no warning box.
+            if (string.IsNullOrEmpty(m_webserver_url))
+            {
+                PlatformConsole.Info("No web-service address is set (" + KvServiceSettings.PRODUCTION_URL_VARIABLE + "): playing offline");
+                return;
+            }
+            if (KvUtilities.check_internet_access())
             {
                 var url = m_webserver_url.TrimEnd('/') + "/" + get_SyncProduct_url(download_products);
                 StartTask(KvUtilities.get_request(url, sync_products_success, sync_products_failed, KvWebLimits.PROGRAM_REPLY));

@@ -78,19 +78,25 @@ public sealed class DownloadQueueTests : IDisposable
     }
 
     [Fact]
-    public void A_stored_tag_is_never_fetched_again_and_a_name_is_queued_once_per_run()
+    public void A_stored_tag_with_its_file_is_never_fetched_again_and_a_name_is_queued_once_per_run()
     {
+        Directory.CreateDirectory(AssetsFolder);
+        File.WriteAllText(Path.Combine(AssetsFolder, "kept.mp3"), "stored");
         GameDataManager.m_game_data.DownloadedAsset_MD5["kept.mp3"] = 5;
+        GameDataManager.m_game_data.DownloadedAsset_MD5["deleted.mp3"] = 6;
         ServeTrack("twice.mp3");
+        ServeTrack("deleted.mp3");
 
-        _queue.QueueDownload(Url("kept.mp3"), 5); // its file was deleted from the device: the tag decides
+        _queue.QueueDownload(Url("kept.mp3"), 5);
+        _queue.QueueDownload(Url("deleted.mp3"), 6); // its file was deleted from the device: fetched again
         _queue.QueueDownload(Url("twice.mp3"), 1);
         _queue.QueueDownload(Url("twice.mp3"), 1);
         _queue.QueueDownload("http://other.test/x/twice.mp3", 2);
         _web.Settle();
 
-        Assert.Equal([Url("twice.mp3")], _web.Requested);
+        Assert.Equal([Url("deleted.mp3"), Url("twice.mp3")], _web.Requested);
         Assert.Equal(5, GameDataManager.m_game_data.DownloadedAsset_MD5["kept.mp3"]);
+        Assert.Equal(Body("deleted.mp3"), File.ReadAllBytes(Path.Combine(AssetsFolder, "deleted.mp3")));
     }
 
     [Fact]
@@ -141,7 +147,7 @@ public sealed class DownloadQueueTests : IDisposable
     }
 
     [Fact]
-    public void A_lone_failing_file_waits_in_the_queue_until_the_queue_is_served_again()
+    public void A_lone_failing_file_is_retried_on_its_own_after_the_pause()
     {
         _queue.QueueDownload(Url("missing.mp3"), 9);
         _web.Settle();
@@ -149,17 +155,21 @@ public sealed class DownloadQueueTests : IDisposable
         Assert.Empty(_queue.m_files_to_download);
 
         _s.Runner.Advance(1.9);
-        Assert.Empty(_queue.m_files_to_download);
-        _s.Runner.Advance(0.2);
-        Assert.Single(_queue.m_files_to_download);
-        _s.Runner.Advance(30);
         Assert.Equal(1, _web.RequestCount("missing.mp3"));
-
-        ServeTrack("next.mp3");
-        _queue.QueueDownload(Url("next.mp3"), 1);
+        _s.Runner.Advance(0.2);
         _web.Settle();
         Assert.Equal(2, _web.RequestCount("missing.mp3"));
         Assert.Equal(1, ErrorLines("retry_attempt=1"));
+
+        for (var i = 0; i < 3; i++)
+        {
+            _s.Runner.Advance(2.1);
+            _web.Settle();
+        }
+        Assert.Equal(4, _web.RequestCount("missing.mp3"));
+        Assert.Equal(1, ErrorLines("max_retry_attempts reached (3)"));
+        Assert.Empty(_queue.m_files_to_download);
+        Assert.Equal(0, _queue.m_active_downloads);
     }
 
     public static TheoryData<string, string> BrokenReplies => new()
@@ -216,10 +226,11 @@ public sealed class DownloadQueueTests : IDisposable
     [Theory]
     [InlineData("http://h/a/b/song.mp3", "song.mp3")]
     [InlineData("https://h/a/../song.mp3", "song.mp3")]
-    [InlineData("http://h/Audios//my%20song.ogg", "my song.ogg")]
+    [InlineData("http://h/Audios//my%20song.ogg", "my%20song.ogg")]
+    [InlineData("http://h/Audios//my song.ogg", "my song.ogg")]
     [InlineData("http://h/Audios//a\\b.mp3", "b.mp3")]
     [InlineData("http://h/song.mp3?x=1", "song.mp3")]
-    public void The_stored_name_is_the_last_segment_of_the_address(string url, string name)
+    public void The_stored_name_is_the_last_segment_of_the_address_as_the_player_looks_it_up(string url, string name)
     {
         Assert.Equal(name, DownloadAssets.get_file_name_from_url(url));
     }
@@ -236,10 +247,12 @@ public sealed class DownloadQueueTests : IDisposable
     [Theory]
     [InlineData("http://lib.test/p", "http://lib.test/p/Audios//")]
     [InlineData("http://lib.test/p/", "http://lib.test/p/Audios//")]
-    [InlineData(null, LevelManager.MAKER_WEB_SITE_URL + "/Audios//")]
-    [InlineData("", LevelManager.MAKER_WEB_SITE_URL + "/Audios//")]
+    // A program that names no library is served by the web service itself.
+    [InlineData(null, GameTestScene.SERVICE_URL + "/Audios//")]
+    [InlineData("", GameTestScene.SERVICE_URL + "/Audios//")]
     public void Every_track_of_the_level_list_is_queued_from_the_programs_library(string? library, string prefix)
     {
+        GameTestScene.set_web_service();
         GameDataManager.m_product = new Product_data { VideoLibraryUrl = library! };
         GameDataManager.m_all_levels =
         [

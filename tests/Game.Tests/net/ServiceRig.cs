@@ -11,7 +11,8 @@ namespace Veltrane.Game.Tests;
 /// </summary>
 internal sealed class ServiceRig : IDisposable
 {
-    public ServiceRig()
+    /// <param name="with_manager">Also the application controller, which synchronises at the first frame.</param>
+    public ServiceRig(bool with_manager = true)
     {
         Service = new StandInService();
         ScreensTestScene.ResetStatics();
@@ -27,6 +28,7 @@ internal sealed class ServiceRig : IDisposable
         GameSceneBuilder.build_always_on_canvas();
         Runner.Step();
         Queue = new GameObject("DownloadAssets").AddComponent<DownloadAssets>();
+        if (!with_manager) return;
         Manager = new GameObject("LevelManager").AddComponent<LevelManager>();
         Manager.m_courses_panel = Data.Courses.GameObject;
     }

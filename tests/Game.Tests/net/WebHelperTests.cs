@@ -27,6 +27,7 @@ public class WebHelperTests
     {
         var transport = new FakeTransport();
         using var s = new GameTestScene(transport: transport);
+        GameTestScene.set_web_service();
         KvUtilities.build_query("http://h/x", new object[] { null, "x", "b", 2 });
         Assert.Equal(1, s.ConsoleCount("get_request() key with index0 is null. url=http://h/x"));
 
@@ -36,7 +37,8 @@ public class WebHelperTests
         FakeTransport.Settle(s.Runner);
         Assert.Equal(1, s.ConsoleCount("get_request has an odd number of elements. length=3 url=http://h/x"));
         Assert.Equal(0, calls);
-        Assert.Empty(transport.Requests);
+        // Only the server log reports the two errors; the faulty request is never sent.
+        Assert.All(transport.Requests, u => Assert.EndsWith(KvLogger.SEND_LOG_MSG_PATH, u.AbsolutePath));
     }
 
     [Fact]
@@ -44,6 +46,7 @@ public class WebHelperTests
     {
         var transport = new FakeTransport { Reply = _ => (HttpStatusCode.OK, "pong") };
         using var s = new GameTestScene(transport: transport);
+        GameTestScene.set_web_service();
         string reply = null;
         var host = s.Make("host").AddComponent<TaskHost>();
         host.StartTask(KvUtilities.get_request("http://127.0.0.1:9/echo", r => reply = r, e => reply = "failed " + e, "q", "a b&c=d", "n", 5));
@@ -60,6 +63,7 @@ public class WebHelperTests
             Reply = u => u.AbsolutePath == "/missing" ? (HttpStatusCode.NotFound, "nope") : (HttpStatusCode.OK, null),
         };
         using var s = new GameTestScene(transport: transport);
+        GameTestScene.set_web_service();
         var failures = new List<string>();
         var host = s.Make("host").AddComponent<TaskHost>();
         host.StartTask(KvUtilities.get_request("http://127.0.0.1:9/missing", _ => failures.Add("ok?"), failures.Add, "MasterCode", "SECRET"));
@@ -75,6 +79,7 @@ public class WebHelperTests
     public void Without_network_every_form_fails_at_once_with_no_internet_connection()
     {
         using var s = new GameTestScene(transport: new FakeTransport { Reachable = false });
+        GameTestScene.set_web_service();
         var failures = new List<string>();
         var host = s.Make("host").AddComponent<TaskHost>();
         host.StartTask(KvUtilities.get_request("http://h/a", _ => { }, failures.Add));
@@ -89,6 +94,7 @@ public class WebHelperTests
     {
         var transport = new FakeTransport();
         using var s = new GameTestScene(transport: transport);
+        GameTestScene.set_web_service();
         string failure = null;
         var host = s.Make("host").AddComponent<TaskHost>();
         host.StartTask(KvUtilities.get_request("file:///etc/passwd", _ => failure = "read!", e => failure = e));

@@ -34,7 +34,7 @@ public sealed class KvVideoPlayerProbeTests
         if (served == null)
         {
             var cde = naming == NoteNaming.CDE;
-            var line = $"Didnt find video file{(cde ? "" : "(3)")} clip1.mp4  base_library={LevelManager.MAKER_WEB_SITE_URL}/Videos/ is_CDE={(cde ? "True" : "False")} language={language}";
+            var line = $"Didnt find video file{(cde ? "" : "(3)")} clip1.mp4  base_library={GameTestScene.SERVICE_URL}/Videos/ is_CDE={(cde ? "True" : "False")} language={language}";
             Assert.Equal(1, rig.S.Game.ConsoleCount(line));
         }
         else Assert.Equal(1, rig.S.Game.ConsoleCount("found video at " + expected));
@@ -229,7 +229,7 @@ public sealed class KvVideoPlayerFailureTests
         using var rig = new VideoPlayerRig();
         rig.Web.Hold = true;
         rig.Player.PrepareAndPlayClip(VideoPlayerRig.Videos("a"), rig.Continue, 2, null, -1, -1, -1);
-        rig.Web.StepUntil(() => rig.Web.HeldCount == 1, "the first probe");
+        rig.Web.StepUntil(() => rig.Probes.Length == 1, "the first probe");
         Assert.True(rig.Shown(rig.Player.m_loading_text));
         rig.Player.close_button_pressed(false);
         Assert.Equal(new[] { 2 }, rig.Continued);

@@ -16,6 +16,7 @@ internal sealed class VideoPlayerRig : IDisposable
     {
         S = ScreensTestScene.WithGameScene();
         Web = new FakeWebTransport(S.Runner, online);
+        GameTestScene.set_web_service();
         var holder = new GameObject("TestSounds");
         holder.SetActive(false);
         holder.AddComponent<Kv_sound_manager>().m_audio_clips = [AudioClip.Create("Simple Click Sound 5", 4800, 1, 48000, null)];
@@ -50,7 +51,7 @@ internal sealed class VideoPlayerRig : IDisposable
     /// <summary>The library answers 200 for this path under it.</summary>
     public void Serve(string path) => Web.Reply(LIBRARY + path, "");
 
-    public string OnlineUrl(string path) => LevelManager.MAKER_WEB_SITE_URL + LIBRARY + path;
+    public string OnlineUrl(string path) => GameTestScene.SERVICE_URL + LIBRARY + path;
 
     public string PackagedPath(string file) => Path.Combine(Packaged, file);
 

@@ -64,6 +64,8 @@ public class VideoPlayerWindowTests
             using var engine = new Veltrane.Engine.Engine();
             using var transport = new NothingOnline();
             engine.AddSystem(new WebRequests(transport)).ReachabilityCheck = () => true;
+            // Online (a service is set) but the library has no copy: the packaged one plays.
+            KvServiceSettings.ProductionUrlOverride = GameTestScene.SERVICE_URL;
             GameSceneBuilder.build_scene();
             // The clip plays on the real clock, as the game plays it: the waits are for what the
             // window shows, however many frames that takes.
