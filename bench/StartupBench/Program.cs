@@ -115,6 +115,7 @@ static int GameChild(string dataDir)
     PlatformConsole.EchoToStandardStreams = false;
     var watch = Stopwatch.StartNew();
     using var engine = new Engine();
+    BackgroundPreparation.m_in_background = true;
     GameSceneBuilder.build_scene();
     var scene_ms = watch.Elapsed.TotalMilliseconds;
     KvGameSounds.add_sound_objects(engine);
@@ -123,6 +124,8 @@ static int GameChild(string dataDir)
     host.Open();
     var open_ms = watch.Elapsed.TotalMilliseconds;
     var title = engine.Scene.FindObjectOfType<TitlePanelScript>(true);
+    var last = default(FrameStats);
+    host.FrameDone += s => last = s;
     var frames = 0;
     while (host.RunFrame())
     {
@@ -132,7 +135,7 @@ static int GameChild(string dataDir)
     }
     var frame_ms = watch.Elapsed.TotalMilliseconds;
     Console.WriteLine(Mark + string.Create(CultureInfo.InvariantCulture,
-        $"scene {scene_ms:F0} ms, sound objects {sound_ms - scene_ms:F0} ms, window {open_ms - sound_ms:F0} ms, {frames} frame(s) {frame_ms - open_ms:F0} ms (from Main)"));
+        $"scene {scene_ms:F0} ms, sound objects {sound_ms - scene_ms:F0} ms, window {open_ms - sound_ms:F0} ms, {frames} frame(s) {frame_ms - open_ms:F0} ms (the last: step {last.UpdateMs:F0} ms, drawing {last.DrawMs:F0} ms); from Main"));
     Console.Out.Flush();
     return 0;
 }

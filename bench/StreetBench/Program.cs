@@ -34,8 +34,9 @@ PlatformConsole.EchoToStandardStreams = false;
 static string Score(int measures) => Regex.Replace(ScoreGenerator.Generate(measures), "<repeat direction=\"[a-z]+\"/>", "");
 
 var perMeasure = new Dictionary<int, double>();
+
 Console.WriteLine($"street build, median of {runs} warm runs each (every run after a full collection):");
-Console.WriteLine("  measures   notes  objects     ms  ms/measure  GC pause");
+Console.WriteLine("  measures   notes  objects     ms  ms/measure  GC pause  allocated");
 foreach (var n in sizes)
 {
     using var runner = new HeadlessRunner();
@@ -43,24 +44,26 @@ foreach (var n in sizes)
     UseLevel(Score(n));
     builder.init_level(1); // first build: also makes the master objects
     runner.Step();
-    var results = new List<(double Ms, double GcMs)>();
+    var results = new List<(double Ms, double GcMs, long Allocated)>();
     for (var r = 0; r < runs; r++)
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
         var paused = GC.GetTotalPauseDuration();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         builder.init_level(1);
         watch.Stop();
-        results.Add((watch.Elapsed.TotalMilliseconds, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds));
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        results.Add((watch.Elapsed.TotalMilliseconds, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds, allocated));
         runner.Step(); // lets the destroyed street of the run before go
     }
     var m = results.OrderBy(x => x.Ms).ElementAt(results.Count / 2);
     var objects = create_buildings.m_top_level_gameObject.Transform.Descendants().Count();
     perMeasure[n] = m.Ms / n;
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"  {n,8} {builder.m_grand_staff_notes_data.Count,7} {objects,8} {m.Ms,6:F0} {m.Ms / n,11:F3} {m.GcMs / m.Ms * 100,8:F0} %"));
+        $"  {n,8} {builder.m_grand_staff_notes_data.Count,7} {objects,8} {m.Ms,6:F0} {m.Ms / n,11:F3} {m.GcMs / m.Ms * 100,8:F0} % {m.Allocated / 1048576.0,7:F0} MB"));
 }
 if (perMeasure.TryGetValue(100, out var at100) && perMeasure.TryGetValue(900, out var at900))
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -22,10 +22,19 @@ static class DesktopProgram
             Console.WriteLine(ProgramArguments.Usage);
             return 0;
         }
+        // Before anything is built: the window cannot open without a display, nor show text without a font.
+        var missing = StartupCheck.DisplayProblem() ?? StartupCheck.FontProblem(Font.Default);
+        if (missing != null)
+        {
+            Console.Error.WriteLine(missing);
+            return 1;
+        }
         // The data folder setting travels as the environment variable that the data layer reads.
         if (parsed.DataDir != null) Environment.SetEnvironmentVariable(DataDirVariable, Path.GetFullPath(parsed.DataDir));
 
         using var engine = new Engine();
+        // Pictures and sounds the title does not need are made on worker threads while it shows.
+        BackgroundPreparation.m_in_background = true;
         GameSceneBuilder.build_scene();
         KvGameSounds.add_sound_objects(engine);
         if (parsed.Level is { } level)

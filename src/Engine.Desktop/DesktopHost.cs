@@ -55,6 +55,10 @@ public sealed class DesktopHost : IDisposable
     public void Open()
     {
         if (_open) return;
+        // Checked before raylib starts: without a display it crashes the process, without a font
+        // the window would show no text at all.
+        var missing = StartupCheck.DisplayProblem() ?? StartupCheck.FontProblem(Font.Default);
+        if (missing != null) throw new InvalidOperationException(missing);
         Raylib.SetTraceLogLevel(_options.VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
         if (_options.Resizable) Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);

@@ -42,7 +42,13 @@ public sealed class Engine : IDisposable
         return system;
     }
 
-    public T? GetSystem<T>() where T : EngineSystem => _systems.OfType<T>().FirstOrDefault();
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        // Asked for by every renderer and text that joins the scene: no enumerator allocated.
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        return null;
+    }
 
     /// <summary>Puts the system in the place of the first one of its type (tests swap a service this way), or adds it.</summary>
     public T ReplaceSystem<T>(T system) where T : EngineSystem

@@ -61,10 +61,10 @@ public class NoteNamingAndSettingsTests
         { "Toggle_Terrain", false, "session.do_terrain", "PID001_Veltrane2ProductSession.dat" },
         { "Toggle_Car", false, "session.do_car", "PID001_Veltrane2ProductSession.dat" },
         { "Toggle_Explosions", false, "session.do_explosions", "PID001_Veltrane2ProductSession.dat" },
-        { "Toggle_RepeatSign", true, "master.show_repeat_sign", null },
-        { "Toggle_AUTO_sign", false, "master.show_AUTO_sign_when_auto_play", null },
-        { "Toggle_release_too_early", false, "master.show_release_too_early_sign", null },
-        { "Toggle_release_too_late", false, "master.show_release_too_late_sign", null },
+        { "Toggle_RepeatSign", true, "master.show_repeat_sign", "Veltrane2Master.dat" },
+        { "Toggle_AUTO_sign", false, "master.show_AUTO_sign_when_auto_play", "Veltrane2Master.dat" },
+        { "Toggle_release_too_early", false, "master.show_release_too_early_sign", "Veltrane2Master.dat" },
+        { "Toggle_release_too_late", false, "master.show_release_too_late_sign", "Veltrane2Master.dat" },
     };
 
     [Theory]
@@ -81,7 +81,7 @@ public class NoteNamingAndSettingsTests
         Assert.Equal(state, (bool)info.GetValue(record)!);
         var written = Directory.Exists(s.Folder) ? Directory.GetFiles(s.Folder).Select(Path.GetFileName) : Array.Empty<string>();
         Assert.Equal(file == null ? Array.Empty<string>() : new[] { file }, written);
-        if (file != null) Assert.Contains($"\"{info.Name}\":{(state ? "true" : "false")}", File.ReadAllText(s.FilePath(file)));
+        if (file != null) Assert.Matches($"\"{info.Name}\":\\s*{(state ? "true" : "false")}", File.ReadAllText(s.FilePath(file)));
     }
 
     [Theory]

@@ -112,7 +112,14 @@ public sealed class AudioChannel
     private bool HasEnded => EndedPlaySeq == _front.PlaySeq;
 
     /// <summary>Plays the clip from the beginning (or from a position set while stopped), cutting what played before.</summary>
-    public void Play()
+    public void Play() => PlayAtOutputFrame(-1);
+
+    /// <summary>
+    /// Like <see cref="Play"/>, but the sound starts exactly at output frame
+    /// <paramref name="outputFrame"/> of the mixer (see <see cref="AudioMixer.FramesMixed"/>),
+    /// to the sample; what plays now goes on until then. A frame already mixed starts at once.
+    /// </summary>
+    public void PlayAtOutputFrame(long outputFrame)
     {
         if (_front.Clip == null || !_front.Enabled) return;
         var start = _stoppedSeek ?? 0;
@@ -122,6 +129,7 @@ public sealed class AudioChannel
             _front.State = TransportState.Playing;
             _front.PlaySeq++;
             _front.StartFrame = start;
+            _front.StartAtOutputFrame = outputFrame;
             _front.SeekSeqAtPlay = _front.SeekSeq;
             Touch();
         }
@@ -228,6 +236,8 @@ internal record struct ChannelParams
     /// <summary>Counts calls of Play; a new value restarts the sound.</summary>
     public int PlaySeq;
     public double StartFrame;
+    /// <summary>The mixer's output frame at which the play begins; -1 (or a frame already mixed) for the next pass.</summary>
+    public long StartAtOutputFrame;
     /// <summary>Counts position changes during play; a new value jumps to <see cref="SeekFrame"/>.</summary>
     public int SeekSeq;
     public double SeekFrame;
@@ -241,5 +251,6 @@ internal record struct ChannelParams
         Priority = AudioChannel.DefaultPriority,
         Enabled = true,
         State = TransportState.Stopped,
+        StartAtOutputFrame = -1,
     };
 }

@@ -11,14 +11,28 @@ public sealed class AudioClip
 
     private readonly float[] _samples;
 
-    private AudioClip(string name, float[] samples, int frames, int channels, int frequency)
+    private AudioClip(string name, float[] samples, int frames, int channels, int frequency, int loopStart = -1, int loopEnd = -1)
     {
         Name = name;
         _samples = samples;
         SampleCount = frames;
         Channels = channels;
         Frequency = frequency;
+        SustainLoopStart = loopStart;
+        SustainLoopEnd = loopEnd;
     }
+
+    /// <summary>
+    /// First frame of the sustain loop, or -1 when the clip has none. A clip with a sustain loop
+    /// never runs out: once playback reaches <see cref="SustainLoopEnd"/> it goes on from here
+    /// until the channel is stopped (a held piano note sounds as long as its key is held).
+    /// </summary>
+    public int SustainLoopStart { get; }
+
+    /// <summary>The frame after the last one of the sustain loop, or -1.</summary>
+    public int SustainLoopEnd { get; }
+
+    public bool HasSustainLoop => SustainLoopStart >= 0;
 
     public string Name { get; }
 
@@ -53,6 +67,18 @@ public sealed class AudioClip
         var samples = new float[total];
         if (data != null) Array.Copy(data, samples, Math.Min(data.Length, samples.Length));
         return new AudioClip(name, samples, frames, channels, frequency);
+    }
+
+    /// <summary>
+    /// A copy of this clip's samples whose frames <paramref name="loopStart"/> to
+    /// <paramref name="loopEnd"/> (exclusive) repeat while it plays. The loop must hold at least
+    /// two frames within the clip.
+    /// </summary>
+    public AudioClip WithSustainLoop(int loopStart, int loopEnd)
+    {
+        if (loopStart < 0 || loopEnd > SampleCount || loopEnd - loopStart < 2)
+            throw new ArgumentOutOfRangeException(nameof(loopStart), $"The sustain loop {loopStart}..{loopEnd} does not fit a clip of {SampleCount} frames.");
+        return new AudioClip(Name, _samples, SampleCount, Channels, Frequency, loopStart, loopEnd);
     }
 
     /// <summary>Wraps decoder output without copying; the array belongs to the clip from now on.</summary>

@@ -15,6 +15,10 @@ public sealed class AudioMixer
     public const int DefaultMaxVoices = 64;
     /// <summary>Length of the fades on start, stop, pause and volume jumps, in seconds.</summary>
     public const double RampSeconds = 0.005;
+    /// <summary>The limiter's ceiling: about -1 dB below full scale.</summary>
+    public const float LimiterCeiling = 0.891f;
+    /// <summary>Time constant of the limiter's recovery after a peak, in seconds.</summary>
+    public const double LimiterReleaseSeconds = 0.15;
 
     internal readonly object Gate = new();
     private List<AudioChannel> _dirty = new(64);
@@ -25,6 +29,8 @@ public sealed class AudioMixer
     private Voice[] _ranked = new Voice[256];
     private readonly float _rampStep;
     private float _masterGain = 1f;
+    private float _limiterGain = 1f;
+    private readonly float _limiterRelease;
     private long _startStamp;
     private int _mixing;
 
@@ -39,6 +45,7 @@ public sealed class AudioMixer
             throw new ArgumentOutOfRangeException(nameof(outputSampleRate), outputSampleRate, "The output rate is 8000 to 384000 Hz.");
         OutputSampleRate = outputSampleRate;
         _rampStep = (float)(1.0 / (RampSeconds * outputSampleRate));
+        _limiterRelease = (float)(1.0 - Math.Exp(-1.0 / (LimiterReleaseSeconds * outputSampleRate)));
     }
 
     /// <summary>Frames per second of the mixed output.</summary>
@@ -100,9 +107,10 @@ public sealed class AudioMixer
         if (Interlocked.CompareExchange(ref _mixing, 1, 0) != 0) return;
         try
         {
-            PickUpChanges();
+            var passStart = Interlocked.Read(ref _framesMixed);
+            PickUpChanges(passStart);
             AssignVoices();
-            foreach (var v in _active) v.Render(output, frames, _rampStep);
+            foreach (var v in _active) v.Render(output, frames, _rampStep, passStart, this);
             ApplyMaster(output, frames);
             foreach (var tap in _taps) tap.Write(output, frames);
             Interlocked.Add(ref _framesMixed, frames);
@@ -114,7 +122,7 @@ public sealed class AudioMixer
         }
     }
 
-    private void PickUpChanges()
+    private void PickUpChanges(long passStart)
     {
         List<AudioChannel> changed;
         if (!Monitor.TryEnter(Gate)) return;
@@ -141,7 +149,7 @@ public sealed class AudioMixer
             var v = c.Voice;
             if (!v.HasIncoming) continue;
             v.HasIncoming = false;
-            v.Apply(v.Incoming, this);
+            v.Apply(v.Incoming, this, passStart);
             if (!v.InActiveList)
             {
                 v.InActiveList = true;
@@ -183,10 +191,17 @@ public sealed class AudioMixer
     private static bool Outranks(Voice a, Voice b) =>
         a.Priority != b.Priority ? a.Priority < b.Priority : a.StartStamp > b.StartStamp;
 
+    /// <summary>
+    /// The master volume, then the limiter: below <see cref="LimiterCeiling"/> the mix passes
+    /// untouched; a louder peak lowers the gain at once to just reach the ceiling, and the gain
+    /// comes back over <see cref="LimiterReleaseSeconds"/>. So a loud chord at any volume
+    /// setting stays below full scale instead of being cut flat at it.
+    /// </summary>
     private void ApplyMaster(Span<float> output, int frames)
     {
         var target = _masterVolume;
         var g = _masterGain;
+        var lim = _limiterGain;
         for (var i = 0; i < frames; i++)
         {
             if (g != target)
@@ -194,10 +209,17 @@ public sealed class AudioMixer
                 var diff = target - g;
                 g = diff > _rampStep ? g + _rampStep : diff < -_rampStep ? g - _rampStep : target;
             }
-            output[2 * i] = Math.Clamp(output[2 * i] * g, -1f, 1f);
-            output[2 * i + 1] = Math.Clamp(output[2 * i + 1] * g, -1f, 1f);
+            var l = output[2 * i] * g;
+            var r = output[2 * i + 1] * g;
+            var peak = Math.Max(Math.Abs(l), Math.Abs(r));
+            if (peak * lim > LimiterCeiling) lim = LimiterCeiling / peak;
+            else if (lim < 1f) lim = Math.Min(1f, lim + (1f - lim) * _limiterRelease);
+            // NaN from a broken clip must not reach the device; the clamp only guards against it.
+            output[2 * i] = Math.Clamp(l * lim, -LimiterCeiling, LimiterCeiling);
+            output[2 * i + 1] = Math.Clamp(r * lim, -LimiterCeiling, LimiterCeiling);
         }
         _masterGain = g;
+        _limiterGain = lim;
     }
 
     /// <summary>Hands positions and ended clips back to the channels, and drops silent voices.</summary>

@@ -30,6 +30,7 @@ public sealed class AudioSource : Component
     public int TimeFrames { get => Channel.TimeFrames; set => Channel.TimeFrames = value; }
 
     public void Play() => Channel.Play();
+    public void PlayAtOutputFrame(long outputFrame) => Channel.PlayAtOutputFrame(outputFrame);
     public void Stop() => _channel?.Stop();
     public void Pause() => _channel?.Pause();
     public void UnPause() => _channel?.UnPause();

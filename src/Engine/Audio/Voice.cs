@@ -28,24 +28,46 @@ internal sealed class Voice
     public Playhead Main;
     public Playhead Tail;
 
+    /// <summary>A start asked for a later output frame: the sound playing now goes on until then.</summary>
+    public bool HasPending;
+    public AudioClip? PendingClip;
+    public double PendingStartFrame;
+    public long PendingDue;
+
     public Voice(AudioChannel channel) => Channel = channel;
 
-    public bool IsIdle => !Main.Active && !Tail.Active;
+    public bool IsIdle => !Main.Active && !Tail.Active && !HasPending;
 
     /// <summary>Counts against the voice limit: started, not paused.</summary>
     public bool WantsSlot => Main.Active && !Paused;
 
     /// <summary>Brings the voice to what the main thread asked for.</summary>
-    public void Apply(in ChannelParams p, AudioMixer mixer)
+    public void Apply(in ChannelParams p, AudioMixer mixer, long passStart)
     {
         if (p.PlaySeq != PlaySeq)
         {
             PlaySeq = p.PlaySeq;
             SeekSeq = p.SeekSeqAtPlay;
-            CutMain();
-            if (p.Clip != null && p.Enabled && p.State != TransportState.Stopped) StartMain(p.Clip, p.StartFrame, mixer);
+            HasPending = false;
+            var start = p.Clip != null && p.Enabled && p.State != TransportState.Stopped;
+            if (start && p.StartAtOutputFrame > passStart)
+            {
+                HasPending = true;
+                PendingClip = p.Clip;
+                PendingStartFrame = p.StartFrame;
+                PendingDue = p.StartAtOutputFrame;
+            }
+            else
+            {
+                CutMain();
+                if (start) StartMain(p.Clip!, p.StartFrame, mixer);
+            }
         }
-        if (Main.Active && (p.State == TransportState.Stopped || !p.Enabled || !ReferenceEquals(p.Clip, Main.Clip))) CutMain();
+        if (p.State == TransportState.Stopped || !p.Enabled || !ReferenceEquals(p.Clip, HasPending ? PendingClip : Main.Clip))
+        {
+            HasPending = false;
+            if (Main.Active) CutMain();
+        }
         if (p.SeekSeq != SeekSeq)
         {
             SeekSeq = p.SeekSeq;
@@ -72,6 +94,8 @@ internal sealed class Voice
             Data = clip.Samples,
             Channels = clip.Channels,
             Frames = clip.SampleCount,
+            LoopStart = clip.SustainLoopStart,
+            LoopEnd = clip.SustainLoopEnd,
             Pos = Math.Max(0, frame),
             Step = Pitch * (double)clip.Frequency / mixer.OutputSampleRate,
             Loop = Main.Loop,
@@ -101,9 +125,30 @@ internal sealed class Voice
         EndedToReport = PlaySeq;
     }
 
-    /// <summary>Adds this voice's sound to <paramref name="mix"/> (interleaved stereo) and moves it on.</summary>
-    public void Render(Span<float> mix, int frames, float rampStep)
+    /// <summary>
+    /// Adds this voice's sound to <paramref name="mix"/> (interleaved stereo) and moves it on;
+    /// <paramref name="passStart"/> is the output frame of the pass's first frame, where a start
+    /// asked for a later frame begins to the sample.
+    /// </summary>
+    public void Render(Span<float> mix, int frames, float rampStep, long passStart, AudioMixer mixer)
     {
+        if (HasPending && PendingDue < passStart + frames)
+        {
+            var offset = (int)Math.Max(0, PendingDue - passStart);
+            RenderSegment(mix[..(offset * 2)], offset, rampStep);
+            HasPending = false;
+            CutMain();
+            StartMain(PendingClip!, PendingStartFrame, mixer);
+            PendingClip = null;
+            RenderSegment(mix[(offset * 2)..], frames - offset, rampStep);
+            return;
+        }
+        RenderSegment(mix, frames, rampStep);
+    }
+
+    private void RenderSegment(Span<float> mix, int frames, float rampStep)
+    {
+        if (frames <= 0) return;
         if (Main.Active)
         {
             var target = Paused || Virtual ? 0f : Volume;
@@ -125,6 +170,9 @@ internal struct Playhead
     public float[] Data;
     public int Channels;
     public int Frames;
+    /// <summary>The clip's sustain loop (-1 without): from LoopEnd playback goes on at LoopStart, and the clip never runs out.</summary>
+    public int LoopStart;
+    public int LoopEnd;
     /// <summary>Position in clip frames; fractional between samples.</summary>
     public double Pos;
     /// <summary>Clip frames per output frame: pitch × clip rate / output rate.</summary>
@@ -141,12 +189,15 @@ internal struct Playhead
     /// </summary>
     public bool Render(Span<float> mix, int frames, float target, float rampStep, bool freezeWhenSilent)
     {
-        var len = Frames;
-        if (len <= 0) return true;
+        if (Frames <= 0) return true;
+        var sustain = LoopStart >= 0 && LoopEnd > LoopStart;
+        // Playback wraps at len back to wrapTo (a whole-clip loop goes back to 0).
+        var len = sustain ? LoopEnd : Frames;
+        var wrapTo = sustain ? LoopStart : 0;
         var d = Data;
         var pos = Pos;
         var step = Step;
-        var loop = Loop;
+        var loop = Loop || sustain;
         var g = Gain;
         var stereo = Channels >= 2;
         var ch = Channels;
@@ -160,14 +211,14 @@ internal struct Playhead
             }
             else if (g == 0f)
             {
-                if (!freezeWhenSilent) ended = Skip(ref pos, step * (frames - i), len, loop);
+                if (!freezeWhenSilent) ended = Skip(ref pos, step * (frames - i), len, loop, wrapTo);
                 break;
             }
 
             var idx = (int)pos;
             var frac = (float)(pos - idx);
             var next = idx + 1;
-            if (next >= len) next = loop ? 0 : -1;
+            if (next >= len) next = loop ? wrapTo : -1;
             float l, r;
             if (!stereo)
             {
@@ -195,8 +246,7 @@ internal struct Playhead
             if (pos >= len)
             {
                 if (!loop) { ended = true; break; }
-                pos -= len;
-                if (pos >= len) pos %= len;
+                pos = Wrap(pos, len, wrapTo);
             }
         }
         Pos = pos;
@@ -204,12 +254,20 @@ internal struct Playhead
         return ended;
     }
 
-    private static bool Skip(ref double pos, double by, int len, bool loop)
+    private static bool Skip(ref double pos, double by, int len, bool loop, int wrapTo)
     {
         pos += by;
         if (pos < len) return false;
         if (!loop) return true;
-        pos %= len;
+        pos = Wrap(pos, len, wrapTo);
         return false;
+    }
+
+    private static double Wrap(double pos, int len, int wrapTo)
+    {
+        var span = len - wrapTo;
+        pos -= span;
+        if (pos >= len) pos = wrapTo + (pos - wrapTo) % span;
+        return pos;
     }
 }

@@ -7,6 +7,8 @@ public sealed class CloneMap
 
     internal void Add(object template, object copy) => _map[template] = copy;
 
+    internal void Clear() => _map.Clear();
+
     /// <summary>The copy of a template object, component or transform; anything else unchanged.</summary>
     public T Resolve<T>(T value) where T : class =>
         value != null && _map.TryGetValue(value, out var copy) ? (T)copy : value!;

@@ -10,11 +10,33 @@ internal static class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
+    // The map and the list of one clone are kept for the next (a street clones templates by the
+    // thousand); a clone made inside another's callbacks takes fresh ones.
+    [ThreadStatic] private static CloneMap? _spareMap;
+    [ThreadStatic] private static List<Component>? _spareCopies;
+
     public static GameObject Clone(GameObject template, Transform? parent, Vector3? position, Quaternion? rotation)
     {
+        var map = _spareMap ?? new CloneMap();
+        var copies = _spareCopies ?? new List<Component>();
+        _spareMap = null;
+        _spareCopies = null;
+        try
+        {
+            return Clone(template, parent, position, rotation, map, copies);
+        }
+        finally
+        {
+            map.Clear();
+            copies.Clear();
+            _spareMap = map;
+            _spareCopies = copies;
+        }
+    }
+
+    private static GameObject Clone(GameObject template, Transform? parent, Vector3? position, Quaternion? rotation, CloneMap map, List<Component> copies)
+    {
         var scene = parent?.GameObject.Scene ?? template.Scene;
-        var map = new CloneMap();
-        var copies = new List<Component>();
         var root = CopyTree(template, scene, map, copies, template.Name + "(Clone)");
 
         foreach (var c in copies) Remap(c, map);
@@ -48,8 +70,11 @@ internal static class Cloner
         dst.Transform.CopyLocalFrom(src.Transform);
         map.Add(src, dst);
         map.Add(src.Transform, dst.Transform);
-        foreach (var c in src.Components)
+        // Indexed loops: the lists are seen through interfaces, whose enumerators would be allocated per object.
+        var components = src.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed) continue;
             var copy = c.ShallowCopy();
             copy.ResetForClone();
@@ -57,8 +82,10 @@ internal static class Cloner
             map.Add(c, copy);
             copies.Add(copy);
         }
-        foreach (var child in src.Transform.Children)
+        var children = src.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.GameObject.IsDestroyed) continue;
             var cc = CopyTree(child.GameObject, scene, map, copies, child.GameObject.Name);
             cc.Transform.AttachAt(dst.Transform);
@@ -86,7 +113,7 @@ internal static class Cloner
                         f.SetValue(c, copy);
                     }
                     break;
-                case IList list when list.GetType().IsGenericType && IsSceneRefType(list.GetType().GetGenericArguments()[0]):
+                case IList list when IsSceneRefList(list.GetType()):
                     if (AnyMapped(list, map))
                     {
                         var copy = (IList)Activator.CreateInstance(list.GetType())!;
@@ -97,6 +124,11 @@ internal static class Cloner
             }
         }
     }
+
+    private static readonly ConcurrentDictionary<Type, bool> SceneRefLists = new();
+
+    private static bool IsSceneRefList(Type t) =>
+        SceneRefLists.GetOrAdd(t, static type => type.IsGenericType && IsSceneRefType(type.GetGenericArguments()[0]));
 
     private static bool IsSceneRefType(Type? t) =>
         t != null && (t == typeof(GameObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) || t == typeof(object));

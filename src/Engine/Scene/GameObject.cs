@@ -152,6 +152,21 @@ public sealed class GameObject
         PropagateActivity(parentActive);
     }
 
+    // The children as they stand now (a step may reparent some), in a rented copy.
+    private void PropagateToChildren(bool parentActive)
+    {
+        var children = Transform.Children;
+        var n = children.Count;
+        if (n == 0) return;
+        var copy = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
+        try
+        {
+            for (var i = 0; i < n; i++) copy[i] = children[i];
+            for (var i = 0; i < n; i++) copy[i].GameObject.PropagateActivity(parentActive);
+        }
+        finally { System.Buffers.ArrayPool<Transform>.Shared.Return(copy, clearArray: true); }
+    }
+
     internal void PropagateActivity(bool parentActive)
     {
         var now = _activeSelf && parentActive && !IsDestroyed;
@@ -160,12 +175,12 @@ public sealed class GameObject
         {
             _activeInHierarchy = true;
             Scene.OnObjectActivated(this);
-            foreach (var c in Transform.Children.ToArray()) c.GameObject.PropagateActivity(true);
+            PropagateToChildren(true);
         }
         else
         {
             // Children first see the change, as they lose their hierarchy flag with their parent.
-            foreach (var c in Transform.Children.ToArray()) c.GameObject.PropagateActivity(false);
+            PropagateToChildren(false);
             _activeInHierarchy = false;
             Scene.OnObjectDeactivated(this);
         }

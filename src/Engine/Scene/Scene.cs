@@ -1,3 +1,4 @@
+using System.Buffers;
 namespace Veltrane.Engine;
 
 /// <summary>
@@ -138,7 +139,7 @@ public sealed class Scene
         {
             if (c.IsDestroyed || c.Awoken) continue;
             c.Awoken = true;
-            Guard(c, "Awake", c.Awake);
+            Run(c, Step.Awake);
         }
         foreach (var c in wave) Activate(c);
     }
@@ -152,22 +153,40 @@ public sealed class Scene
         Activate(c);
     }
 
+    // The components as they stand when the object changes: a step may add or remove some.
+    // The copy is rented, as every object of a cloned street passes here.
     internal void OnObjectActivated(GameObject go)
     {
-        foreach (var c in go.Components.ToArray())
+        var n = go.Components.Count;
+        if (n == 0) return;
+        var copy = ArrayPool<Component>.Shared.Rent(n);
+        try
         {
-            if (IsLoading) _deferred.Add(c);
-            else Activate(c);
+            for (var i = 0; i < n; i++) copy[i] = go.Components[i];
+            for (var i = 0; i < n; i++)
+            {
+                if (IsLoading) _deferred.Add(copy[i]);
+                else Activate(copy[i]);
+            }
         }
+        finally { ArrayPool<Component>.Shared.Return(copy, clearArray: true); }
     }
 
     internal void OnObjectDeactivated(GameObject go)
     {
-        foreach (var c in go.Components.ToArray())
+        var n = go.Components.Count;
+        if (n == 0) return;
+        var copy = ArrayPool<Component>.Shared.Rent(n);
+        try
         {
-            Deactivate(c);
-            Tasks.StopAll(c);
+            for (var i = 0; i < n; i++) copy[i] = go.Components[i];
+            for (var i = 0; i < n; i++)
+            {
+                Deactivate(copy[i]);
+                Tasks.StopAll(copy[i]);
+            }
         }
+        finally { ArrayPool<Component>.Shared.Return(copy, clearArray: true); }
     }
 
     internal void OnComponentEnabledChanged(Component c)
@@ -187,14 +206,14 @@ public sealed class Scene
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Guard(c, "Awake", c.Awake);
+            Run(c, Step.Awake);
             if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         }
         if (!c.Enabled || c.EnabledCalled) return;
         c.EnabledCalled = true;
         Register(c);
         if (!c.Started && _pendingStartSet.Add(c)) _pendingStart.Add(c);
-        Guard(c, "OnEnable", c.OnEnable);
+        Run(c, Step.OnEnable);
     }
 
     private void Deactivate(Component c)
@@ -202,7 +221,7 @@ public sealed class Scene
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
         Unregister(c);
-        Guard(c, "OnDisable", c.OnDisable);
+        Run(c, Step.OnDisable);
     }
 
     private void Register(Component c)
@@ -235,7 +254,14 @@ public sealed class Scene
         all.AddRange(go.Transform.Descendants().Select(t => t.GameObject));
         foreach (var o in all)
         {
-            foreach (var c in o.Components.ToArray()) FinishComponent(c);
+            var n = o.Components.Count;
+            var copy = ArrayPool<Component>.Shared.Rent(Math.Max(n, 1));
+            try
+            {
+                for (var i = 0; i < n; i++) copy[i] = o.Components[i];
+                for (var i = 0; i < n; i++) FinishComponent(copy[i]);
+            }
+            finally { ArrayPool<Component>.Shared.Return(copy, clearArray: true); }
             o.MarkDestroyed();
         }
         _destroyed.Add(go);
@@ -255,7 +281,7 @@ public sealed class Scene
         Tasks.StopAll(c);
         // A destroyed component left in the list is passed over when the starts run.
         _pendingStartSet.Remove(c);
-        if (c.Awoken) Guard(c, "OnDestroy", c.OnDestroy);
+        if (c.Awoken) Run(c, Step.OnDestroy);
         c.IsDestroyed = true;
     }
 
@@ -280,7 +306,7 @@ public sealed class Scene
             {
                 if (c.Started || !c.IsActiveAndEnabled) continue;
                 c.Started = true;
-                Guard(c, "Start", c.Start);
+                Run(c, Step.Start);
             }
         }
     }
@@ -302,6 +328,26 @@ public sealed class Scene
             try { step(c); }
             catch (Exception ex) { ReportFailure(c, what, ex); }
         }
+    }
+
+    private enum Step { Awake, OnEnable, OnDisable, Start, OnDestroy }
+
+    // Guard for the lifecycle steps without a delegate made per call (a street build makes
+    // tens of thousands of components).
+    private static void Run(Component c, Step step)
+    {
+        try
+        {
+            switch (step)
+            {
+                case Step.Awake: c.Awake(); break;
+                case Step.OnEnable: c.OnEnable(); break;
+                case Step.OnDisable: c.OnDisable(); break;
+                case Step.Start: c.Start(); break;
+                case Step.OnDestroy: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception ex) { ReportFailure(c, step.ToString(), ex); }
     }
 
     internal static void Guard(Component c, string what, Action step)

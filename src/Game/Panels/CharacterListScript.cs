@@ -14,8 +14,16 @@ public class CharacterListScript : Component
     public const string ICON_FRAME = "Type";
     public const string ICON = "Icon";
 
-    /// <summary>Scale of the icon frame when it shows the lock or in-use sign over the character's own icon.</summary>
+    /// <summary>Largest scale of the icon frame when it shows the lock or in-use sign instead of the character's own icon.</summary>
     public const float SIGN_ICON_SCALE = 4f;
+
+    /// <summary>Share of the card's picture that the lock or in-use sign covers at most.</summary>
+    public const float SIGN_PICTURE_SHARE = 0.9f;
+
+    /// <summary>The icon frame's size in the card's top right corner, reference pixels.</summary>
+    public static readonly System.Numerics.Vector2 ICON_FRAME_SIZE = new(78, 78);
+
+    public const string PICTURE = "Character";
 
     public const string CLICK_SOUND = "Simple Click Sound 5";
     public const string IN_USE_SOUND = "already_taken_by_another_player";
@@ -109,15 +117,42 @@ public class CharacterListScript : Component
             }
             if (in_use || locked)
             {
-                frame.Transform.LocalScale = new System.Numerics.Vector3(SIGN_ICON_SCALE);
+                place_sign_over_picture(frame, KvUtilities.GameObject_get_son(slot, PICTURE));
                 KvUtilities.set_GameObject_son_sprite(slot, ICON, in_use ? PlayerCharacters.IN_USE_ICON : PlayerCharacters.LOCK_ICON, signs);
             }
             else
             {
                 frame.Transform.LocalScale = System.Numerics.Vector3.One;
+                if (frame.GetComponent<RectTransform>() is { } corner) place_icon_in_corner(corner);
                 KvUtilities.set_GameObject_sprite(KvUtilities.GameObject_get_son_recursive(slot, ICON), character.icon_sprite);
             }
         }
+    }
+
+    /// <summary>The icon frame in the card's top right corner, where the character's own icon shows.</summary>
+    public static void place_icon_in_corner(RectTransform frame)
+    {
+        var corner = new System.Numerics.Vector2(1, 1);
+        frame.Place(corner, corner, corner, new System.Numerics.Vector2(-6, -6), ICON_FRAME_SIZE);
+    }
+
+    // A sign scaled from the corner would cover the card's number and name and spill past the
+    // list: it is centred on the card's picture instead, as large as the picture allows (up to
+    // the sign scale), so the number and the name stay readable.
+    private static void place_sign_over_picture(GameObject frame, GameObject picture)
+    {
+        var frame_rect = frame.GetComponent<RectTransform>();
+        var picture_rect = picture?.GetComponent<RectTransform>();
+        if (frame_rect == null || picture_rect == null)
+        {
+            frame.Transform.LocalScale = System.Numerics.Vector3.One;
+            return;
+        }
+        var size = picture_rect.SizeDelta;
+        var centre = picture_rect.AnchoredPosition + (new System.Numerics.Vector2(0.5f, 0.5f) - picture_rect.Pivot) * size;
+        frame_rect.Place(picture_rect.AnchorMin, picture_rect.AnchorMax, new System.Numerics.Vector2(0.5f, 0.5f), centre, ICON_FRAME_SIZE);
+        var scale = MathF.Min(SIGN_ICON_SCALE, SIGN_PICTURE_SHARE * MathF.Min(size.X, size.Y) / ICON_FRAME_SIZE.X);
+        frame.Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1);
     }
 
     /// <summary>Three-star levels of the profile the choice is for: none for a profile being created.</summary>

@@ -187,6 +187,13 @@ public partial class MapController
         LevelManager.switch_to_Panels("Character_List");
     }
 
+    /// <summary>The map's players control: back to the profile picker (and from there to the settings and new players).</summary>
+    public void switch_to_profile_picker()
+    {
+        Kv_sound_manager.play_sound(CLICK_SOUND, false, 0);
+        LevelManager.switch_to_Panels(GameSceneBuilder.PROFILE_PICKER_PANEL);
+    }
+
     private static Level_data level_at(int level_index)
     {
         var levels = GameDataManager.m_all_levels;

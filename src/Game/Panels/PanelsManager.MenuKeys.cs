@@ -48,7 +48,7 @@ public partial class PanelsManager
             {
                 if (note_event.IsNoteOnEvent)
                 {
-                    if (should_make_sound_when_key_pressed()) KvPianoSounds.PlayNote(note_event.midi_num, note_event.velocity);
+                    if (!note_event.is_already_sounded && should_make_sound_when_key_pressed()) KvPianoSounds.PlayNote(note_event.midi_num, note_event.velocity);
                 }
                 else
                 {

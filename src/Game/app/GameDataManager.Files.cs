@@ -37,6 +37,7 @@ public static partial class GameDataManager
         catch (Exception ex)
         {
             KvDebug_Error("get_data_file_name() exception=" + ex.Message);
+            note_progress_not_saved(DataFolders.UserData, ex.Message);
             return null;
         }
     }
@@ -58,7 +59,8 @@ public static partial class GameDataManager
     /// <summary>
     /// Writes one whole file: the master record, the current program or the current session. The
     /// text is made before the lock is taken; the file is replaced atomically, so a crash during
-    /// the write leaves the previous file whole. A failure to serialise or write reaches the caller.
+    /// the write leaves the previous file whole. A failure to serialise reaches the caller; a
+    /// failure to write is logged and told to the player once (the game plays on unsaved).
     /// </summary>
     public static void SaveGameDataJson(KvFileDataType content_type)
     {
@@ -95,24 +97,16 @@ public static partial class GameDataManager
         write_file(file_name, text);
     }
 
-    /// <summary>Writes a program compact to the program file of its own id.</summary>
-    public static void SaveProductJson(Product_data product)
+    /// <summary>Writes a program compact to the program file of its own id; false when it was not written.</summary>
+    public static bool SaveProductJson(Product_data product)
     {
         var file_name = product == null ? null : get_data_file_name(KvFileDataType.Product, product.ProductId);
         if (string.IsNullOrEmpty(file_name))
         {
             PlatformConsole.Error("SaveGameDataJson() file_name is null or empty");
-            return;
+            return false;
         }
-        write_file(file_name, Json.Serialize(product));
-    }
-
-    private static void write_file(string file_name, string text)
-    {
-        lock (m_write_to_file_lock)
-        {
-            AtomicFile.WriteAllText(file_name, text);
-        }
+        return write_file(file_name, Json.Serialize(product));
     }
 
     /// <summary>

@@ -11,8 +11,8 @@ public static partial class GameDataManager
 
     /// <summary>
     /// Applies a settings-screen toggle, by the toggle's object name (compared exactly). The six
-    /// display switches write the session file and the two naming toggles the master file; the
-    /// four sign switches reach the master file with its next write.
+    /// display switches write the session file; the two naming toggles and the four sign switches
+    /// write the master file at once (a sign switch left for a later write was lost on quitting).
     /// </summary>
     public static void update_settings(string toggle_name, bool isOn)
     {
@@ -26,10 +26,10 @@ public static partial class GameDataManager
             case "Toggle_Terrain": session.do_terrain = isOn; SaveGameDataJson(KvFileDataType.ProductSession); break;
             case "Toggle_Car": session.do_car = isOn; SaveGameDataJson(KvFileDataType.ProductSession); break;
             case "Toggle_Explosions": session.do_explosions = isOn; SaveGameDataJson(KvFileDataType.ProductSession); break;
-            case "Toggle_RepeatSign": master.show_repeat_sign = isOn; break;
-            case "Toggle_AUTO_sign": master.show_AUTO_sign_when_auto_play = isOn; break;
-            case "Toggle_release_too_early": master.show_release_too_early_sign = isOn; break;
-            case "Toggle_release_too_late": master.show_release_too_late_sign = isOn; break;
+            case "Toggle_RepeatSign": master.show_repeat_sign = isOn; SaveGameDataJson(KvFileDataType.MasterGameDataSession); break;
+            case "Toggle_AUTO_sign": master.show_AUTO_sign_when_auto_play = isOn; SaveGameDataJson(KvFileDataType.MasterGameDataSession); break;
+            case "Toggle_release_too_early": master.show_release_too_early_sign = isOn; SaveGameDataJson(KvFileDataType.MasterGameDataSession); break;
+            case "Toggle_release_too_late": master.show_release_too_late_sign = isOn; SaveGameDataJson(KvFileDataType.MasterGameDataSession); break;
             case "Toggle_CDE": set_note_naming(isOn ? NoteNaming.CDE : NoteNaming.DoReMi); break;
             case "Toggle_DoReMe": set_note_naming(isOn ? NoteNaming.DoReMi : NoteNaming.CDE); break;
             default:

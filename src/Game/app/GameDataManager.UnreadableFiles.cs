@@ -75,11 +75,16 @@ public static partial class GameDataManager
     /// <summary>
     /// Tells the player, in the message box, about saved files that could not be read this run,
     /// and reports through the logger those that were found before it existed. Called once the
-    /// screens are set up (the program start's first frame); nothing happens when all was well.
+    /// screens are set up (the program start's first frame), together with a waiting note that
+    /// progress is not being saved; nothing happens when all was well.
     /// </summary>
     public static void tell_player_about_unreadable_saved_files()
     {
-        if (m_unreadable_files.Count == 0) return;
+        if (m_unreadable_files.Count == 0)
+        {
+            tell_player_progress_is_not_saved();
+            return;
+        }
         var body = new StringBuilder();
         foreach (var file in m_unreadable_files)
         {
@@ -97,6 +102,11 @@ public static partial class GameDataManager
                 : " The unreadable file could not be kept.");
         }
         m_unreadable_files.Clear();
+        if (m_progress_not_saved_text != null)
+        {
+            body.Append("\n\n").Append(m_progress_not_saved_text);
+            m_progress_not_saved_text = null;
+        }
         MessageBox.Show(UNREADABLE_FILES_TITLE, body.ToString(), null, 0, null);
     }
 }

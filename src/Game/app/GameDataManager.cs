@@ -138,6 +138,7 @@ public static partial class GameDataManager
         m_user_country_default_naming_method = NoteNaming.Unknown;
         m_reporting_invalid_subPlayer = false;
         m_unreadable_files.Clear();
+        reset_saving_state();
         Level_data.reset_auto_generated_levelId();
         Course_data.reset_auto_generated_courseId_for_tests();
     }

@@ -13,10 +13,11 @@ public partial class LevelManager
     }
 
     // Step one. No guard of its own: an unreadable saved file is handled by the readers, which
-    // keep the defaults.
+    // keep the defaults. The single-instance lock comes first, so a second copy writes nothing.
     protected override void Awake()
     {
         Instance = this;
+        GameDataManager.take_single_instance_lock();
         m_webserver_url = m_servers.TryGetValue((int)m_webAPI_env, out var url) ? url : null;
         GameDataManager.LoadGameDataJson_settings();
         GameDataManager.LoadGameDataJson_ProductSession();
@@ -34,7 +35,8 @@ public partial class LevelManager
             GameDataManager.m_game_data.SessionsCounter++;
             check_productDescription_vs_Product_files_integrity();
             GameDataManager.SaveGameDataJson(KvFileDataType.MasterGameDataSession);
-            sync_products(null);
+            // A second copy only says so and quits (the left panel): it stores nothing from the service.
+            if (!GameDataManager.another_copy_is_running) sync_products(null);
         }
         catch (Exception ex)
         {

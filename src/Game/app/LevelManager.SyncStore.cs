@@ -45,7 +45,8 @@ public partial class LevelManager
         remove_null_courses(program);
         sort_product_levels(program);
         if (program.Courses.Length == 0) return false;
-        GameDataManager.SaveProductJson(program);
+        // Not written (a full disk): the program is left as it was, to come again at the next sync.
+        if (!GameDataManager.SaveProductJson(program)) return false;
 
         var make_current = false;
         var descriptions = GameDataManager.m_game_data.product_descriptions ??= new List<ProductDescription>();

@@ -33,6 +33,7 @@ public partial class car
             m_notesIds_already_fired_at.Clear();
             m_notesIds_already_fired_at_more_than_once.Clear();
             m_training_mode_notes_missed.Clear();
+            clear_skip_reports();
             reset_timeLeft_spinner();
             hide_holdeIt_and_ReleaseKey_text();
             GuiManager.activate_start_panel();

@@ -122,7 +122,11 @@ public partial class car
         if (due > 0) events.RemoveRange(0, due);
     }
 
-    /// <summary>Autoplay switched on during a run goes on from the present moment instead of replaying what has passed.</summary>
+    /// <summary>
+    /// Autoplay switched on during a run goes on from the present moment instead of replaying what
+    /// has passed. A note that has started but is still in the range of fire and that nobody has
+    /// shot at is played now: dropped with the past, it would count as skipped.
+    /// </summary>
     public void clear_left_AutoPlay_events_till_current_time()
     {
         if (!is_clock_running_past_first_note() || m_AutoPlayer_left_note_events == null) return;
@@ -130,6 +134,32 @@ public partial class car
         var passed = 0;
         while (passed < m_AutoPlayer_left_note_events.Count && m_AutoPlayer_left_note_events[passed].time_from_start_in_quarters <= q) passed++;
         m_AutoPlayer_left_note_events.RemoveRange(0, passed);
+        take_over_started_notes_in_range(q);
+    }
+
+    /// <summary>Presses now, and releases one autoplay hold later, the started notes in range that nobody has shot at.</summary>
+    private void take_over_started_notes_in_range(double q)
+    {
+        if (m_left_note_targets == null) return;
+        var events = m_AutoPlayer_left_note_events;
+        var (start, _) = range_of_fire_window(q, m_quarters_allowed_before_blueBar, m_quarters_allowed_after_blueBar);
+        var taken = 0;
+        foreach (var note in m_left_note_targets)
+        {
+            if (note.SkipBecauseOfTie || note.quarters_from_beginning < start) continue;
+            if (note.quarters_from_beginning > q) break;
+            if (m_notesIds_already_fired_at.Contains(note.id)) continue;
+            // Presses and releases of a key alternate, so the key's next event, when it is a
+            // release, belongs to the press just dropped: the note is held from now instead.
+            var next = events.FindIndex(e => e.midi_num == note.midi_number);
+            if (next >= 0 && !events[next].IsNoteOnEvent) events.RemoveAt(next);
+            events.Add(new MidiNoteEvent(note.midi_number, true, note.note_volume127) { time_from_start_in_quarters = q });
+            events.Add(new MidiNoteEvent(note.midi_number, false, 0) { time_from_start_in_quarters = q + autoplay_hold_length(note) });
+            taken++;
+        }
+        if (taken == 0) return;
+        events.Sort(compare_due_times);
+        check_that_that_no_press_event_when_key_is_down(events);
     }
 
     /// <summary>Own play resumed during a run: only the notes ahead of the clock remain targets.</summary>

@@ -118,9 +118,28 @@ public partial class car
         }
 
         x = along_note(notes[^1], q);
-        if (x < create_buildings_street_x_length()) return x;
+        // The street's last building may end before the last note does: the run goes on until
+        // the longest-sounding note has had its full length, so holding it to its end still counts.
+        if (x < create_buildings_street_x_length() || q <= music_end_in_quarters(notes)) return x;
         street_end_reached();
         return x;
+    }
+
+    /// <summary>Quarters from the music start to the end of the note that ends last (a tied chain by its whole length).</summary>
+    public static double music_end_in_quarters(List<KvNoteData> notes)
+    {
+        var end = 0.0;
+        foreach (var n in notes)
+            if (!n.SkipBecauseOfTie) end = Math.Max(end, n.quarters_from_beginning + n.duration_in_quarters);
+        return end;
+    }
+
+    /// <summary>Whether the level has a note to play (tie continuations are part of their first note).</summary>
+    public static bool has_playable_notes(List<KvNoteData> notes)
+    {
+        foreach (var n in notes)
+            if (!n.SkipBecauseOfTie) return true;
+        return false;
     }
 
     /// <summary>x of music position q at a note's own rate (its start to its end over its length).</summary>
@@ -149,7 +168,7 @@ public partial class car
     }
 
     /// <summary>The end of the street: music off; in play the level ends, as a failure when the run had failed.</summary>
-    private void street_end_reached()
+    public void street_end_reached()
     {
         music_off_at_street_end();
         if (m_game_stage != GameStage.Started) return;

@@ -59,6 +59,14 @@ public partial class car
         var step = 8;
         try
         {
+            // Nothing to play: the bar has no music to run along, so the level ends as soon as
+            // play starts, by the same rules as at the end of the street.
+            if (!has_playable_notes(level_notes()))
+            {
+                step = 10;
+                street_end_reached();
+                return;
+            }
             var targets = find_all_possible_target_notes(m_quarters_allowed_before_blueBar, m_quarters_allowed_after_blueBar,
                 m_left_note_targets, get_active_time_passed_from_beginning(now), m_bpm, m_notesIds_already_fired_at);
             set_InRangeOfFire_marks(targets, m_noteId_croshair_dic, RangeOfFireMarks.Color);
@@ -97,8 +105,9 @@ public partial class car
     }
 
     /// <summary>
-    /// Every queued event becomes a press or a release: the player's events get the keyboard
-    /// shift (autoplay events do not), presses may sound the piano, releases always fade it. A
+    /// Every queued event becomes a press or a release: the MIDI keyboard's events get the keyboard
+    /// shift (autoplay and 3D-keyboard events do not), presses not sounded by their source may sound
+    /// the piano, releases always fade it. A
     /// failure with one event is reported and the next event is handled.
     /// </summary>
     public void process_midi_keyboard_events_collected_internal(ConcurrentQueue<MidiNoteEvent> queue)
@@ -111,12 +120,14 @@ public partial class car
         {
             Debug_Log_if_value_is_big("Note event queue size=", queue.Count, EVENT_QUEUE_SIZE_TO_REPORT);
             if (!queue.TryDequeue(out var e)) break;
-            var midi = e.midi_num + (m_is_auto_play ? 0 : m_midi_keyboard_shift);
+            // The shift maps a MIDI keyboard's chosen C to middle C; the 3D keyboard's keys carry
+            // the level's own MIDI numbers, so a shift would move them off the keys shown.
+            var midi = e.midi_num + (m_is_auto_play || e.is_3D_keyboard_key ? 0 : m_midi_keyboard_shift);
             try
             {
                 if (e.IsNoteOnEvent)
                 {
-                    if (should_make_sound_when_key_pressed()) play_piano_note(midi, e.velocity);
+                    if (!e.is_already_sounded && should_make_sound_when_key_pressed()) play_piano_note(midi, e.velocity);
                     piano_key_was_pressed(midi, e.velocity);
                 }
                 else

@@ -190,13 +190,21 @@ public partial class car
         marks?.Remove(note_id);
     }
 
+    /// <summary>Velocities a MIDI key reports; the 3D keyboard, the computer keys and the pointer send 128.</summary>
+    public const int MIN_MIDI_VELOCITY = 1, MAX_MIDI_VELOCITY = 127;
+
+    /// <summary>Whether a press's velocity tells how loud it was: only MIDI keys can play loudness.</summary>
+    public static bool velocity_tells_loudness(int velocity) => velocity >= MIN_MIDI_VELOCITY && velocity <= MAX_MIDI_VELOCITY;
+
     /// <summary>
     /// Loudness of a first shot against the written dynamics; a note at normal loudness is never
     /// judged. Nor is a note without a written loudness (0 or less): judged against 0 every
-    /// ordinary press would count as too loud.
+    /// ordinary press would count as too loud. Nor is a press from a source that cannot play
+    /// loudness: its fixed velocity would make every soft note too loud.
     /// </summary>
     public void check_if_velocity_was_good(int velocity, KvNoteData note)
     {
+        if (!velocity_tells_loudness(velocity)) return;
         if (note.note_volume == 100 || note.note_volume <= 0) return;
         if (GameScore.did_played_too_loud(velocity, note.note_volume, note.note_volume127))
         {

@@ -44,6 +44,7 @@ public partial class car
             {
                 GameScore.note_was_hit();
                 m_notesIds_already_fired_at.Add(target.id);
+                withdraw_skip_of_hit_note(target.id);
                 if (m_is_train_mode && m_is_in_wait_mode && m_training_mode_notes_missed.Count == 0) exit_wait_mode();
                 show_hold_it_signs();
                 check_if_velocity_was_good(velocity, target);

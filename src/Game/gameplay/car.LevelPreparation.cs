@@ -86,6 +86,7 @@ public partial class car
         m_notesIds_already_fired_at.Clear();
         m_notesIds_already_fired_at_more_than_once.Clear();
         m_training_mode_notes_missed.Clear();
+        clear_skip_reports();
     }
 
     /// <summary>

@@ -21,7 +21,9 @@ public partial class car
         {
             // Everything still marked has left the range at once: one skip report for all of them.
             var misses = marks.Count;
-            var hearts_left = GameScore.note_was_skipped(m_note_skipped_text, misses);
+            m_range_skipped_ids.Clear();
+            m_range_skipped_ids.AddRange(marks.Keys);
+            var hearts_left = report_skipped_notes(m_range_skipped_ids);
             if (misses > 0 && m_is_train_mode)
             {
                 add_all_notes_inRangeOfFire_to_miised_notes_list(marks);
@@ -37,25 +39,33 @@ public partial class car
         var target_ids = m_range_target_ids;
         target_ids.Clear();
         foreach (var n in target_notes) target_ids.Add(n.id);
-        var marked = m_range_marked_ids;
-        marked.Clear();
-        marked.AddRange(marks.Keys);
-        foreach (var id in marked)
+        var skipped = m_range_skipped_ids;
+        skipped.Clear();
+        foreach (var id in marks.Keys)
+            if (!target_ids.Contains(id)) skipped.Add(id);
+
+        if (skipped.Count > 0)
         {
-            if (target_ids.Contains(id)) continue;
-            var hearts = GameScore.note_was_skipped(m_note_skipped_text, 1);
+            // The notes that left the range in this pass (a chord, say) are one skip report: one
+            // heart, whatever else is still in range.
+            var hearts = report_skipped_notes(skipped);
             if (m_is_train_mode)
             {
-                // The mark stays: the note keeps its in-range colour while it is waited for.
-                if (m_all_notes != null && m_all_notes.TryGetValue(id, out var skipped)) m_training_mode_notes_missed.Add(skipped);
-                else report_error(string.Format(CultureInfo.InvariantCulture,
-                    "set_InRangeOfFire_marks() skipped note id {0} is not in m_all_notes", id));
-                switch_into_wait_mode();
-                continue;
+                // The marks stay: the notes keep their in-range colour while they are waited for.
+                foreach (var id in skipped)
+                {
+                    if (m_all_notes != null && m_all_notes.TryGetValue(id, out var note)) m_training_mode_notes_missed.Add(note);
+                    else report_error(string.Format(CultureInfo.InvariantCulture,
+                        "set_InRangeOfFire_marks() skipped note id {0} is not in m_all_notes", id));
+                    switch_into_wait_mode();
+                }
             }
-            remove_RangeOfFire_mark(id, marks, mark_type);
-            // The run has stopped: the rest of this pass, new marks included, is left undone.
-            if (hearts <= 0 && !mission_failed(false)) return;
+            else
+            {
+                foreach (var id in skipped) remove_RangeOfFire_mark(id, marks, mark_type);
+                // The run has stopped: the rest of this pass, new marks included, is left undone.
+                if (hearts <= 0 && !mission_failed(false)) return;
+            }
         }
 
         foreach (var n in target_notes)
@@ -63,7 +73,7 @@ public partial class car
     }
 
     private readonly HashSet<int> m_range_target_ids = new();
-    private readonly List<int> m_range_marked_ids = new();
+    private readonly List<int> m_range_skipped_ids = new();
 
     /// <summary>Marks a note as in range and shows the Shoot hint; in autoplay the note keeps its colour.</summary>
     public void add_RangeOfFire_mark(KvNoteData note, Dictionary<int, GameObject> marks, RangeOfFireMarks mark_type)

@@ -76,6 +76,33 @@ public static class KvGameSounds
     }
 
     /// <summary>
+    /// The named clips, each made on a worker thread, by lower-cased name; a clip that cannot be
+    /// made comes as null.
+    /// </summary>
+    public static Dictionary<string, Task<AudioClip>> make_named_clips_in_background()
+    {
+        var coming = new Dictionary<string, Task<AudioClip>>(StringComparer.Ordinal);
+        foreach (var name in NAMED_CLIPS)
+        {
+            var clip_name = name;
+            coming[name.ToLowerInvariant()] = Task.Run(() =>
+            {
+                try
+                {
+                    return make_clip(clip_name);
+                }
+                catch (Exception ex) when (ex is not OutOfMemoryException)
+                {
+                    PlatformConsole.Error("KvGameSounds.make_named_clips_in_background() " + clip_name + " ex=" + ex.Message);
+                    return null;
+                }
+            });
+        }
+        BackgroundPreparation.track_clips(coming.Values);
+        return coming;
+    }
+
+    /// <summary>
     /// Adds "KvPianoSounds", "Kv_sound_manager" and "Metronome" objects under
     /// <paramref name="parent"/> (or at the root), registers the resources, gives the sound
     /// manager its clips before it wakes, and starts rendering the piano samples of MIDI 21..108
@@ -87,15 +114,27 @@ public static class KvGameSounds
         var bank = KvPianoSampleBank.get_shared();
         // The 88 keys of a piano ahead of time; the notes beyond them only when played.
         bank.start_background_render(KvPianoSampleBank.preload_order().Where(m => m is >= 21 and <= 108));
-        var started = DateTime.UtcNow;
-        var clips = make_named_clips();
-        PlatformConsole.Info($"Sound: {clips.Count} named sounds ready in {(DateTime.UtcNow - started).TotalSeconds:0.00} s; piano from "
-                             + (bank.FromSoundFont ? bank.SoundFontFile : "the synthesised piano (no SoundFont found)"));
+        var piano = "piano from " + (bank.FromSoundFont ? bank.SoundFontFile : "the synthesised piano (no SoundFont found)");
+        var clips = new List<AudioClip>();
+        Dictionary<string, Task<AudioClip>> coming = null;
+        if (BackgroundPreparation.m_in_background)
+        {
+            coming = make_named_clips_in_background();
+            PlatformConsole.Info($"Sound: {coming.Count} named sounds being made in the background; {piano}");
+        }
+        else
+        {
+            var started = DateTime.UtcNow;
+            clips = make_named_clips();
+            PlatformConsole.Info($"Sound: {clips.Count} named sounds ready in {(DateTime.UtcNow - started).TotalSeconds:0.00} s; {piano}");
+        }
 
         new GameObject("KvPianoSounds", parent).AddComponent<KvPianoSounds>();
         var manager_object = new GameObject("Kv_sound_manager", parent);
         manager_object.SetActive(false);
-        manager_object.AddComponent<Kv_sound_manager>().m_audio_clips = clips;
+        var manager = manager_object.AddComponent<Kv_sound_manager>();
+        manager.m_audio_clips = clips;
+        manager.m_audio_clips_coming = coming;
         manager_object.SetActive(true);
         new GameObject("Metronome", parent).AddComponent<Metronome>();
     }

@@ -2,6 +2,7 @@ using System;
 using System.Collections;
 using System.Collections.Generic;
 using System.Globalization;
+using System.Threading.Tasks;
 using Veltrane.Engine;
 
 /// <summary>
@@ -32,9 +33,19 @@ public partial class Kv_sound_manager : Component
     /// <summary>Lower-cased clip name to clip, built when the component wakes.</summary>
     public Dictionary<string, AudioClip> m_audio_clips_dic;
 
+    /// <summary>
+    /// Clips still being made on worker threads, by lower-cased name (set before the component
+    /// wakes, or null): each joins the map when made, or when first asked for.
+    /// </summary>
+    public Dictionary<string, Task<AudioClip>> m_audio_clips_coming;
+
+    /// <summary>Per general channel, a clip asked to play before it was made: it plays when it is, unless the channel was given other work.</summary>
+    private static readonly (Task<AudioClip> Clip, bool Loop)?[] m_pending_plays = new (Task<AudioClip>, bool)?[NUMBER_OF_GENERAL_AUDIO_SOURCES];
+
     protected override void Awake()
     {
         Instance = this;
+        m_prompts_coming.Clear();
         m_audioSource_skipped_note = add_voice_prompt_channel("Sounds/Score/Pemra_Skipped_a_note");
         m_audioSource_wrong_note = add_voice_prompt_channel("Sounds/Score/Bexor_Wrong");
         m_audioSource_release_too_early = add_voice_prompt_channel("Sounds/Score/Pemra_Released_too_early");
@@ -42,6 +53,7 @@ public partial class Kv_sound_manager : Component
         m_audioSource_correct = add_voice_prompt_channel("Sounds/Score/FemaleG_Correct");
         m_audio_source_general = new AudioSource[NUMBER_OF_GENERAL_AUDIO_SOURCES];
         for (var i = 0; i < NUMBER_OF_GENERAL_AUDIO_SOURCES; i++) m_audio_source_general[i] = GameObject.AddComponent<AudioSource>();
+        Array.Clear(m_pending_plays);
         m_audio_clips_dic = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         if (m_audio_clips != null)
             foreach (var clip in m_audio_clips)
@@ -53,9 +65,56 @@ public partial class Kv_sound_manager : Component
         if (Instance == this) Instance = null;
     }
 
+    /// <summary>Gives every voice-prompt channel its clip, waiting for those still being made: the prompts are needed now.</summary>
+    public static void ready_voice_prompts()
+    {
+        foreach (var (channel, clip) in m_prompts_coming) channel.Clip = clip.GetAwaiter().GetResult();
+        m_prompts_coming.Clear();
+    }
+
+    // A clip made on a worker thread after it was asked to play starts now; a voice prompt made
+    // meanwhile joins its channel.
+    protected override void Update()
+    {
+        for (var i = m_prompts_coming.Count - 1; i >= 0; i--)
+        {
+            if (!m_prompts_coming[i].Clip.IsCompleted) continue;
+            m_prompts_coming[i].Channel.Clip = m_prompts_coming[i].Clip.Result;
+            m_prompts_coming.RemoveAt(i);
+        }
+        for (var i = 0; i < m_pending_plays.Length; i++)
+        {
+            if (m_pending_plays[i] is not { } pending || !pending.Clip.IsCompleted) continue;
+            m_pending_plays[i] = null;
+            if (pending.Clip.Result is { } clip) play_sound(clip, pending.Loop, i);
+        }
+    }
+
+    /// <summary>The clip of that name still being made, or null when it is made or not expected.</summary>
+    private static Task<AudioClip> coming_clip(string lower_name)
+    {
+        var coming = Instance?.m_audio_clips_coming;
+        if (coming == null || !coming.TryGetValue(lower_name, out var task)) return null;
+        if (!task.IsCompleted) return task;
+        coming.Remove(lower_name);
+        if (task.Result != null) Instance.m_audio_clips_dic[lower_name] = task.Result;
+        return null;
+    }
+
+    /// <summary>Voice-prompt channels whose clip is still being made on a worker thread.</summary>
+    private static readonly List<(AudioSource Channel, Task<AudioClip> Clip)> m_prompts_coming = new();
+
     private AudioSource add_voice_prompt_channel(string resource)
     {
         var channel = GameObject.AddComponent<AudioSource>();
+        if (BackgroundPreparation.m_in_background)
+        {
+            // Spoken (or read from the cache) on a worker thread: no prompt is heard before a level starts.
+            var clip_task = Task.Run(() => KvGameSounds.make_clip(resource));
+            m_prompts_coming.Add((channel, clip_task));
+            BackgroundPreparation.track_clips(new[] { clip_task });
+            return channel;
+        }
         var clip = Engine.Resources.Load<AudioClip>(resource);
         if (clip == null) log_error("Failed to load sound of file " + resource);
         channel.Clip = clip;
@@ -66,7 +125,11 @@ public partial class Kv_sound_manager : Component
     public static AudioClip get_audio_clip(string wav_file_name)
     {
         if (wav_file_name == null || Instance == null || Instance.m_audio_clips_dic == null) return null;
-        if (Instance.m_audio_clips_dic.TryGetValue(wav_file_name.ToLowerInvariant(), out var clip) && clip != null) return clip;
+        var lower = wav_file_name.ToLowerInvariant();
+        // Needed now: a clip still being made is waited for.
+        coming_clip(lower)?.Wait();
+        coming_clip(lower);
+        if (Instance.m_audio_clips_dic.TryGetValue(lower, out var clip) && clip != null) return clip;
         log_error("get_audio_clip() didnt find audio clip " + wav_file_name + " make sure the file was was added in the editor GUI to Audio_clips and that the spelling is correct");
         return null;
     }
@@ -75,6 +138,14 @@ public partial class Kv_sound_manager : Component
 
     public static void play_sound(string wav_file_name, bool play_in_loop, int audio_source_number)
     {
+        // A clip still being made plays when it is: the screen that asked goes on meanwhile.
+        if (wav_file_name != null && coming_clip(wav_file_name.ToLowerInvariant()) is { } coming
+            && audio_source_number is >= 0 and < NUMBER_OF_GENERAL_AUDIO_SOURCES && general_channel(audio_source_number, "play_sound()") is { } waiting)
+        {
+            waiting.Stop();
+            m_pending_plays[audio_source_number] = (coming, play_in_loop);
+            return;
+        }
         var clip = get_audio_clip(wav_file_name);
         if (clip == null) return;
         play_sound(clip, play_in_loop, audio_source_number);
@@ -85,6 +156,7 @@ public partial class Kv_sound_manager : Component
     {
         var channel = general_channel(audio_source_number, "play_sound()");
         if (channel == null || clip == null) return;
+        m_pending_plays[audio_source_number] = null;
         channel.Clip = clip;
         channel.Loop = play_in_loop;
         set_first_priority(audio_source_number);
@@ -110,11 +182,16 @@ public partial class Kv_sound_manager : Component
     /// <summary>The click for a press that does nothing.</summary>
     public static void do_empty_click_sound() => play_sound("Special Click Sound 10", false, MOUSE_CLICK_AUDIO_SOURCE);
 
-    public static void stop_sound(int audio_source_number) => general_channel(audio_source_number, "stop_sound()")?.Stop();
+    public static void stop_sound(int audio_source_number)
+    {
+        if (audio_source_number is >= 0 and < NUMBER_OF_GENERAL_AUDIO_SOURCES) m_pending_plays[audio_source_number] = null;
+        general_channel(audio_source_number, "stop_sound()")?.Stop();
+    }
 
     /// <summary>Stops every general channel; running sequences go on with their next entry when their wait ends.</summary>
     public static void stop_all_sounds()
     {
+        Array.Clear(m_pending_plays);
         if (m_audio_source_general == null) return;
         foreach (var channel in m_audio_source_general) channel?.Stop();
     }

@@ -59,8 +59,10 @@ public partial class LeftPanel : Component
 
         // A lock on a file in the data folder rather than a count of processes by name: run
         // through dotnet or a test host every copy has the host's process name, so a count would
-        // refuse a lone copy among other dotnet programs and let two copies of the game run.
-        m_num_of_Veltrane_app_instances = SingleInstance.TryAcquire() ? 1 : 2;
+        // refuse a lone copy among other dotnet programs and let two copies of the game run. The
+        // application controller takes it before loading; a lock that cannot be taken at all (a
+        // read-only folder, a full disk) is not another copy: the game plays on unsaved.
+        m_num_of_Veltrane_app_instances = GameDataManager.take_single_instance_lock() == SingleInstanceState.HeldByAnother ? 2 : 1;
         if (m_num_of_Veltrane_app_instances > 1)
             MessageBox.Show(APP_ALREADY_RUNNING_TITLE, APP_ALREADY_RUNNING_TEXT, exit_application, 0, null);
     }

@@ -6,7 +6,9 @@ using Veltrane.Engine;
 /// <summary>
 /// The metronome: clicks once per beat of the game tempo on the UTC clock (time mode: count-in
 /// and tempo buttons), or once per quarter note of the bar's position in the music (quarter mode:
-/// during play, when the player asked for a metronome through the entire song).
+/// during play, when the player asked for a metronome through the entire song). A click is
+/// handed to the mixer a little ahead of its beat with the exact output frame of the beat, so it
+/// sounds on the beat to the sample rather than at the first frame that notices the beat.
 /// </summary>
 public class Metronome : Component
 {
@@ -31,8 +33,18 @@ public class Metronome : Component
     public static double m_quarters_from_the_beginnings = UNSET_QUARTERS;
     /// <summary>The last quarter clicked in quarter mode.</summary>
     public static int m_quarters_count = UNSET_QUARTERS;
-    /// <summary>Sound number to its click offset in quarter notes: the click of quarter k comes at k − offset.</summary>
-    public static Dictionary<int, double> m_metronome_BPM_dic = new() { [1] = 0.3, [2] = 0.3, [3] = 0.3 };
+    /// <summary>
+    /// Sound number to its click offset in quarter notes: the click of quarter k comes at k − offset.
+    /// Our click sounds start with their attack, so every offset is 0: an offset of 0.3 put every
+    /// click 0.3 quarter ahead of the beat the bar plays (150 ms at 120 per minute).
+    /// </summary>
+    public static Dictionary<int, double> m_metronome_BPM_dic = new() { [1] = 0, [2] = 0, [3] = 0 };
+
+    /// <summary>How far ahead of its beat a click is handed to the mixer, seconds (at most half a beat).</summary>
+    public const double CLICK_LOOKAHEAD_SECONDS = 0.1;
+
+    /// <summary>Set when quarter mode takes over right after time mode clicked the beat it starts on.</summary>
+    private static bool s_start_beat_already_clicked;
 
     protected override void Awake() => Instance = this;
 
@@ -62,28 +74,36 @@ public class Metronome : Component
     }
 
     /// <summary>
-    /// In time mode, one click when UTC now reaches the last click + 60 / tempo seconds. The next
-    /// click counts from the grid, not from now, so the clicks keep time; after a stall they come
-    /// one per frame until the grid has caught up.
+    /// In time mode, one click at the last click + 60 / tempo seconds, handed over shortly before
+    /// it is due. The next click counts from the grid, not from now, so the clicks keep time;
+    /// after a stall the missed ones come at once, one per frame, until the grid has caught up.
     /// </summary>
     private static void time_mode_step()
     {
         // The beat is computed in floating point; a tempo of 0 (or below) gives no beat at all.
         if (m_metronome_mode != MetronomeTimingMethod.TimeMode || car.m_bpm <= 0) return;
-        var next = m_metronome_last_play_time.AddSeconds(60.0 / car.m_bpm);
-        if (KvClock.UtcNow < next) return;
+        var beat = 60.0 / car.m_bpm;
+        var next = m_metronome_last_play_time.AddSeconds(beat);
+        if (KvClock.UtcNow < next.AddSeconds(-lookahead_seconds(beat))) return;
         m_metronome_last_play_time = next;
-        play_click();
+        play_click_at(next);
     }
+
+    private static double lookahead_seconds(double beat_seconds) => Math.Min(CLICK_LOOKAHEAD_SECONDS, beat_seconds / 2);
 
     public static void set_metronome_mode(MetronomeTimingMethod metronome_mode, double bpm)
     {
+        var previous = m_metronome_mode;
         m_metronome_mode = metronome_mode;
         switch (metronome_mode)
         {
             case MetronomeTimingMethod.QuarterFromBeginning:
                 m_quarters_from_the_beginnings = UNSET_QUARTERS;
                 m_quarters_count = UNSET_QUARTERS;
+                // The count-in's last click falls on the first note's beat: quarter mode must
+                // not click that beat a second time.
+                s_start_beat_already_clicked = previous == MetronomeTimingMethod.TimeMode && car.m_bpm > 0
+                    && Math.Abs((KvClock.UtcNow - m_metronome_last_play_time).TotalSeconds) < 30.0 / car.m_bpm;
                 break;
             case MetronomeTimingMethod.Off:
                 StopMetronome();
@@ -96,7 +116,7 @@ public class Metronome : Component
                     break;
                 }
                 m_metronome_last_play_time = KvClock.UtcNow;
-                play_click();
+                play_click_at(m_metronome_last_play_time);
                 break;
         }
     }
@@ -116,16 +136,46 @@ public class Metronome : Component
     }
 
     /// <summary>
-    /// The bar's position in quarter notes; a click when it passes a new quarter (after the
-    /// offset) and the player chose the metronome for the entire song. Works in any mode.
+    /// The bar's position in quarter notes at UTC now; a click for each quarter it reaches (after
+    /// the offset) when the player chose the metronome for the entire song. Works in any mode.
+    /// The first call after a reset clicks at once, unless the count-in has just clicked that
+    /// beat; a quarter the bar will reach within the look-ahead is handed over now with its exact
+    /// time at the game tempo; one already passed clicks at once.
     /// </summary>
     public static void set_quarters_from_the_beginning(double quarters_from_the_beginning)
     {
-        m_quarters_from_the_beginnings = quarters_from_the_beginning;
-        var n = get_floor_count(quarters_from_the_beginning);
-        if (m_quarters_count != UNSET_QUARTERS && m_quarters_count >= n) return;
-        m_quarters_count = n;
-        if (GameDataManager.m_game_data.metronome_mode == MetronomeMode.EntireSong) play_click();
+        var q = quarters_from_the_beginning;
+        m_quarters_from_the_beginnings = q;
+        var n = get_floor_count(q);
+        if (m_quarters_count == UNSET_QUARTERS)
+        {
+            if (s_start_beat_already_clicked)
+            {
+                s_start_beat_already_clicked = false;
+                m_quarters_count = (int)Math.Round(get_metronome_offset() + q);
+                return;
+            }
+            m_quarters_count = n;
+            click_in_quarter_mode(KvClock.UtcNow);
+            return;
+        }
+        if (m_quarters_count < n)
+        {
+            m_quarters_count = n;
+            click_in_quarter_mode(KvClock.UtcNow);
+            return;
+        }
+        if (car.m_bpm <= 0) return;
+        var quarter_seconds = 60.0 / car.m_bpm;
+        var due_in = (m_quarters_count + 1 - get_metronome_offset() - q) * quarter_seconds;
+        if (due_in > lookahead_seconds(quarter_seconds)) return;
+        m_quarters_count++;
+        click_in_quarter_mode(KvClock.UtcNow.AddSeconds(Math.Max(0, due_in)));
+    }
+
+    private static void click_in_quarter_mode(DateTime utc)
+    {
+        if (GameDataManager.m_game_data.metronome_mode == MetronomeMode.EntireSong) play_click_at(utc);
     }
 
     /// <summary>The quarter to click at a position: floor(offset + position).</summary>
@@ -172,7 +222,13 @@ public class Metronome : Component
 
     public static void UnPauseMetronome() => m_metronome_audio_source?.UnPause();
 
-    private static void play_click() => m_metronome_audio_source?.Play();
+    /// <summary>The click sounds at UTC time <paramref name="utc"/>, to the sample (at once when that time is past).</summary>
+    private static void play_click_at(DateTime utc)
+    {
+        var source = m_metronome_audio_source;
+        if (source == null || source.IsDestroyed) return;
+        source.PlayAtOutputFrame(AudioSystem.Of(source.Engine).OutputFrameAt(utc));
+    }
 
     private static void log_error(string text)
     {
@@ -190,6 +246,7 @@ public class Metronome : Component
         Instance = null;
         m_quarters_from_the_beginnings = UNSET_QUARTERS;
         m_quarters_count = UNSET_QUARTERS;
-        m_metronome_BPM_dic = new Dictionary<int, double> { [1] = 0.3, [2] = 0.3, [3] = 0.3 };
+        m_metronome_BPM_dic = new Dictionary<int, double> { [1] = 0, [2] = 0, [3] = 0 };
+        s_start_beat_already_clicked = false;
     }
 }

@@ -15,6 +15,15 @@ public class MidiNoteEvent
     /// <summary>Due time of an autoplay event in quarter notes from the start of the music; -1 otherwise.</summary>
     public double time_from_start_in_quarters;
 
+    /// <summary>
+    /// From the 3D keyboard or the computer keys: the MIDI number is already the key's own (the
+    /// level placed the 3D keyboard's lowest C), so gameplay adds no keyboard shift to it.
+    /// </summary>
+    public bool is_3D_keyboard_key;
+
+    /// <summary>Its source already sounded the piano for this press: the consumer must not sound it a second time.</summary>
+    public bool is_already_sounded;
+
     // The parameter order (number, press flag, velocity) differs from the field order on purpose:
     // every producer calls it this way.
     public MidiNoteEvent(int midi_num, bool IsNoteOnEvent, int velocity)

@@ -6,11 +6,16 @@ using Veltrane.Engine;
 /// thread, before the frame's components run. Note-ons and note-offs feed the left panel's held
 /// keys, velocity meter and connection state, then become <see cref="MidiNoteEvent"/> records
 /// on <see cref="car.m_midi_note_event_queue"/>; device reports become the connection state and
-/// analytics events. The bridge makes no sound and keeps no state of its own.
+/// analytics events. The bridge makes no sound. It remembers which keys each device holds, so
+/// that a keyboard unplugged with keys down releases them: otherwise they would stay held for
+/// the game (the C+E chord could never be recognised again) and their notes would ring on.
 /// </summary>
 public class MidiSampleScene : Component, IMidiReceiver
 {
     private IMidiDeviceService m_service;
+
+    /// <summary>Device id to the (channel, MIDI number) pairs it holds down.</summary>
+    private readonly Dictionary<string, HashSet<(int channel, int midi_num)>> m_held_by_device = new(StringComparer.Ordinal);
 
     protected override void Awake()
     {
@@ -41,6 +46,8 @@ public class MidiSampleScene : Component, IMidiReceiver
             OnMidiNoteOff(deviceId, group, channel, midi_num, 0);
             return;
         }
+        if (!m_held_by_device.TryGetValue(deviceId ?? "", out var held)) m_held_by_device[deviceId ?? ""] = held = new();
+        held.Add((channel, midi_num));
         // The left panel always sees a note before the queue does.
         LeftPanel.received_note_on_or_off_from_midi(midi_num, true, velocity);
         car.m_midi_note_event_queue.Enqueue(new MidiNoteEvent(midi_num, true, velocity));
@@ -48,8 +55,18 @@ public class MidiSampleScene : Component, IMidiReceiver
 
     public void OnMidiNoteOff(string deviceId, int group, int channel, int midi_num, int velocity)
     {
+        if (m_held_by_device.TryGetValue(deviceId ?? "", out var held)) held.Remove((channel, midi_num));
         LeftPanel.received_note_on_or_off_from_midi(midi_num, false, velocity);
         car.m_midi_note_event_queue.Enqueue(new MidiNoteEvent(midi_num, false, velocity));
+    }
+
+    /// <summary>Every key the device still holds gets a release (velocity 0), lowest first.</summary>
+    private void release_keys_held_by(string deviceId)
+    {
+        if (!m_held_by_device.Remove(deviceId ?? "", out var held) || held.Count == 0) return;
+        log(f("MIDI device {0} left with {1} keys held: released", deviceId, held.Count));
+        foreach (var (channel, midi_num) in held.OrderBy(k => k.midi_num).ThenBy(k => k.channel))
+            OnMidiNoteOff(deviceId, 0, channel, midi_num, 0);
     }
 
     // ---- devices
@@ -73,6 +90,7 @@ public class MidiSampleScene : Component, IMidiReceiver
     {
         var name = device_name(deviceId);
         log("MIDI Input device detached. deviceId: " + deviceId + ", name: " + name);
+        release_keys_held_by(deviceId);
         LeftPanel.register_midi_connection_status(false, name);
     }
 

@@ -25,6 +25,9 @@ internal static class MusicXmlLimits
     /// </summary>
     public const int MaxMeasureQuarters = 256;
 
+    /// <summary>Most notes in one measure: a dense piano measure holds a hundred or two, chords included.</summary>
+    public const int MaxNotesInMeasure = 4096;
+
     /// <summary>Octaves of written pitches: the piano's range and one octave either side.</summary>
     public const int MinOctave = 0;
 

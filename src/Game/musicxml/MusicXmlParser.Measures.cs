@@ -135,19 +135,25 @@ public static partial class MusicXmlParser
         reading.MeasureNotes.Clear();
         reading.Clock.Reset();
 
+        var timed = false;
         foreach (var child in Children(measureNode))
         {
             if (child.Name == "attributes")
             {
-                if (child != firstAttributes || measure.Attributes!.Clef_list.Count == 0) read_clef_changes(reading, measure, child);
+                if (child == firstAttributes && !timed) continue;
+                if (!timed) add_start_clefs(reading, measure, child);
+                else read_clef_changes(reading, measure, child);
                 continue;
             }
+            timed |= child.Name is "note" or "backup" or "forward";
             read_measure_child_node(reading, measure, child);
         }
 
         measure.Duration = (int)reading.Clock.Length;
         measure.BackupPastStart = (int)Math.Min(int.MaxValue, reading.Clock.BackupPastStart);
         set_notes_midi_number(reading.MeasureNotes);
+        mark_rests_beside_other_voices(reading.MeasureNotes);
+        split_cross_staff_beams(reading.MeasureNotes);
         add_chord_fields(reading.MeasureNotes);
         move_beam_end_that_are_in_middle_of_chord(reading.MeasureNotes);
         return measure;
@@ -162,6 +168,15 @@ public static partial class MusicXmlParser
             if (child.Name is "note" or "backup" or "forward") return true;
         }
         return false;
+    }
+
+    /// <summary>Clefs of a later attributes element that still stands before the first note: they apply from the start.</summary>
+    private static void add_start_clefs(Reading reading, Measure measure, XmlElement attributes)
+    {
+        measure.Attributes ??= new MeasureAttributes();
+        var clefs = GetClefs(attributes, reading.ScoreStaffBase);
+        measure.Attributes.Clef_list.AddRange(clefs);
+        record_start_clefs(reading, clefs, measure.MeasureNumber);
     }
 
     /// <summary>
@@ -249,7 +264,14 @@ public static partial class MusicXmlParser
         if (!clefsAtStart) return attributes;
         attributes.Clef_list = GetClefs(node, reading.ScoreStaffBase);
 
-        foreach (var clef in attributes.Clef_list)
+        record_start_clefs(reading, attributes.Clef_list, measure_number);
+        return attributes;
+    }
+
+    /// <summary>Clefs in force from the measure's start: the part's clef record, the signs seen per staff and the measures that change clef.</summary>
+    private static void record_start_clefs(Reading reading, List<Clef> clefs, int measure_number)
+    {
+        foreach (var clef in clefs)
         {
             MusicXmlLimits.CheckStaff(clef.StaffNumber, "clef number");
             if (!reading.ClefRecord.TryGetValue(clef.StaffNumber, out var previous) || previous.Sign != clef.Sign)
@@ -258,7 +280,6 @@ public static partial class MusicXmlParser
             Score.ScoreStaff_ClefSign_dic.TryGetValue(clef.ScoreStaffNumber, out var signs);
             Score.ScoreStaff_ClefSign_dic[clef.ScoreStaffNumber] = signs | clef.Sign;
         }
-        return attributes;
     }
 
     private static Time GetTime(XmlElement attributes)

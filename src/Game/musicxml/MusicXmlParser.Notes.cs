@@ -10,6 +10,8 @@ public static partial class MusicXmlParser
         if (reading.Exact) MusicXmlLimits.CheckMeasureLength(reading.Clock.Length, reading.Divisions);
 
         reading.MeasureNotes.Add(note);
+        if (reading.MeasureNotes.Count > MusicXmlLimits.MaxNotesInMeasure)
+            throw new MusicXmlReadException($"the measure holds more than {MusicXmlLimits.MaxNotesInMeasure} notes");
         if (note.Voice > 0) measure.voices.Add(note.Voice);
         if (reading.PendingWord != null)
         {
@@ -295,6 +297,87 @@ public static partial class MusicXmlParser
                 note.MidiNumber = get_midi_number(note.Pitch.Step, note.Pitch.Alter, note.Pitch.Octave);
                 MusicXmlLimits.CheckMidiNumber(note.MidiNumber, note.Pitch.Step, note.Pitch.Alter, note.Pitch.Octave);
             }
+    }
+
+    /// <summary>
+    /// Marks each rest during which a note of another voice of its own staff sounds. Voices are
+    /// compared within a staff only: exporters number the left hand's voices from 5, so voices of
+    /// the other staff say nothing about a rest.
+    /// </summary>
+    private static void mark_rests_beside_other_voices(List<Note> notes)
+    {
+        foreach (var rest in notes)
+        {
+            if (!rest.IsRest) continue;
+            var end = rest.StartInMeasure + Math.Max(0, rest.Duration);
+            foreach (var other in notes)
+            {
+                if (other.IsRest || other.IsGrace || other.PartStaff != rest.PartStaff || other.Voice == rest.Voice) continue;
+                var otherEnd = other.StartInMeasure + Math.Max(0, other.Duration);
+                if (other.StartInMeasure < end && otherEnd > rest.StartInMeasure)
+                {
+                    rest.IsRestBesideAnotherVoice = true;
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// A beam group whose notes change staff (a cross-staff beam) becomes one group per staff,
+    /// since each staff is its own floor of the street: the notes of each staff are beamed
+    /// together, with stems, like any group. A staff left with a single note of the group draws
+    /// it with its flag instead. Groups are followed per voice and beam number.
+    /// </summary>
+    private static void split_cross_staff_beams(List<Note> notes)
+    {
+        var open = new Dictionary<(int Voice, int Number), List<Note>>();
+        foreach (var note in notes)
+        {
+            if (note.BeamList == null || note.IsChordTone) continue;
+            foreach (var beam in note.BeamList.ToArray())
+            {
+                var key = (note.Voice, beam.BeamNumber);
+                switch (beam.Phase)
+                {
+                    case BeamPhase.Begin:
+                        open[key] = new List<Note> { note };
+                        break;
+                    case BeamPhase.Continue when open.TryGetValue(key, out var group):
+                        group.Add(note);
+                        break;
+                    case BeamPhase.End when open.TryGetValue(key, out var group):
+                        group.Add(note);
+                        open.Remove(key);
+                        if (group.Any(n => n.PartStaff != group[0].PartStaff)) split_beam_group(group, beam.BeamNumber);
+                        break;
+                }
+            }
+        }
+    }
+
+    private static void split_beam_group(List<Note> group, int number)
+    {
+        foreach (var staff in group.Select(n => n.PartStaff).Distinct().ToList())
+        {
+            var part = group.Where(n => n.PartStaff == staff).ToList();
+            for (var k = 0; k < part.Count; k++)
+            {
+                var list = part[k].BeamList;
+                var index = list?.FindIndex(b => b.BeamNumber == number && b.Phase is BeamPhase.Begin or BeamPhase.Continue or BeamPhase.End) ?? -1;
+                if (index < 0) continue;
+                if (part.Count == 1)
+                {
+                    // Alone on its staff: no group to join. Without its primary beam a note keeps
+                    // none, since secondary beams hang from the primary one.
+                    if (number == 1) part[k].BeamList = null;
+                    else list!.RemoveAt(index);
+                    continue;
+                }
+                var phase = k == 0 ? BeamPhase.Begin : k == part.Count - 1 ? BeamPhase.End : BeamPhase.Continue;
+                list![index] = new Beam(phase, number);
+            }
+        }
     }
 
     /// <summary>

@@ -80,6 +80,12 @@ public class Note
     public int MidiNumber;
 
     public bool IsRest;
+
+    /// <summary>
+    /// A rest during which a note of another voice of the same staff sounds: it only keeps its
+    /// voice's count and is drawn faint.
+    /// </summary>
+    public bool IsRestBesideAnotherVoice;
     public string? Accidental;
 
     /// <summary>The last text direction without default-x before the note (after the previous note).</summary>

@@ -93,14 +93,15 @@ public static class CharacterPortraits
 
     private static Sprite Draw(int index)
     {
-        var p = new SpritePainter(SIZE, SIZE);
-        var centre = new Vector2(SIZE / 2f);
-        p.Fill(Circle(centre, SIZE / 2f - 2), Backgrounds[index * 3 % Backgrounds.Length]);
-        p.Fill(Ring(centre, SIZE / 2f - 4, 4), new Color(1, 1, 1, 0.7f));
-        var type = PlayerCharacters.CharacterData.get_character_type(index);
-        if (type == CharacterType.Dog) DrawDog(p, index);
-        else DrawChild(p, index, type == CharacterType.Girl, RosterSpeeds[index]);
-        return p.ToSprite(PictureName(index));
+        return SpritePainter.Later(SIZE, SIZE, PictureName(index), p =>
+        {
+            var centre = new Vector2(SIZE / 2f);
+            p.Fill(Circle(centre, SIZE / 2f - 2), Backgrounds[index * 3 % Backgrounds.Length]);
+            p.Fill(Ring(centre, SIZE / 2f - 4, 4), new Color(1, 1, 1, 0.7f));
+            var type = PlayerCharacters.CharacterData.get_character_type(index);
+            if (type == CharacterType.Dog) DrawDog(p, index);
+            else DrawChild(p, index, type == CharacterType.Girl, RosterSpeeds[index]);
+        });
     }
 
     // Coordinates below are for a 160 pixel picture, rows running downward.

@@ -127,6 +127,7 @@ public static partial class GameSceneBuilder
         map.m_sub_player_profile_prefab = build_profile_pin(templates.Transform);
 
         build_map_avatar(canvas.Transform);
+        MapControlsBuilder.build(canvas.Transform, map);
         map.m_new_course_panel = NewCoursePanelBuilder.build(canvas.Transform).GameObject;
         return canvas.GameObject;
     }

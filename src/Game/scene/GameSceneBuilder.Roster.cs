@@ -73,8 +73,8 @@ public static partial class GameSceneBuilder
         add_card_stars(card.Transform, new Vector2(0, -314), 40);
         add_card_slider(card.Transform, fill, "Text_Slider");
 
-        var type = UiFactory.CreateImage("Type", card.Transform, Color.White, SpriteFactory.Circle(96), new Vector2(78, 78));
-        type.RectTransform.PlaceAt(new Vector2(1, 1), new Vector2(-6, -6), new Vector2(78, 78));
+        var type = UiFactory.CreateImage(CharacterListScript.ICON_FRAME, card.Transform, Color.White, SpriteFactory.Circle(96), CharacterListScript.ICON_FRAME_SIZE);
+        CharacterListScript.place_icon_in_corner(type.RectTransform);
         type.RaycastTarget = false;
         var icon = UiFactory.CreateImage("Icon", type.Transform, Color.White, null, new Vector2(62, 62));
         icon.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(62, 62));
@@ -102,7 +102,8 @@ public static partial class GameSceneBuilder
         var background = SceneStyle.RoundedImage("Background", card.Transform, SceneStyle.CardColor, new Vector2(100, 100));
         background.RectTransform.Stretch();
 
-        add_card_picture(card.Transform, new Vector2(0, -24), 200);
+        // The face leaves the lower right of its square to the Edit badge.
+        add_card_picture(card.Transform, new Vector2(0, -20), 170);
         var player_icon = UiFactory.CreateImage("PIcon", card.Transform, Color.White, null, new Vector2(64, 64));
         player_icon.RectTransform.PlaceAt(new Vector2(1, 1), new Vector2(-12, -12), new Vector2(64, 64));
         player_icon.RaycastTarget = false;
@@ -118,9 +119,9 @@ public static partial class GameSceneBuilder
         add_card_stars(card.Transform, new Vector2(0, -334), 38);
         add_card_slider(card.Transform, fill, "Text_Exp");
 
-        var type = SceneStyle.RoundedImage("Type", card.Transform, SceneStyle.SecondaryButtonColor, new Vector2(72, 72), 36);
-        type.RectTransform.PlaceAt(new Vector2(0, 1), new Vector2(112, -150), new Vector2(72, 72));
-        var change = SceneStyle.Label("Text", type.Transform, "Edit", 24, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var type = SceneStyle.RoundedImage("Type", card.Transform, SceneStyle.SecondaryButtonColor, new Vector2(64, 64), 32);
+        type.RectTransform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0.5f), new Vector2(240, -176), new Vector2(64, 64));
+        var change = SceneStyle.Label("Text", type.Transform, "Edit", 21, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
         change.RectTransform.Stretch();
         return card.GameObject;
     }

@@ -49,6 +49,8 @@ public static partial class GameSceneBuilder
         manager.m_courses_panel = menus.Find(COURSES_PANEL);
         var courses = manager.m_courses_panel.GetComponent<Courses>();
         courses.m_loading_panel = menus.Find(LOADING_PANEL);
+        // The title shows none of the painted pictures: they are painted while it is up.
+        BackgroundPreparation.start_pictures();
         return manager;
     }
 

@@ -94,4 +94,8 @@ internal sealed class MapPainter : PaintBuffer
     }
 
     public Sprite ToSprite(string name, bool mipmaps = false) => new(ToTexture(name, mipmaps), name);
+
+    /// <summary>A sprite of that size and name whose picture is painted later (see <see cref="PaintBuffer.Later{T}"/>).</summary>
+    public static Sprite Later(int width, int height, string name, Action<MapPainter> paint, bool mipmaps = false) =>
+        new(Later(width, height, name, mipmaps, (w, h) => new MapPainter(w, h), paint), name);
 }

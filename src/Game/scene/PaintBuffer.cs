@@ -48,10 +48,33 @@ internal abstract class PaintBuffer
     /// <summary>The picture as an 8-bit texture of that name.</summary>
     protected Texture2D ToTexture(string name, bool mipmaps)
     {
-        var texture = new Texture2D(Width, Height, name) { Mipmaps = mipmaps };
-        var px = texture.Pixels;
-        for (var i = 0; i < _rgba.Length; i++) px[i] = (byte)MathF.Round(Math.Clamp(_rgba[i], 0f, 1f) * 255f);
+        var texture = new Texture2D(Width, Height, ToBytes(), name) { Mipmaps = mipmaps };
         texture.MarkChanged();
+        return texture;
+    }
+
+    /// <summary>The picture as 8-bit RGBA bytes.</summary>
+    public byte[] ToBytes()
+    {
+        var px = new byte[_rgba.Length];
+        for (var i = 0; i < _rgba.Length; i++) px[i] = (byte)MathF.Round(Math.Clamp(_rgba[i], 0f, 1f) * 255f);
+        return px;
+    }
+
+    /// <summary>
+    /// A texture of that size painted later, when first drawn or ahead of it by the start-up's
+    /// background preparation: the pictures of screens other than the title are not needed for
+    /// the first frame.
+    /// </summary>
+    protected static Texture2D Later<T>(int width, int height, string name, bool mipmaps, Func<int, int, T> make, Action<T> paint) where T : PaintBuffer
+    {
+        var texture = new Texture2D(width, height, () =>
+        {
+            var painter = make(width, height);
+            paint(painter);
+            return painter.ToBytes();
+        }, name) { Mipmaps = mipmaps };
+        BackgroundPreparation.add_picture(texture);
         return texture;
     }
 }

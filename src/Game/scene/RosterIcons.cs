@@ -61,13 +61,14 @@ public static class RosterIcons
     public static Sprite[] Coins() => Cached("coins", () =>
         CoinColors.Select((c, i) =>
         {
-            var p = new SpritePainter(SIZE, SIZE);
-            var m = new Vector2(64);
-            p.Fill(Circle(m, 58), SpritePainter.Shade(c, 0.65f));
-            p.Fill(Circle(m, 52), c);
-            p.Fill(Ring(m, 42, 3), SpritePainter.Tint(c, 0.45f));
-            p.Fill(Star(m, 28, 12), SpritePainter.Shade(c, 0.75f));
-            return p.ToSprite("Coin_Class" + i);
+            return SpritePainter.Later(SIZE, SIZE, "Coin_Class" + i, p =>
+            {
+                var m = new Vector2(64);
+                p.Fill(Circle(m, 58), SpritePainter.Shade(c, 0.65f));
+                p.Fill(Circle(m, 52), c);
+                p.Fill(Ring(m, 42, 3), SpritePainter.Tint(c, 0.45f));
+                p.Fill(Star(m, 28, 12), SpritePainter.Shade(c, 0.75f));
+            });
         }).ToArray());
 
     /// <summary>The icons the character list finds by name: the lock and the in-use sign.</summary>
@@ -77,12 +78,13 @@ public static class RosterIcons
     public static Sprite[] PlayerIcons() => Cached("players", () =>
         Enumerable.Range(0, PLAYER_ICONS).Select(i =>
         {
-            var p = new SpritePainter(SIZE, SIZE);
-            var disc = Circle(new Vector2(64), 60);
-            p.Fill(disc, PlayerColors[i]);
-            p.Fill(Circle(new Vector2(64, 46), 20), White);
-            p.Fill(Ellipse(new Vector2(64, 112), 38, 36).Intersect(disc.Grow(-6)), White);
-            return p.ToSprite("Icon_Player_" + (i + 1));
+            return SpritePainter.Later(SIZE, SIZE, "Icon_Player_" + (i + 1), p =>
+            {
+                var disc = Circle(new Vector2(64), 60);
+                p.Fill(disc, PlayerColors[i]);
+                p.Fill(Circle(new Vector2(64, 46), 20), White);
+                p.Fill(Ellipse(new Vector2(64, 112), 38, 36).Intersect(disc.Grow(-6)), White);
+            });
         }).ToArray());
 
     /// <summary>
@@ -92,103 +94,113 @@ public static class RosterIcons
     public static Sprite[] Frames(Color[] frame_colors) => Cached("frames", () =>
         frame_colors.Select((c, i) =>
         {
-            var p = new SpritePainter(SIZE, SIZE);
-            p.Fill(RoundedRect(0, 0, SIZE, SIZE, 28), c);
-            p.Fill(RoundedRect(10, 10, SIZE - 10, SIZE - 10, 20), new Color(0.98f, 0.98f, 1f));
-            return p.ToSprite("Frame_" + (PlayerCharacters.CharacterColor)i, new Vector4(34, 34, 34, 34));
+            return SpritePainter.Later(SIZE, SIZE, "Frame_" + (PlayerCharacters.CharacterColor)i, p =>
+            {
+                p.Fill(RoundedRect(0, 0, SIZE, SIZE, 28), c);
+                p.Fill(RoundedRect(10, 10, SIZE - 10, SIZE - 10, 20), new Color(0.98f, 0.98f, 1f));
+            }, new Vector4(34, 34, 34, 34));
         }).ToArray());
 
     /// <summary>Slider fills by <see cref="PlayerCharacters.CharacterSliderColor"/>: blue, green, yellow.</summary>
     public static Sprite[] SliderFills() => Cached("fills", () =>
         new[] { new Color(0.2f, 0.55f, 0.95f), new Color(0.22f, 0.78f, 0.4f), new Color(1f, 0.8f, 0.15f) }.Select((c, i) =>
         {
-            var p = new SpritePainter(64, 24);
-            p.Fill(RoundedRect(0, 0, 64, 24, 12), c);
-            p.Fill(RoundedRect(6, 4, 58, 10, 3), new Color(1, 1, 1, 0.35f));
-            return p.ToSprite("SliderFill_" + (PlayerCharacters.CharacterSliderColor)i, new Vector4(12, 12, 12, 12));
+            return SpritePainter.Later(64, 24, "SliderFill_" + (PlayerCharacters.CharacterSliderColor)i, p =>
+            {
+                p.Fill(RoundedRect(0, 0, 64, 24, 12), c);
+                p.Fill(RoundedRect(6, 4, 58, 10, 3), new Color(1, 1, 1, 0.35f));
+            }, new Vector4(12, 12, 12, 12));
         }).ToArray());
 
     private static readonly Color White = new(1, 1, 1);
 
     private static Sprite Bone()
     {
-        var p = new SpritePainter(SIZE, SIZE);
-        var bone = Capsule(new Vector2(34, 64), new Vector2(94, 64), 12);
-        foreach (var c in new Vector2[] { new(30, 52), new(30, 76), new(98, 52), new(98, 76) }) bone = bone.Union(Circle(c, 14));
-        p.Outlined(bone, Cream);
-        return p.ToSprite("Reward_Class0_ToyBone");
+        return SpritePainter.Later(SIZE, SIZE, "Reward_Class0_ToyBone", p =>
+        {
+            var bone = Capsule(new Vector2(34, 64), new Vector2(94, 64), 12);
+            foreach (var c in new Vector2[] { new(30, 52), new(30, 76), new(98, 52), new(98, 76) }) bone = bone.Union(Circle(c, 14));
+            p.Outlined(bone, Cream);
+        });
     }
 
     private static Sprite Ham()
     {
-        var p = new SpritePainter(SIZE, SIZE);
-        var stick = Capsule(new Vector2(80, 52), new Vector2(104, 26), 7).Union(Circle(new Vector2(106, 18), 9)).Union(Circle(new Vector2(114, 28), 9));
-        p.Outlined(stick, Cream);
-        var meat = Polygon(Shapes.Ellipse(new Vector2(56, 78), 44, 32, 35));
-        p.Outlined(meat, new Color(0.82f, 0.36f, 0.3f));
-        p.Fill(Polygon(Shapes.Ellipse(new Vector2(50, 84), 24, 14, 35)), new Color(0.97f, 0.72f, 0.68f));
-        return p.ToSprite("Reward_Class1_Ham");
+        return SpritePainter.Later(SIZE, SIZE, "Reward_Class1_Ham", p =>
+        {
+            var stick = Capsule(new Vector2(80, 52), new Vector2(104, 26), 7).Union(Circle(new Vector2(106, 18), 9)).Union(Circle(new Vector2(114, 28), 9));
+            p.Outlined(stick, Cream);
+            var meat = Polygon(Shapes.Ellipse(new Vector2(56, 78), 44, 32, 35));
+            p.Outlined(meat, new Color(0.82f, 0.36f, 0.3f));
+            p.Fill(Polygon(Shapes.Ellipse(new Vector2(50, 84), 24, 14, 35)), new Color(0.97f, 0.72f, 0.68f));
+        });
     }
 
     private static Sprite Box(string kind, Color accent)
     {
-        var p = new SpritePainter(SIZE, SIZE);
-        var body = SpritePainter.Tint(accent, 0.35f);
-        p.Outlined(RoundedRect(24, 54, 104, 114, 6), body);
-        p.Outlined(RoundedRect(18, 40, 110, 58, 5), body);
-        p.Fill(RoundedRect(57, 40, 71, 114, 2), Gold);
-        p.Outlined(Polygon(Shapes.Ellipse(new Vector2(50, 30), 16, 9, -25)), Gold, 2);
-        p.Outlined(Polygon(Shapes.Ellipse(new Vector2(78, 30), 16, 9, 25)), Gold, 2);
-        return p.ToSprite($"Reward_{kind}_Class2_SurpriseBox");
+        return SpritePainter.Later(SIZE, SIZE, $"Reward_{kind}_Class2_SurpriseBox", p =>
+        {
+            var body = SpritePainter.Tint(accent, 0.35f);
+            p.Outlined(RoundedRect(24, 54, 104, 114, 6), body);
+            p.Outlined(RoundedRect(18, 40, 110, 58, 5), body);
+            p.Fill(RoundedRect(57, 40, 71, 114, 2), Gold);
+            p.Outlined(Polygon(Shapes.Ellipse(new Vector2(50, 30), 16, 9, -25)), Gold, 2);
+            p.Outlined(Polygon(Shapes.Ellipse(new Vector2(78, 30), 16, 9, 25)), Gold, 2);
+        });
     }
 
     private static Sprite Trophy(string kind, Color accent)
     {
-        var p = new SpritePainter(SIZE, SIZE);
-        p.Fill(Ring(new Vector2(30, 42), 14, 7), SpritePainter.Shade(Gold, 0.85f));
-        p.Fill(Ring(new Vector2(98, 42), 14, 7), SpritePainter.Shade(Gold, 0.85f));
-        p.Outlined(Polygon(new(30, 18), new(98, 18), new(90, 60), new(64, 78), new(38, 60)), Gold);
-        p.Fill(RoundedRect(58, 76, 70, 98, 2), SpritePainter.Shade(Gold, 0.8f));
-        p.Outlined(RoundedRect(38, 96, 90, 114, 4), accent);
-        p.Fill(Star(new Vector2(64, 42), 14, 6), SpritePainter.Tint(Gold, 0.6f));
-        return p.ToSprite($"Reward_{kind}_Class3_Trophy");
+        return SpritePainter.Later(SIZE, SIZE, $"Reward_{kind}_Class3_Trophy", p =>
+        {
+            p.Fill(Ring(new Vector2(30, 42), 14, 7), SpritePainter.Shade(Gold, 0.85f));
+            p.Fill(Ring(new Vector2(98, 42), 14, 7), SpritePainter.Shade(Gold, 0.85f));
+            p.Outlined(Polygon(new(30, 18), new(98, 18), new(90, 60), new(64, 78), new(38, 60)), Gold);
+            p.Fill(RoundedRect(58, 76, 70, 98, 2), SpritePainter.Shade(Gold, 0.8f));
+            p.Outlined(RoundedRect(38, 96, 90, 114, 4), accent);
+            p.Fill(Star(new Vector2(64, 42), 14, 6), SpritePainter.Tint(Gold, 0.6f));
+        });
     }
 
     private static Sprite Crown(string kind, Color accent)
     {
-        var p = new SpritePainter(SIZE, SIZE);
-        p.Outlined(Polygon(new(18, 100), new(18, 42), new(42, 68), new(64, 28), new(86, 68), new(110, 42), new(110, 100)), Gold);
-        p.Fill(RoundedRect(18, 86, 110, 100, 2), SpritePainter.Shade(Gold, 0.8f));
-        foreach (var c in new Vector2[] { new(18, 40), new(64, 26), new(110, 40) }) p.Outlined(Circle(c, 7), accent, 2);
-        foreach (var x in new[] { 40f, 64f, 88f }) p.Fill(Circle(new Vector2(x, 93), 4.5f), accent);
-        return p.ToSprite($"Reward_{kind}_Class4_KingCrown");
+        return SpritePainter.Later(SIZE, SIZE, $"Reward_{kind}_Class4_KingCrown", p =>
+        {
+            p.Outlined(Polygon(new(18, 100), new(18, 42), new(42, 68), new(64, 28), new(86, 68), new(110, 42), new(110, 100)), Gold);
+            p.Fill(RoundedRect(18, 86, 110, 100, 2), SpritePainter.Shade(Gold, 0.8f));
+            foreach (var c in new Vector2[] { new(18, 40), new(64, 26), new(110, 40) }) p.Outlined(Circle(c, 7), accent, 2);
+            foreach (var x in new[] { 40f, 64f, 88f }) p.Fill(Circle(new Vector2(x, 93), 4.5f), accent);
+        });
     }
 
     private static Sprite Diamond(string kind, Color accent)
     {
-        var p = new SpritePainter(SIZE, SIZE);
-        var gem = SpritePainter.Tint(accent, 0.45f);
-        p.Outlined(Polygon(new(36, 36), new(92, 36), new(114, 60), new(64, 114), new(14, 60)), gem);
-        p.Fill(Polygon(new(36, 36), new(92, 36), new(80, 60), new(48, 60)), SpritePainter.Tint(gem, 0.5f));
-        p.Fill(Polygon(new(48, 60), new(80, 60), new(64, 110)), SpritePainter.Shade(gem, 0.9f));
-        return p.ToSprite($"Reward_{kind}_Class5_Diamond");
+        return SpritePainter.Later(SIZE, SIZE, $"Reward_{kind}_Class5_Diamond", p =>
+        {
+            var gem = SpritePainter.Tint(accent, 0.45f);
+            p.Outlined(Polygon(new(36, 36), new(92, 36), new(114, 60), new(64, 114), new(14, 60)), gem);
+            p.Fill(Polygon(new(36, 36), new(92, 36), new(80, 60), new(48, 60)), SpritePainter.Tint(gem, 0.5f));
+            p.Fill(Polygon(new(48, 60), new(80, 60), new(64, 110)), SpritePainter.Shade(gem, 0.9f));
+        });
     }
 
     private static Sprite Lock()
     {
-        var p = new SpritePainter(SIZE, SIZE);
-        p.Fill(Ring(new Vector2(64, 52), 24, 11).Above(62), new Color(0.62f, 0.64f, 0.68f));
-        p.Outlined(RoundedRect(28, 56, 100, 114, 10), Gold);
-        p.Fill(Circle(new Vector2(64, 80), 8), new Color(0.3f, 0.22f, 0.1f));
-        p.Fill(RoundedRect(60, 82, 68, 100, 3), new Color(0.3f, 0.22f, 0.1f));
-        return p.ToSprite(PlayerCharacters.LOCK_ICON);
+        return SpritePainter.Later(SIZE, SIZE, PlayerCharacters.LOCK_ICON, p =>
+        {
+            p.Fill(Ring(new Vector2(64, 52), 24, 11).Above(62), new Color(0.62f, 0.64f, 0.68f));
+            p.Outlined(RoundedRect(28, 56, 100, 114, 10), Gold);
+            p.Fill(Circle(new Vector2(64, 80), 8), new Color(0.3f, 0.22f, 0.1f));
+            p.Fill(RoundedRect(60, 82, 68, 100, 3), new Color(0.3f, 0.22f, 0.1f));
+        });
     }
 
     private static Sprite InUse()
     {
-        var p = new SpritePainter(SIZE, SIZE);
-        p.Fill(Circle(new Vector2(64), 58), new Color(0.88f, 0.25f, 0.28f));
-        p.Fill(Capsule(new Vector2(42, 42), new Vector2(86, 86), 8).Union(Capsule(new Vector2(86, 42), new Vector2(42, 86), 8)), White);
-        return p.ToSprite(PlayerCharacters.IN_USE_ICON);
+        return SpritePainter.Later(SIZE, SIZE, PlayerCharacters.IN_USE_ICON, p =>
+        {
+            p.Fill(Circle(new Vector2(64), 58), new Color(0.88f, 0.25f, 0.28f));
+            p.Fill(Capsule(new Vector2(42, 42), new Vector2(86, 86), 8).Union(Capsule(new Vector2(86, 42), new Vector2(42, 86), 8)), White);
+        });
     }
 }

@@ -157,4 +157,8 @@ internal sealed class SpritePainter : PaintBuffer
 
     /// <summary>The picture as a sprite of that name; border is kept unstretched by sliced images.</summary>
     public Sprite ToSprite(string name, Vector4 border = default) => new(ToTexture(name, false), name) { Border = border };
+
+    /// <summary>A sprite of that size and name whose picture is painted later (see <see cref="PaintBuffer.Later{T}"/>).</summary>
+    public static Sprite Later(int width, int height, string name, Action<SpritePainter> paint, Vector4 border = default) =>
+        new(Later(width, height, name, false, (w, h) => new SpritePainter(w, h), paint), name) { Border = border };
 }

@@ -53,6 +53,8 @@ public static class StartPanelSceneBuilder
         auto.OnClick.AddListener(gui.AutoPlay_button_was_pressed);
         var videos = SceneStyle.RoundedButton("Btn_Videos", card.Transform, "Videos", SceneStyle.SecondaryButtonColor, new Vector2(170, 56), font_size: 26);
         videos.RectTransform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(-20, 10), new Vector2(170, 56));
+        // The map's controller is looked up at the click: the level's videos, then back to this panel.
+        videos.OnClick.AddListener(() => MapController.Instance?.play_start_videos());
         videos.GameObject.SetActive(false);
         return card.GameObject;
     }

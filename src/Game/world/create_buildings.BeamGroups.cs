@@ -45,18 +45,21 @@ public partial class create_buildings
         var data = new BeamData { start_x_placement = start_x_placement, end_x_placement = start_x_placement, num_of_notes_in_beam = 1 };
         var end_seen = false;
         var j = i + 1;
+        var last_in_group = i;
         for (; j < measure_notes.Count; j++)
         {
             try
             {
                 var n = measure_notes[j];
+                // The group is the start note's own voice on its own staff: notes of other voices
+                // and staves written in between are not in it.
+                if (!in_same_beam_voice(measure_notes[i], n)) continue;
+                last_in_group = j;
                 data.num_of_notes_in_beam++;
                 if (does_note_has_a_specific_beam_phase(n, beam_number, BeamPhase.End)) end_seen = true;
-                var is_last = j == measure_notes.Count - 1;
-                // Chord members after the first share its slot; the slot of note j starts where
-                // note j - 1 ends. 40 units per quarter note, whatever the layout's quarter width.
-                if (n.ZX_chord_index <= 0 || is_last) data.end_x_placement += 40 * (measure_notes[j - 1].MaxDuration / divisions);
-                if (is_last) break;
+                // 40 units per quarter note, whatever the layout's quarter width, from the exact
+                // starts the reader counted; chord members share their chord's start.
+                data.end_x_placement = start_x_placement + 40 * ((n.StartInMeasure - measure_notes[i].StartInMeasure) / divisions);
                 // A chord carrying the end is taken whole.
                 if (end_seen && (n.ZX_notes_in_chord == 0 || n.ZX_chord_index == n.ZX_notes_in_chord - 1)) break;
             }
@@ -65,6 +68,8 @@ public partial class create_buildings
                 PlatformConsole.Info($"get_beam_data() catch={ex}");
             }
         }
+        j = last_in_group;
+        if (j == i) return null;
         if (j >= measure_notes.Count) j = measure_notes.Count - 1;
         if (measure_notes[j].Pitch == null) return null;
 
@@ -78,6 +83,9 @@ public partial class create_buildings
             data.start_note_number, data.end_note_number, ref data.beam_start, ref data.beam_end, m_staff_i_contains_notes);
         return data;
     }
+
+    /// <summary>Whether a note belongs with the beam group's first note: the same staff and voice.</summary>
+    private static bool in_same_beam_voice(Note first, Note note) => note.ScoreStaff == first.ScoreStaff && note.Voice == first.Voice;
 
     /// <summary>Whether the note's beams hold that number with that phase.</summary>
     public bool does_note_has_a_specific_beam_phase(Note note, int beam_number, BeamPhase phase)
@@ -115,7 +123,7 @@ public partial class create_buildings
         }
         for (var k = i_of_start_note; k <= i_of_last_note_in_beam; k++)
         {
-            if (measure_notes[k].Pitch == null) continue;
+            if (measure_notes[k].Pitch == null || !in_same_beam_voice(measure_notes[i_of_start_note], measure_notes[k])) continue;
             var n = beam_note_number(measure_notes[k]);
             lowest_note_number = Math.Min(lowest_note_number, n);
             highest_note_number = Math.Max(highest_note_number, n);
@@ -148,7 +156,7 @@ public partial class create_buildings
         int? inner_max = null, inner_min = null;
         for (var k = i + 1; k <= j; k++)
         {
-            if (measure_notes[k].Pitch == null) continue;
+            if (measure_notes[k].Pitch == null || !in_same_beam_voice(measure_notes[i], measure_notes[k])) continue;
             var n = beam_note_number(measure_notes[k]);
             if (n < first) rising = false;
             if (n > first) falling = false;

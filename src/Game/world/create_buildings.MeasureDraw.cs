@@ -53,6 +53,7 @@ public partial class create_buildings
             // Every note stands where the reader counted it to start, in exact divisions from the
             // measure's start, converted to quarters once; backups and forwards are in those counts.
             var notes_x = x;
+            add_clef_changes(staff_i, measure, notes_x, divisions, u, pillar_height, building_box_height, staffI_lastClefData_dic);
             for (var k = 0; k < measure_notes.Count; k++)
             {
                 var note = measure_notes[k];

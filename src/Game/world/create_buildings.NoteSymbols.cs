@@ -154,7 +154,7 @@ public partial class create_buildings
         if (is_rest)
         {
             if (shown > 1.7) s *= 1.5f;
-            if (is_second_voice(voice, voices))
+            if (note?.IsRestBesideAnotherVoice ?? is_second_voice(voice, voices))
             {
                 var c = car.m_active_color_scheme.default_note_color;
                 set_renderer_color(gobj, new Color(c.R, c.G, c.B, 0.1f));

@@ -99,8 +99,7 @@ public partial class create_buildings
         KvMeasureData[] previous_measures = null;
         for (var i = 0; i < m_score_number_of_staves; i++)
         {
-            // The selection tests i + 1 itself, not a bit per staff: staff 2 tests 3.
-            if ((level.included_staves & (uint)(i + 1)) == 0) continue;
+            if (!is_staff_included(level.included_staves, i)) continue;
             var notes = m_staff_notes_data_list[i];
             var x_end = fill_music_notes(score, i, level, m_pillar_height, m_building_box_height, m_quarter_note_x_space, notes);
             if (notes.Count == 0)
@@ -123,6 +122,14 @@ public partial class create_buildings
             previous_measures = measures;
         }
     }
+
+    /// <summary>
+    /// Whether the level's staff selection takes score staff index i. "Both hands" (both low bits
+    /// set) takes every staff, so a part of three or four staves keeps its lower staves. Otherwise
+    /// the selection tests i + 1 itself, not a bit per staff: index 2 tests 3.
+    /// </summary>
+    public static bool is_staff_included(uint included_staves, int staff_i) =>
+        (included_staves & 3) == 3 || (included_staves & (uint)(staff_i + 1)) != 0;
 
     /// <summary>
     /// Lays out the part that holds score staff i + 1 and returns where its street ends; 0 when no

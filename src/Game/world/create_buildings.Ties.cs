@@ -27,11 +27,15 @@ public partial class create_buildings
     /// </summary>
     private readonly Dictionary<(KvNoteData Head, Slur Mark), KvNoteData> m_slur_marks_of_tied_notes = new();
 
+    /// <summary>How near, in quarter notes, a tie's stop in another voice must start to where the tied note ends.</summary>
+    private const double TIE_TIME_TOLERANCE = 1e-6;
+
     /// <summary>
     /// Joins every tie chain into its first note, draws the ties and let-ring marks and removes
     /// the continuation notes from the note lists. Returns the ties by their start time.
     /// A chain is the run of later notes of the same pitch in the same voice and staff, each
-    /// marked continued or both stopped and started, up to the one that only stops it.
+    /// marked continued or both stopped and started, up to the one that only stops it; a marked
+    /// note of another voice of the staff continues it where the tied note ends.
     /// </summary>
     public SortedDictionary<double, List<CurveInfo>> add_tied_notes_curves(List<KvNoteData> all_notes_data)
     {
@@ -71,10 +75,16 @@ public partial class create_buildings
         for (var k = index + 1; k < all_notes_data.Count; k++)
         {
             var next = all_notes_data[k];
-            // Only the tied voice continues a tie: another voice or staff striking the key is a new note.
-            if (next.midi_number != head.midi_number || next.voice != head.voice || next.score_staff != head.score_staff) continue;
+            if (next.midi_number != head.midi_number || next.score_staff != head.score_staff) continue;
             var stops = (next.Tied & (int)TiedType.stop) != 0;
             var goes_on = (next.Tied & ((int)TiedType.continued | (int)TiedType.start)) != 0;
+            if (next.voice != head.voice)
+            {
+                // A held note that changes voice on its staff: the tie's stop is written in the other
+                // voice, where the held note ends. Any other note of another voice is a new note.
+                var marked = stops || (next.Tied & (int)TiedType.continued) != 0;
+                if (!marked || Math.Abs(next.quarters_from_beginning - (head.quarters_from_beginning + sum)) > TIE_TIME_TOLERANCE) continue;
+            }
             if (!stops && (next.Tied & (int)TiedType.continued) == 0) break;
             sum += next.duration_in_quarters;
             chain.Add(next);

@@ -129,13 +129,14 @@ public sealed class MixerTests
     [Fact]
     public void Volume_jumps_are_smoothed()
     {
-        var c = Playing(Signal.Constant(1f, 1));
+        // 0.8 stays under the limiter's ceiling, so only the volume ramp shapes the output.
+        var c = Playing(Signal.Constant(0.8f, 1));
         RenderLeft(500);
         c.Volume = 0.2f;
         var left = RenderLeft(500);
-        Assert.True(Signal.MaxStep(left) <= 1f / RampFrames * 1.01f);
-        Assert.Equal(0.2f, left[^1], 5);
-        Assert.InRange(Array.FindIndex(left, v => Math.Abs(v - 0.2f) < 1e-5f), 0.8 * RampFrames - 2, 0.8 * RampFrames + 2);
+        Assert.True(Signal.MaxStep(left) <= 0.8f / RampFrames * 1.01f);
+        Assert.Equal(0.16f, left[^1], 5);
+        Assert.InRange(Array.FindIndex(left, v => Math.Abs(v - 0.16f) < 1e-5f), 0.8 * RampFrames - 2, 0.8 * RampFrames + 2);
     }
 
     [Fact]
@@ -300,5 +301,69 @@ public sealed class MixerTests
         audio.Join();
         Assert.Null(failure);
         Assert.Equal(0, bad);
+    }
+
+    [Theory]
+    [InlineData(1f, 10, 0.4f)]
+    [InlineData(0.5f, 10, 0.4f)]
+    [InlineData(1f, 3, 1f)]
+    public void A_loud_mix_is_limited_below_full_scale_at_any_master_volume(float master, int voices, float level)
+    {
+        _mixer.MasterVolume = master;
+        for (var i = 0; i < voices; i++) Playing(Signal.Sine(220 * (i + 1) / 2.0, 1, amplitude: level));
+        var left = RenderLeft(24_000);
+        Assert.True(Signal.Peak(left) <= AudioMixer.LimiterCeiling, $"peak {Signal.Peak(left)} reaches the ceiling");
+        Assert.True(Signal.Peak(left) > 0.5f, "the limiter leaves a loud mix loud");
+    }
+
+    [Fact]
+    public void A_quiet_mix_passes_the_limiter_untouched()
+    {
+        Playing(Signal.Sine(440, 1, amplitude: 0.5f));
+        var left = RenderLeft(4_800);
+        Assert.Equal(0.5f, Signal.Peak(left[RampFrames..]), 3);
+    }
+
+    [Theory]
+    [InlineData(0, 1_000)]
+    [InlineData(300, 777)]
+    [InlineData(500, 4_321)]
+    public void A_start_at_an_output_frame_begins_to_the_sample_while_the_earlier_sound_goes_on(int mixedBefore, long due)
+    {
+        var dc = Playing(Signal.Constant(0.25f, 1));
+        RenderLeft(mixedBefore);
+        var c = _mixer.CreateChannel();
+        c.Clip = Signal.Constant(0.5f, 1);
+        c.PlayAtOutputFrame(due);
+        var left = RenderLeft(6_000);
+        var first = Array.FindIndex(left, v => v > 0.25f + 1e-6f);
+        Assert.Equal(due - mixedBefore, first);
+        Assert.True(c.IsPlaying);
+        Assert.True(dc.IsPlaying);
+    }
+
+    [Fact]
+    public void Restarting_a_channel_at_a_later_frame_keeps_its_sound_until_then()
+    {
+        var c = Playing(Signal.Ramp(48_000));
+        RenderLeft(1_000);
+        c.PlayAtOutputFrame(_mixer.FramesMixed + 2_000);
+        var left = RenderLeft(3_000);
+        Assert.True(left[1_900] > 0.05f, "the first play goes on up to the due frame");
+        Assert.True(left[2_999] < 0.03f, "the new play started from its beginning");
+    }
+
+    [Fact]
+    public void A_sustain_loop_repeats_its_frames_until_stopped()
+    {
+        var clip = Signal.Sine(480, 0.5).WithSustainLoop(12_000, 24_000);
+        var c = Playing(clip);
+        var left = RenderLeft(48_000 * 3);
+        Assert.True(c.IsPlaying, "a clip with a sustain loop never runs out");
+        Assert.Equal(480, Signal.Frequency(left[^4800..], Rate), 0);
+        Assert.True(Signal.Peak(left[^4800..]) > 0.45f);
+        c.Stop();
+        RenderLeft(1_000);
+        Assert.False(c.IsPlaying);
     }
 }

@@ -157,6 +157,32 @@ public class SingleInstanceTests
         }
         finally { SingleInstance.Release(); }
     }
+
+    [Fact]
+    public void A_lock_that_cannot_be_taken_is_told_apart_from_another_copy()
+    {
+        using var temp = new TempDataFolder();
+        try
+        {
+            var path = DataFolders.UserPath(SingleInstance.LockFileName);
+            using (new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+                Assert.Equal(SingleInstanceState.HeldByAnother, SingleInstance.Acquire());
+            Assert.Null(SingleInstance.LastError);
+            File.Delete(path);
+
+            // The lock's path is taken by a folder, as it is for a damaged or read-only data folder.
+            Directory.CreateDirectory(path);
+            Assert.Equal(SingleInstanceState.Unavailable, SingleInstance.Acquire());
+            Assert.NotNull(SingleInstance.LastError);
+            Assert.False(SingleInstance.IsHeld);
+
+            // The data folder's own path is a file: the folder cannot even be made.
+            var blocked = Path.Combine(DataFolders.UserData, "blocked");
+            File.WriteAllText(blocked, "");
+            Assert.Equal(SingleInstanceState.Unavailable, SingleInstance.Acquire(Path.Combine(blocked, "inner")));
+        }
+        finally { SingleInstance.Release(); }
+    }
 }
 
 public sealed class AnalyticsTests : IDisposable

@@ -73,6 +73,41 @@ public sealed class FindAndCloneTests : IDisposable
         Assert.Same(outside, hc.Outside);
     }
 
+    /// <summary>Clones another template while its own clone is being finished.</summary>
+    private sealed class Spawner : Component
+    {
+        public GameObject? Template;
+        public GameObject? Spawned;
+
+        protected internal override void OnCloned(CloneMap map)
+        {
+            if (Template != null) Spawned = GameObject.Instantiate(Template);
+        }
+    }
+
+    [Fact]
+    public void A_clone_made_while_another_is_finished_maps_its_own_references_and_leaves_the_outer_ones_whole()
+    {
+        var innerTemplate = new GameObject("innerTpl");
+        var innerChild = new GameObject("child", innerTemplate.Transform);
+        innerTemplate.AddComponent<Holder>().Inner = innerChild;
+        var outer = new GameObject("outerTpl");
+        var outerChild = new GameObject("child", outer.Transform);
+        outer.AddComponent<Holder>().Inner = outerChild;
+        outer.AddComponent<Spawner>().Template = innerTemplate;
+
+        for (var round = 0; round < 2; round++)
+        {
+            var copy = GameObject.Instantiate(outer);
+            Assert.Same(copy.Find("child"), copy.GetComponent<Holder>()!.Inner);
+            var spawned = copy.GetComponent<Spawner>()!.Spawned!;
+            Assert.Same(spawned.Find("child"), spawned.GetComponent<Holder>()!.Inner);
+            // The next clone starts from an empty map: nothing of this one leaks into it.
+            var plain = GameObject.Instantiate(innerTemplate);
+            Assert.Same(plain.Find("child"), plain.GetComponent<Holder>()!.Inner);
+        }
+    }
+
     [Fact]
     public void Clone_without_parent_lands_at_the_origin_as_a_root()
     {

@@ -15,10 +15,30 @@ public class CharacterListTests
     {
         var icon = ProfileScreens.IconOf(c);
         var scale = ProfileScreens.SignScaleOf(c);
-        if (icon == Sign(PlayerCharacters.IN_USE_ICON) && scale == 4) return "in use";
-        if (icon == Sign(PlayerCharacters.LOCK_ICON) && scale == 4) return "locked";
+        var sign = icon == Sign(PlayerCharacters.IN_USE_ICON) ? "in use" : icon == Sign(PlayerCharacters.LOCK_ICON) ? "locked" : null;
+        if (sign != null)
+        {
+            Assert.True(scale > 1, $"character {c.character_data_index}'s {sign} sign is shown large");
+            AssertSignLeavesTheCardReadable(c);
+            return sign;
+        }
         Assert.True(icon == c.icon_sprite && scale == 1, $"character {c.character_data_index} shows its own icon at its own size");
         return "free";
+    }
+
+    // The sign lies inside its card and covers neither the card's number nor its name.
+    private static void AssertSignLeavesTheCardReadable(PlayerCharacters.CharacterData c)
+    {
+        System.Drawing.RectangleF rect(string name) =>
+            (name == null ? c.character_slot_gobj : KvUtilities.GameObject_get_son(c.character_slot_gobj, name)).GetComponent<RectTransform>().GetScreenRect();
+        var sign = rect(CharacterListScript.ICON_FRAME);
+        var card = rect(null);
+        Assert.True(card.Contains(sign), $"character {c.character_data_index}'s sign {sign} lies inside its card {card}");
+        Assert.False(sign.IntersectsWith(rect("Text_Name")), $"character {c.character_data_index}'s sign leaves the name readable");
+        var badge = rect("Badge");
+        // The sign is round: its disc stays clear of the number badge's disc.
+        var apart = System.Numerics.Vector2.Distance(new(sign.X + sign.Width / 2, sign.Y + sign.Height / 2), new(badge.X + badge.Width / 2, badge.Y + badge.Height / 2));
+        Assert.True(apart >= (sign.Width + badge.Width) / 2 * 0.97f, $"character {c.character_data_index}'s sign leaves the number readable");
     }
 
     [Fact]

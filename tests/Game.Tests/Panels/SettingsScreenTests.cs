@@ -51,7 +51,7 @@ public class SettingsScreenTests
     [InlineData("Toggle_release_too_early", "Signs", false)]
     [InlineData("Toggle_release_too_late", "Signs", false)]
     [InlineData("Toggle_AUTO_sign", "Signs", false)]
-    public void A_click_on_a_switch_flips_its_flag_and_the_world_switches_save_the_session(string name, string tab, bool saves_session)
+    public void A_click_on_a_switch_flips_its_flag_and_saves_it_at_once_for_the_next_start(string name, string tab, bool saves_session)
     {
         using var r = new Rig();
         var master = GameDataManager.m_game_data;
@@ -78,6 +78,19 @@ public class SettingsScreenTests
             Assert.Contains("\"" + name.Replace("Toggle_", "do_").ToLowerInvariant() + "\":" + (!before ? "true" : "false"), saved);
         else
             Assert.Equal(saved_before, saved);
+
+        // A restart: the records read back from the files; the screen shows the switch as left.
+        GameDataManager.reset_static_state();
+        GameDataManager.LoadGameDataJson_settings();
+        GameDataManager.LoadGameDataJson_ProductSession();
+        master = GameDataManager.m_game_data;
+        session = GameDataManager.m_product_game_data;
+        Assert.True(flag() == !before, name + " is kept after a restart");
+        LevelManager.switch_to_Panels("Title");
+        r.M.Runner.Run(2);
+        r.Open();
+        r.Tab(tab);
+        Assert.Equal(!before, r.Switch(name).IsOn);
     }
 
     [Fact]

@@ -109,10 +109,15 @@ public class AutoplayTests
         Assert.Single(r.Car.m_AutoPlayer_left_note_events);
     }
 
-    [Fact]
-    public void Switching_during_a_run_drops_what_the_clock_has_passed()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Switching_during_a_run_drops_what_the_clock_has_passed(bool player_shot_at_beat_1)
     {
         using var r = new Rig(Note(0, 1, 60), Note(1, 1, 62), Note(2, 1, 64), Note(3, 1, 65));
+        var notes = r.Car.m_create_buildings_script.m_grand_staff_notes_data;
+        for (var i = 0; i < notes.Count; i++) notes[i].id = i;
+        if (player_shot_at_beat_1) r.Car.m_notesIds_already_fired_at.Add(1);
         r.Car.set_autoPlayer_events();
         r.Car.m_left_note_targets = r.Car.m_create_buildings_script.m_grand_staff_notes_data.ToList();
         car.m_bpm = 60;
@@ -122,8 +127,13 @@ public class AutoplayTests
         r.T.Clock.Advance(1.5);
 
         r.Car.clear_left_AutoPlay_events_till_current_time();
-        // The key pressed at beat 1 is still let go; nothing before 1.5 is replayed.
-        Assert.Equal(new List<(bool, int, double)> { (false, 62, 1.9), (true, 64, 2), (false, 64, 2.9), (true, 65, 3), (false, 65, 3.9) }, r.Events());
+        // Nothing before 1.5 is replayed. The note at beat 1 is still in the range of fire: when
+        // the player shot at it the key is still let go at 1.9; when nobody did, the autoplayer
+        // plays it now and holds it for its usual 0.9 quarters.
+        var beat_1 = player_shot_at_beat_1
+            ? new List<(bool, int, double)> { (false, 62, 1.9), (true, 64, 2) }
+            : new List<(bool, int, double)> { (true, 62, 1.5), (true, 64, 2), (false, 62, 2.4) };
+        Assert.Equal(beat_1.Concat(new List<(bool, int, double)> { (false, 64, 2.9), (true, 65, 3), (false, 65, 3.9) }), r.Events());
         r.Car.clear_left_note_targets_till_current_time();
         Assert.Equal(new[] { 64, 65 }, r.Car.m_left_note_targets.Select(n => n.midi_number));
     }

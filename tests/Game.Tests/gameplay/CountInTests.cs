@@ -40,7 +40,8 @@ public class CountInTests
     }
 
     [Theory]
-    [InlineData(MetronomeMode.EntireSong, 3.05)]
+    // With the metronome on, the first note falls on a click: whole quarters from the first click.
+    [InlineData(MetronomeMode.EntireSong, 2.75)]
     [InlineData(MetronomeMode.Off, 1.0)]
     public void Play_starts_when_the_count_in_ends_and_the_game_clock_starts_there(MetronomeMode mode, double seconds)
     {

@@ -74,6 +74,33 @@ public class FrameLoopTests
         Assert.False(KvPianoSounds.IsNotePlaying(60), "the release fades the shifted pitch");
     }
 
+    // One press, one note: a 3D or computer key is sounded by the keyboard at its own MIDI number
+    // and the queue's consumer neither shifts nor sounds it again, whatever the shift and setting.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(12, false)]
+    [InlineData(12, true)]
+    [InlineData(-5, true)]
+    public void A_3D_keyboard_key_sounds_one_note_at_its_own_pitch(int shift, bool sound_when_connected)
+    {
+        using var r = new Rig();
+        car.m_midi_keyboard_shift = shift;
+        GameDataManager.m_game_data.make_piano_sound_when_connected_to_midi = sound_when_connected;
+        GameDataManager.m_game_data.keyboard3D_midi_of_lowest_C = 48;
+        var example = r.Car.m_piano_script_obj;
+        KvPianoSounds.PlayNote_using_key_number(Ondrix.OndrixExample.KEYBOARD_3D_SOUND_VELOCITY, 0);
+        r.S.Runner.Step();
+        example.generate_press_key_event(0, true);
+        r.S.Runner.Step();
+        var playing = Enumerable.Range(0, 128).Where(KvPianoSounds.IsNotePlaying).ToArray();
+        Assert.Equal(new[] { 48 }, playing);
+        Assert.True(KvPianoSounds.GetAudioSource(48, false).Time > 1.5 / 60, "the note was not started again by the consumer");
+        example.generate_press_key_event(0, false);
+        r.S.Runner.Step();
+        r.S.Runner.Advance(0.5);
+        Assert.False(KvPianoSounds.IsNotePlaying(48));
+    }
+
     // With a MIDI keyboard (or no state yet) the player's setting decides; without one the piano always sounds.
     [Theory]
     [InlineData(null, false, false)]
@@ -108,8 +135,14 @@ public class FrameLoopTests
         using var r = new Rig();
         car.m_is_auto_play = true;
         car.m_game_stage = car.GameStage.Started;
-        // Hearts left: a run in play with none is ended by the range-of-fire pass.
+        // Hearts left: a run in play with none is ended by the range-of-fire pass. A note far
+        // ahead: a level without one ends as soon as play starts.
         GameScore.m_number_of_active_hearts = 3;
+        r.Car.m_create_buildings_script = r.S.T.Make("Street").AddComponent<create_buildings>();
+        r.Car.m_create_buildings_script.m_grand_staff_notes_data = new()
+        {
+            new KvNoteData(100, 1, new MusicXml.Domain.Note { Pitch = new MusicXml.Domain.Pitch { Step = 'C', Octave = 4 } }, 1, 0, null, null),
+        };
         r.Queue(60, true);
         car.m_autoPlay_midi_note_event_queue.Enqueue(new MidiNoteEvent(64, true, 100));
         r.S.Runner.Step();

@@ -213,7 +213,9 @@ public class KeyPressTests
 
     [Theory]
     [InlineData(100, 128, null)]
-    [InlineData(60, 128, "Play_softer")]  // the computer keyboard's 128 at a soft note
+    [InlineData(60, 128, null)]  // the computer keyboard's 128 says nothing about loudness
+    [InlineData(60, 80, "Play_softer")]
+    [InlineData(60, 127, "Play_softer")]
     [InlineData(60, 79, null)]
     [InlineData(140, 71, "Play_louder")]
     [InlineData(140, 72, null)]

@@ -48,13 +48,13 @@ public class RangeOfFireMarkTests
         }
     }
 
-    // C4 and D4 drop out together. With E4 coming into range each is reported on its own (a heart
-    // each); with nothing left in range they are reported together (one heart for both).
+    // C4 and D4 drop out together: one skip report of two notes and one heart, whether E4 comes
+    // into range in the same pass or nothing is left in range.
     [Theory]
-    [InlineData(3, true, 2, 1, car.GameStage.Started, true)]
+    [InlineData(3, true, 2, 2, car.GameStage.Started, true)]
     [InlineData(3, false, 2, 2, car.GameStage.Started, false)]
-    // The skip that takes the last heart ends the pass: D4 is not reported, E4 is not marked.
-    [InlineData(1, true, 1, 0, car.GameStage.WaitForRetry, false)]
+    // The skip that takes the last heart ends the pass: E4 is not marked.
+    [InlineData(1, true, 2, 0, car.GameStage.WaitForRetry, false)]
     [InlineData(1, false, 2, 0, car.GameStage.WaitForRetry, false)]
     public void In_play_notes_that_leave_the_range_unplayed_are_skipped_and_lose_their_marks(int hearts, bool with_new_note, int skipped,
         int hearts_left, car.GameStage stage, bool new_note_marked)

@@ -25,14 +25,19 @@ internal sealed class ScriptedRun
     public LevelTestScene T { get; }
     public DateTime Now => T.Runner.Clock.UtcNow;
 
-    /// <summary>Every unskipped note pressed at its start and released at 0.9 of its length.</summary>
-    public static List<KeyEvent> Player(IEnumerable<KvNoteData> notes, Func<KvNoteData, bool> skip)
+    /// <summary>
+    /// Every unskipped note pressed <paramref name="late"/> quarters after its start (negative:
+    /// early) with the velocity, and released <paramref name="hold"/> of its length after the press.
+    /// </summary>
+    public static List<KeyEvent> Player(IEnumerable<KvNoteData> notes, Func<KvNoteData, bool> skip, double late = 0, double hold = 0.9,
+        int velocity = 100)
     {
         var events = new List<KeyEvent>();
         foreach (var n in notes.Where(n => !n.SkipBecauseOfTie && !skip(n)))
         {
-            events.Add(new KeyEvent(n.quarters_from_beginning, n.midi_number, true));
-            events.Add(new KeyEvent(n.quarters_from_beginning + 0.9 * n.duration_in_quarters, n.midi_number, false));
+            var press = n.quarters_from_beginning + late;
+            events.Add(new KeyEvent(press, n.midi_number, true, velocity));
+            events.Add(new KeyEvent(press + hold * n.duration_in_quarters, n.midi_number, false));
         }
         return events;
     }
@@ -72,9 +77,12 @@ internal sealed class ScriptedRun
     }
 
     /// <summary>Four measures at 120 quarters per minute: G4 A4 B4 C5 | G4 A4 B4 C5 | G4 (half) E4 (half) | C4 (whole); 3 hearts.</summary>
-    public static LevelTestScene FourMeasures(Action<Level_data> adjust = null)
+    public static LevelTestScene FourMeasures(Action<Level_data> adjust = null) => Started(LevelTestScene.FourMeasures(), adjust);
+
+    /// <summary>The level of the score at 120 quarters per minute, started and waiting at its start panel.</summary>
+    public static LevelTestScene Started(string xml, Action<Level_data> adjust = null)
     {
-        var level = LevelTestScene.Level(LevelTestScene.FourMeasures(), bpm: 120);
+        var level = LevelTestScene.Level(xml, bpm: 120);
         adjust?.Invoke(level);
         var t = new LevelTestScene(level);
         t.StartLevel();

@@ -156,7 +156,7 @@ public sealed class KeyboardTests : IDisposable
     }
 
     [Fact]
-    public void The_bracket_keys_press_the_octave_buttons_once_per_press_within_0_to_4()
+    public void The_bracket_keys_press_the_octave_buttons_once_per_press_within_0_to_4_and_the_keyboard()
     {
         var example = _s.BuildKeyboard();
         var up = UIManager.Instance.OctaveIncreaseButton;
@@ -181,13 +181,51 @@ public sealed class KeyboardTests : IDisposable
         Assert.Equal(4, example.OctaveOffset);
         Assert.False(up.ButtonPressSucceeded, "already at the top");
 
+        // Down: back to 3, the keyboard's lowest C; below it there are no keys to move to.
         for (var i = 0; i < 6; i++)
         {
             _s.Input.SetKey(Key.LeftBracket, i % 2 == 0);
             _s.Runner.Run(2);
         }
-        Assert.Equal(1, example.OctaveOffset);
-        Assert.Empty(_s.TakeEvents()); // the octave only changes the number shown
+        Assert.Equal(3, example.OctaveOffset);
+        Assert.False(UIManager.Instance.OctaveDecreaseButton.ButtonPressSucceeded, "no octave below the keyboard's lowest C");
+        Assert.Empty(_s.TakeEvents());
+    }
+
+    // The 49-key keyboard from MIDI 48: key -> MIDI number queued and sounded, at each octave.
+    [Theory]
+    [InlineData(3, Key.A, 48)]
+    [InlineData(3, Key.K, 60)]
+    [InlineData(3, Key.Apostrophe, 65)]
+    [InlineData(4, Key.A, 60)]
+    [InlineData(4, Key.W, 61)]
+    [InlineData(4, Key.K, 72)]
+    [InlineData(4, Key.Apostrophe, 77)]
+    public void The_octave_moves_the_computer_keys_along_the_keyboard(int octave, Key key, int midi)
+    {
+        var example = _s.BuildKeyboard();
+        if (octave == 4) example.ChangeOctave(UIManager.Instance.OctaveIncreaseButton, 1);
+        Assert.Equal(octave, example.OctaveOffset);
+        _s.Input.SetKey(key, true);
+        _s.Runner.Step();
+        var events = _s.TakeEvents();
+        Assert.Equal($"on{midi}/128", Describe(events));
+        Assert.True(KvPianoSounds.IsNotePlaying(midi), $"MIDI {midi} sounds");
+        Assert.Equal(1, Enumerable.Range(0, 128).Count(KvPianoSounds.IsNotePlaying));
+    }
+
+    [Fact]
+    public void A_key_held_while_the_octave_changes_releases_the_note_it_pressed()
+    {
+        var example = _s.BuildKeyboard();
+        _s.Input.SetKey(Key.A, true);
+        _s.Runner.Step();
+        example.ChangeOctave(UIManager.Instance.OctaveIncreaseButton, 1);
+        _s.Input.SetKey(Key.A, false);
+        _s.Runner.Step();
+        Assert.Equal("on48/128 off48/128", Describe(_s.TakeEvents()));
+        _s.Runner.Advance(0.5);
+        Assert.False(KvPianoSounds.IsNotePlaying(48));
     }
 
     [Fact]
@@ -195,13 +233,18 @@ public sealed class KeyboardTests : IDisposable
     {
         var example = _s.BuildKeyboard();
         var down = UIManager.Instance.OctaveDecreaseButton;
+        example.ChangeOctave(UIManager.Instance.OctaveIncreaseButton, 1);
+        var calls = 0;
+        var change = down.Callback;
+        down.Callback = (b, d) => { calls++; change(b, d); };
         var cap = down.Transform.GetChild(0).GameObject.GetComponent<MeshRenderer>();
         Hold(true);
         PointAt(example.GameObject.Find("OndrixBoxMesh").GetComponent<MeshRenderer>().Bounds.Center + new Vector3(0, 0, -5));
         _s.Runner.Run(3);
         PointAt(new Vector3(cap.Bounds.Center.X, cap.Bounds.Max.Y, cap.Bounds.Center.Z));
         _s.Runner.Run(10);
-        Assert.Equal(2, example.OctaveOffset);
+        Assert.Equal(3, example.OctaveOffset);
+        Assert.Equal(1, calls);
         Assert.True(down.IsDepressed);
         var y_down = cap.Transform.Position.Y;
 
@@ -211,7 +254,9 @@ public sealed class KeyboardTests : IDisposable
         Assert.InRange(cap.Transform.Position.Y - y_down, 0.19f, 0.21f);
         Hold(true);
         _s.Runner.Run(10);
-        Assert.Equal(1, example.OctaveOffset);
+        Assert.Equal(2, calls);
+        Assert.Equal(3, example.OctaveOffset);
+        Assert.False(down.ButtonPressSucceeded, "the keyboard's lowest C is the lowest octave");
     }
 
     [Fact]

@@ -228,6 +228,7 @@ public sealed class LeftPanelTests : IDisposable
         Assert.False(MessageBox.is_MessageBox_shown());
         Assert.True(SingleInstance.IsHeld);
         SingleInstance.Release();
+        GameDataManager.m_single_instance_state = null; // the next panel stands for another process
 
         // Another process holding the lock, stood in for by a second handle on the lock file.
         var lock_path = Path.Combine(DataFolders.UserData, SingleInstance.LockFileName);

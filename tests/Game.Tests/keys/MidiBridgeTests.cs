@@ -36,6 +36,40 @@ public sealed class MidiBridgeTests : IDisposable
     }
 
     [Fact]
+    public void Unplugging_a_keyboard_releases_every_key_it_held_and_the_chord_is_recognised_again()
+    {
+        _s.BuildLeftPanelAndBridge();
+        _s.Midi.Attach("kb1", "Keystation 49");
+        _s.Midi.Attach("kb2", "Other keyboard");
+        _s.Runner.Step();
+        _s.Midi.NoteOn("kb1", 0, 60, 100);
+        _s.Midi.NoteOn("kb1", 2, 64, 90);
+        _s.Midi.NoteOn("kb1", 0, 67, 80);
+        _s.Midi.NoteOff("kb1", 0, 67);
+        _s.Midi.NoteOn("kb2", 0, 72, 70);
+        _s.Runner.Step();
+        _s.TakeEvents();
+
+        _s.Midi.Detach("kb1");
+        _s.Runner.Step();
+        Assert.Equal("off60/0 off64/0", Describe(_s.TakeEvents()));
+        Assert.Equal(new[] { 72 }, LeftPanel.m_currently_midi_keys_pressed.ToArray());
+
+        // Plugged in again, C and E of one octave are the chord again.
+        _s.Midi.NoteOff("kb2", 0, 72);
+        _s.Midi.Attach("kb1", "Keystation 49");
+        _s.Midi.NoteOn("kb1", 0, 48, 100);
+        _s.Midi.NoteOn("kb1", 0, 52, 100);
+        _s.Runner.Step();
+        Assert.True(LeftPanel.are_all_keys_currently_pressed(true, car.C_AND_E));
+
+        // A second unplug with nothing held sends nothing more.
+        _s.Midi.Detach("kb2");
+        _s.Runner.Step();
+        Assert.Equal("off72/64 on48/100 on52/100", Describe(_s.TakeEvents()));
+    }
+
+    [Fact]
     public void A_note_on_with_velocity_0_handed_to_the_bridge_is_exactly_one_release()
     {
         _s.BuildLeftPanelAndBridge();
@@ -100,7 +134,7 @@ public sealed class MidiBridgeTests : IDisposable
     }
 
     [Fact]
-    public void Detaching_shows_disconnected_but_keeps_the_held_keys_and_output_ports_change_nothing()
+    public void Detaching_shows_disconnected_and_releases_the_held_keys_and_output_ports_change_nothing()
     {
         _s.BuildLeftPanelAndBridge();
         _s.Midi.Attach("in", "Keys 61");
@@ -119,7 +153,7 @@ public sealed class MidiBridgeTests : IDisposable
         _s.Runner.Step();
         Assert.False(LeftPanel.is_midi_connected());
         Assert.Equal(1, _s.Game.ConsoleCount("MIDI Input device detached. deviceId: in, name: Keys 61"));
-        Assert.Equal(new[] { 48 }, LeftPanel.m_currently_midi_keys_pressed.ToArray());
+        Assert.Empty(LeftPanel.m_currently_midi_keys_pressed);
         Assert.True(_s.Runner.Scene.Find("AlwaysOnCanvas/LeftPanel/MidiDisconnectedSign").ActiveSelf);
     }
 

@@ -41,6 +41,12 @@ public sealed class RecorderTests : IDisposable
     [InlineData(-0.49999f, -16383)] // truncated toward zero
     [InlineData(0.00002f, 0)]
     [InlineData(0f, 0)]
+    [InlineData(1.5f, 32767)] // out of range: limited, never wrapped to the other sign
+    [InlineData(-1.5f, -32767)]
+    [InlineData(100f, 32767)]
+    [InlineData(float.PositiveInfinity, 32767)]
+    [InlineData(float.NegativeInfinity, -32767)]
+    [InlineData(float.NaN, 0)]
     public void Samples_are_the_value_times_32767_truncated_toward_zero(float value, short expected) =>
         Assert.Equal(expected, WaveFileHelpers.to_pcm16(value));
 
@@ -73,11 +79,48 @@ public sealed class RecorderTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2024, 3, 9, 13, 5, 9, "2024-03-09_01_05_09.wav")]
-    [InlineData(2024, 3, 9, 1, 5, 9, "2024-03-09_01_05_09.wav")] // twelve hours apart: the same name
-    [InlineData(2024, 12, 31, 0, 0, 0, "2024-12-31_12_00_00.wav")]
-    public void Recordings_are_named_after_the_local_time_on_the_12_hour_clock(int y, int mo, int d, int h, int mi, int s, string name) =>
+    [InlineData(2024, 3, 9, 13, 5, 9, "2024-03-09_13_05_09.wav")]
+    [InlineData(2024, 3, 9, 1, 5, 9, "2024-03-09_01_05_09.wav")] // twelve hours apart: two names
+    [InlineData(2024, 12, 31, 0, 0, 0, "2024-12-31_00_00_00.wav")]
+    [InlineData(2024, 12, 31, 23, 59, 59, "2024-12-31_23_59_59.wav")]
+    public void Recordings_are_named_after_the_local_time_on_the_24_hour_clock(int y, int mo, int d, int h, int mi, int s, string name) =>
         Assert.Equal(name, AudioManager.recording_file_name(new DateTime(y, mo, d, h, mi, s)));
+
+    [Fact]
+    public void Two_recordings_in_one_second_keep_both_files_and_their_names_sort_in_order()
+    {
+        _s.BuildKeyboard();
+        var manager = AudioManager.Instance;
+        var tone = _s.Runner.Scene.Find("Piano3D").AddComponent<AudioSource>();
+        tone.Clip = AudioClip.Create("tone", 48_000, 1, 48_000, Enumerable.Repeat(0.6f, 48_000).ToArray());
+        var sizes = new List<long>();
+        foreach (var frames in new[] { 3, 9, 6 })
+        {
+            manager.SetRecording(true);
+            tone.Play();
+            _s.Runner.Run(frames);
+            manager.SetRecording(false);
+        }
+        // The frames ran on the test clock in well under a second.
+        var files = Directory.GetFiles(AudioManager._saveDirectory, "*.wav").OrderBy(f => f, StringComparer.Ordinal).ToArray();
+        Assert.Equal(3, files.Length);
+        var first = Path.GetFileNameWithoutExtension(files[0]);
+        Assert.Equal(new[] { first + ".wav", first + "_02.wav", first + "_03.wav" }, files.Select(Path.GetFileName));
+        // Each file holds its own recording: 3, 9 and 6 frames long.
+        var lengths = files.Select(f => new FileInfo(f).Length).ToArray();
+        Assert.True(lengths[1] > lengths[2] && lengths[2] > lengths[0], string.Join(", ", lengths));
+    }
+
+    [Fact]
+    public void The_writer_can_refuse_to_replace_a_file()
+    {
+        var file = PathIn("kept.wav");
+        File.WriteAllText(file, "earlier");
+        Assert.False(WaveFileHelpers.SaveCommon(file, new[] { 0.5f }, 48_000, 1, 1, replace_existing: false));
+        Assert.Equal("earlier", File.ReadAllText(file));
+        Assert.True(WaveFileHelpers.SaveCommon(file, new[] { 0.5f }, 48_000, 1, 1));
+        Assert.Equal(46, new FileInfo(file).Length);
+    }
 
     [Fact]
     public void The_record_button_records_the_mixed_output_blinks_while_recording_and_saves_on_the_second_press()

@@ -1,3 +1,5 @@
+using Veltrane.Engine;
+
 namespace Veltrane.Game.Tests;
 
 public sealed class MetronomeTests : IDisposable
@@ -17,16 +19,57 @@ public sealed class MetronomeTests : IDisposable
         return heard;
     }
 
+    /// <summary>Runs frames of 1/60 s for <paramref name="seconds"/> and returns the click onsets heard, in seconds from the first frame's start.</summary>
+    private List<double> ClickOnsets(double seconds)
+    {
+        _s.Audio.Headless.Recording = true;
+        _s.Audio.Headless.TakeRecording();
+        var frames = (int)Math.Round(seconds * 60);
+        for (var i = 0; i < frames; i++) _s.Runner.Step(1f / 60f);
+        var stereo = _s.Audio.Headless.TakeRecording();
+        var onsets = new List<double>();
+        var silent = int.MaxValue;
+        for (var i = 0; i < stereo.Length / 2; i++)
+        {
+            if (stereo[2 * i] != 0f)
+            {
+                if (silent > 100) onsets.Add(i / (double)SoundTestScene.RATE);
+                silent = 0;
+            }
+            else if (silent < int.MaxValue) silent++;
+        }
+        return onsets;
+    }
+
+    [Theory]
+    [InlineData(120)]
+    [InlineData(110)]
+    [InlineData(37)]
+    public void Time_mode_clicks_at_once_then_on_every_beat_of_the_game_tempo_to_the_sample(int bpm)
+    {
+        car.m_bpm = bpm;
+        _s.Runner.Step(1f / 60f);
+        Metronome.set_metronome_mode(Metronome.MetronomeTimingMethod.TimeMode, bpm);
+        var onsets = ClickOnsets(60.0 / bpm * 4.5);
+
+        // The first click sounds at the frame that asked for it; the others on the beat grid.
+        Assert.Equal(5, onsets.Count);
+        var beat = 60.0 / bpm;
+        for (var k = 1; k < onsets.Count; k++)
+            Assert.True(Math.Abs(onsets[k] - onsets[0] - k * beat) <= 1.0 / SoundTestScene.RATE,
+                $"click {k} at {onsets[k] - onsets[0]:0.000000} s, the beat is at {k * beat:0.000000} s");
+    }
+
     [Fact]
-    public void Time_mode_clicks_at_once_then_on_every_beat_of_the_game_tempo()
+    public void Clicks_follow_the_game_tempo_not_the_tempo_given_at_the_start()
     {
         car.m_bpm = 120;
         Metronome.set_metronome_mode(Metronome.MetronomeTimingMethod.TimeMode, 120);
-        Assert.Equal(new[] { 1, 30, 60, 90 }, ClickFrames(100));
-
-        // The clicks follow the game tempo, not the tempo given at the start.
+        ClickOnsets(0.2);
         car.m_bpm = 60;
-        Assert.Equal(new[] { 50 }, ClickFrames(60));
+        var onsets = ClickOnsets(2.05);
+        Assert.Equal(2, onsets.Count);
+        Assert.Equal(1.0, onsets[1] - onsets[0], 4);
     }
 
     [Fact]
@@ -58,16 +101,18 @@ public sealed class MetronomeTests : IDisposable
     }
 
     [Theory]
-    [InlineData(MetronomeMode.EntireSong, new[] { 1, 3, 5 })]
+    [InlineData(MetronomeMode.EntireSong, new[] { 1, 4, 5 })]
     [InlineData(MetronomeMode.TillFirstNote, new int[0])]
     [InlineData(MetronomeMode.Off, new int[0])]
-    public void Quarter_mode_clicks_when_the_position_passes_each_quarter_less_the_offset(MetronomeMode setting, int[] clicked_calls)
+    public void Quarter_mode_clicks_when_the_position_passes_each_quarter(MetronomeMode setting, int[] clicked_calls)
     {
         GameDataManager.m_game_data.metronome_mode = setting;
+        car.m_bpm = 60;
         Metronome.set_metronome_mode(Metronome.MetronomeTimingMethod.QuarterFromBeginning, 60);
 
+        // Positions far apart (jumps, not a running bar): a quarter already passed clicks at once.
         var heard = new List<int>();
-        var positions = new[] { 0.65, 0.69, 0.71, 1.2, 1.71 };
+        var positions = new[] { 0.65, 0.69, 0.71, 1.2, 2.01 };
         for (var i = 0; i < positions.Length; i++)
         {
             Metronome.set_quarters_from_the_beginning(positions[i]);
@@ -87,24 +132,24 @@ public sealed class MetronomeTests : IDisposable
         _s.Runner.Step();
 
         var heard = new List<double>();
-        foreach (var q in new[] { 0.5, 1.2, 1.69, 1.71, 2.69, 2.71 })
+        foreach (var q in new[] { 0.5, 1.2, 1.99, 2.01, 2.5, 3.01 })
         {
             Metronome.set_quarters_from_the_beginning(q);
             if (_s.StepAndListen()) heard.Add(q);
         }
-        Assert.Equal(new[] { 2.71 }, heard);
+        Assert.Equal(new[] { 3.01 }, heard);
     }
 
     [Fact]
-    public void The_click_offset_is_0_3_for_each_sound_and_an_unknown_sound_is_logged()
+    public void The_click_offset_is_0_for_each_sound_and_an_unknown_sound_is_logged()
     {
         for (var n = 1; n <= Metronome.get_number_of_metronomes(); n++)
         {
             Metronome.change_metronome_sound(n);
-            Assert.Equal(0.3, Metronome.get_metronome_offset());
+            Assert.Equal(0, Metronome.get_metronome_offset());
             Assert.Equal($"metronome-{n:00} beat", Metronome.m_metronome_audio_source.Clip.Name);
         }
-        Assert.Equal(3, Metronome.get_floor_count(2.7));
+        Assert.Equal(2, Metronome.get_floor_count(2.7));
 
         Metronome.m_current_used_metronome = 9;
         Assert.Equal(0, Metronome.get_metronome_offset());
@@ -141,5 +186,62 @@ public sealed class MetronomeTests : IDisposable
         Metronome.StopMetronome();
         Assert.Equal(Metronome.MetronomeTimingMethod.Off, Metronome.m_metronome_mode);
         Assert.Empty(ClickFrames(60));
+    }
+
+    [Theory]
+    [InlineData(120)]
+    [InlineData(110)]
+    public void In_quarter_mode_the_clicks_fall_on_the_quarters_of_the_running_bar(int bpm)
+    {
+        GameDataManager.m_game_data.metronome_mode = MetronomeMode.EntireSong;
+        car.m_bpm = bpm;
+        var beat = 60.0 / bpm;
+        var start = KvClock.UtcNow;
+        // The bar's position follows the clock, from quarter -0.3 on.
+        var driver = _s.T.Make("Bar").AddComponent<BarDriver>();
+        driver.Origin = start.AddSeconds(-0.3 * beat);
+        driver.Beat = beat;
+        _s.Runner.Step(1f / 60f);
+        Metronome.set_metronome_mode(Metronome.MetronomeTimingMethod.QuarterFromBeginning, 0);
+        var recorded_from = KvClock.UtcNow;
+        var onsets = ClickOnsets(beat * 4.2);
+
+        // The first call clicks at once, where the bar stands; every later click sounds when the
+        // bar's position is a whole quarter, to the sample.
+        Assert.True(onsets.Count >= 5, $"{onsets.Count} clicks: {string.Join(", ", onsets)}");
+        for (var k = 1; k < onsets.Count; k++)
+        {
+            var q = (recorded_from.AddSeconds(onsets[k]) - driver.Origin).TotalSeconds / beat;
+            Assert.True(Math.Abs(q - Math.Round(q)) * beat <= 1.0 / SoundTestScene.RATE, $"click {k} at quarter {q:0.00000}");
+        }
+    }
+
+    [Fact]
+    public void The_switch_from_the_count_in_to_quarter_mode_does_not_click_the_beat_twice()
+    {
+        GameDataManager.m_game_data.metronome_mode = MetronomeMode.EntireSong;
+        car.m_bpm = 120;
+        Metronome.set_metronome_mode(Metronome.MetronomeTimingMethod.TimeMode, 120);
+        var countIn = ClickOnsets(1.02);
+        Assert.Equal(3, countIn.Count);
+
+        // The bar reaches the first note on the third click's beat: quarter 0 is now.
+        var driver = _s.T.Make("Bar").AddComponent<BarDriver>();
+        driver.Origin = Metronome.m_metronome_last_play_time;
+        driver.Beat = 0.5;
+        Metronome.set_metronome_mode(Metronome.MetronomeTimingMethod.QuarterFromBeginning, 0);
+        var play = ClickOnsets(1.1);
+        Assert.Equal(2, play.Count);
+        Assert.True(play[0] > 0.45, $"the first click of play came {play[0]:0.000} s after the switch, a second click of the same beat");
+    }
+
+    /// <summary>Gives the metronome the bar's position each frame: quarters since Origin at one quarter per Beat seconds.</summary>
+    private sealed class BarDriver : Component
+    {
+        public DateTime Origin;
+        public double Beat;
+
+        protected override void Update() =>
+            Metronome.set_quarters_from_the_beginning((KvClock.UtcNow - Origin).TotalSeconds / Beat);
     }
 }

@@ -17,6 +17,88 @@ public sealed class SoundManagerTests : IDisposable
         SoundTestScene.Constant("Simple Click Sound 5", 0.02),
         SoundTestScene.Constant("Special Click Sound 10", 0.02));
 
+    /// <summary>The manager with "First" still being made and "Second" made: the start-up's background mode.</summary>
+    private TaskCompletionSource<AudioClip> AddManagerWithFirstComing()
+    {
+        var first = new TaskCompletionSource<AudioClip>();
+        var holder = _s.T.Make("Kv_sound_manager");
+        holder.SetActive(false);
+        var manager = holder.AddComponent<Kv_sound_manager>();
+        manager.m_audio_clips_coming = new Dictionary<string, Task<AudioClip>>
+        {
+            ["first"] = first.Task,
+            ["second"] = Task.FromResult(SoundTestScene.Constant("Second", 0.25)),
+        };
+        holder.SetActive(true);
+        return first;
+    }
+
+    [Fact]
+    public void A_clip_asked_to_play_before_it_is_made_plays_from_the_frame_it_is_made_and_loops_as_asked()
+    {
+        var first = AddManagerWithFirstComing();
+        Kv_sound_manager.play_sound("Second", false, 2);
+        Kv_sound_manager.play_sound("FIRST", true, 2);
+        Assert.Null(Kv_sound_manager.get_sound_currently_playing(2));
+        _s.Runner.Step();
+        Assert.False(Kv_sound_manager.is_playing_audio_source(2), "the channel played while its clip was still being made");
+        first.SetResult(SoundTestScene.Constant("First", 0.5));
+        _s.Runner.Step();
+        Assert.Equal("First", Kv_sound_manager.get_sound_currently_playing(2));
+        Assert.True(General(2).Loop);
+    }
+
+    [Fact]
+    public async Task Made_in_the_background_the_scoring_voice_prompts_reach_their_channels_by_the_time_they_are_needed()
+    {
+        BackgroundPreparation.m_in_background = true;
+        try
+        {
+            _s.AddSoundManager();
+            Kv_sound_manager.ready_voice_prompts();
+            foreach (var channel in new[] { Kv_sound_manager.m_audioSource_skipped_note, Kv_sound_manager.m_audioSource_wrong_note,
+                         Kv_sound_manager.m_audioSource_release_too_early, Kv_sound_manager.m_audioSource_release_too_late, Kv_sound_manager.m_audioSource_correct })
+                Assert.True(channel.Clip is { SampleCount: > 0 }, "a voice-prompt channel has no clip once the prompts are needed");
+            await BackgroundPreparation.m_ready.WaitAsync(TimeSpan.FromSeconds(60));
+            Assert.True(BackgroundPreparation.is_ready, "the background preparation is not ready once it ended");
+        }
+        finally
+        {
+            BackgroundPreparation.m_in_background = false;
+        }
+    }
+
+    [Theory]
+    [InlineData("stop the channel")]
+    [InlineData("stop every channel")]
+    [InlineData("play a made clip")]
+    public void Other_work_given_to_the_channel_meanwhile_cancels_a_play_that_waits_for_its_clip(string meanwhile)
+    {
+        var first = AddManagerWithFirstComing();
+        Kv_sound_manager.play_sound("First", false, 4);
+        switch (meanwhile)
+        {
+            case "stop the channel": Kv_sound_manager.stop_sound(4); break;
+            case "stop every channel": Kv_sound_manager.stop_all_sounds(); break;
+            default: Kv_sound_manager.play_sound("Second", false, 4); break;
+        }
+        first.SetResult(SoundTestScene.Constant("First", 0.5));
+        _s.Runner.Step();
+        Assert.NotEqual("First", Kv_sound_manager.get_sound_currently_playing(4));
+    }
+
+    [Fact]
+    public void A_clip_still_being_made_that_is_asked_for_directly_is_waited_for()
+    {
+        var first = AddManagerWithFirstComing();
+        _ = Task.Run(async () =>
+        {
+            await Task.Delay(50);
+            first.SetResult(SoundTestScene.Constant("First", 0.5));
+        });
+        Assert.Equal("First", Kv_sound_manager.get_audio_clip("first")?.Name);
+    }
+
     [Theory]
     [InlineData("debuff_power down 40")]
     [InlineData("DEBUFF_POWER DOWN 40")]

@@ -18,7 +18,7 @@ internal sealed class ServiceRig : IDisposable
         ScreensTestScene.ResetStatics();
         ProductsPanel.reset_static_state();
         Data = new SavedDataScene(real_client: true);
-        KvServiceSettings.ProductionUrlOverride = Service.BaseUrl;
+        GameTestScene.set_web_service(Service.BaseUrl);
         // Answers that come must never run out of time, however busy the machine: a test about a
         // time limit sets a short one for the case it is about (Limits).
         Limits(Generous, Generous);

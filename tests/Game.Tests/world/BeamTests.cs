@@ -126,4 +126,31 @@ public class BeamTests
         Assert.All(s.Notes, n => Assert.NotNull(n.stem_line));
         Assert.Single(Lines(s), l => Ends(l).A.Z == -1.5f);
     }
+
+    [Fact]
+    public void A_cross_staff_beam_is_drawn_on_each_staff_with_its_stems()
+    {
+        using var s = StreetMarks.Scene();
+        // One voice of the right hand reaches down to the left-hand staff for its last two eighths.
+        var attributes = "<attributes><divisions>2</divisions><staves>2</staves><clef number=\"1\"><sign>G</sign><line>2</line></clef>"
+            + "<clef number=\"2\"><sign>F</sign><line>4</line></clef></attributes>";
+        var upper = Eighth("E5", Beam(1, "begin"), "<voice>1</voice><staff>1</staff>") + Eighth("C5", Beam(1, "continue"), "<voice>1</voice><staff>1</staff>")
+            + Eighth("G3", Beam(1, "continue"), "<voice>1</voice><staff>2</staff>") + Eighth("E3", Beam(1, "end"), "<voice>1</voice><staff>2</staff>")
+            + StreetXml.N("G4", 4, "<voice>1</voice><staff>1</staff>");
+        var lower = StreetXml.N("C3", 2, "<voice>5</voice><staff>2</staff>") + StreetXml.Rest(2, "<voice>5</voice><staff>2</staff>")
+            + StreetXml.N("C3", 4, "<voice>5</voice><staff>2</staff>");
+        s.Build(ScoreXml.Part(attributes + upper + "<backup><duration>8</duration></backup>" + lower));
+
+        var caught = s.Game.ConsoleTexts.Where(t => t.Contains("beam", StringComparison.OrdinalIgnoreCase)).ToList();
+        Assert.True(caught.Count == 0, string.Join("\n", caught));
+        var beamed = s.Notes.Where(n => n.voice == 1 && n.duration_in_quarters == 0.5).OrderBy(n => n.quarters_from_beginning).ToList();
+        Assert.Equal(4, beamed.Count);
+        Assert.All(beamed, n => Assert.NotNull(n.stem_line));
+        Assert.All(beamed, n => Assert.Equal("quarter_note_without_stem(Clone)", n.note_gobj!.Name));
+        // One beam on each floor, each joining that floor's two eighths.
+        Assert.Single(beamed[1].beam_line_gobj_list!);
+        Assert.Single(beamed[3].beam_line_gobj_list!);
+        var (a, b) = Ends(beamed[3].beam_line_gobj_list![0]);
+        Assert.True(a.X < beamed[2].locationStart.X + 10 && b.X > beamed[3].locationStart.X, "the lower beam spans the lower staff's two eighths");
+    }
 }

@@ -160,3 +160,25 @@ public class StaffSignTests
         public int GetHashCode(double d) => 0;
     }
 }
+
+/// <summary>A clef written inside a measure takes effect from where it stands.</summary>
+public class MidMeasureClefTests
+{
+    [Fact]
+    public void A_clef_change_in_a_second_attributes_takes_effect_from_that_point()
+    {
+        using var s = new StreetTestScene();
+        const string toBass = "<attributes><clef><sign>F</sign><line>4</line></clef></attributes>";
+        s.Build(ScoreXml.Part(ScoreXml.Attributes(1, StreetXml.TrebleClef) + StreetXml.N("C5", 2) + toBass + StreetXml.N("C3", 2),
+            StreetXml.N("E3", 4)));
+
+        var notes = s.Notes.OrderBy(n => n.quarters_from_beginning).ToList();
+        // C5 on the third space of the G clef (position 5); C3 and E3 on the F clef's second space and third line (3 and 5).
+        Assert.Equal(new[] { 10 + 2.5f * 5, 10 + 2.5f * 3, 10 + 2.5f * 5 }, notes.Select(n => n.locationStart.Y));
+        var bass = SceneDump.Of(s.Builder.m_staff_top_gobj_list[0]).Where(e => e.Name == "Bass_Clef_(F-clef)(Clone)").ToList();
+        var drawn = Assert.Single(bass);
+        Assert.InRange(drawn.CenterX, notes[0].locationStart.X, notes[1].locationStart.X);
+        // Drawn once, where it changes: the next measure keeps it without drawing it again.
+        Assert.Equal("", create_buildings.m_building_error_message + create_buildings.m_building_voices_error_message);
+    }
+}

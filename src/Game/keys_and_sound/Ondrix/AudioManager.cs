@@ -54,20 +54,34 @@ public class AudioManager : Component
         else SaveRecordingToDisk();
     }
 
+    /// <summary>Most recordings kept under one second's name ("…_99.wav").</summary>
+    public const int MAX_RECORDINGS_PER_NAME = 99;
+
     /// <summary>
-    /// Writes the recording as "yyyy-MM-dd_hh_mm_ss.wav" in the save folder, local time, hour on
-    /// the 12-hour clock: two recordings ended in the same second (or twelve hours apart) share a
-    /// name, and the later replaces the earlier.
+    /// Writes the recording as "yyyy-MM-dd_HH_mm_ss.wav" in the save folder, local time on the
+    /// 24-hour clock, so names sort by time. An existing recording is never replaced: a second
+    /// one ended in the same second becomes "…_02.wav", then "…_03.wav" and so on.
     /// </summary>
     public void SaveRecordingToDisk()
     {
-        var file_name = _saveDirectory + "/" + recording_file_name(KvClock.UtcNow.ToLocalTime());
+        var local = KvClock.UtcNow.ToLocalTime();
         var samples = _audioRecorder.GetData();
-        WaveFileHelpers.SaveCommon(file_name, samples, OndrixExample.m_device_sample_rate, 1, samples.Length);
+        for (var n = 1; n <= MAX_RECORDINGS_PER_NAME; n++)
+        {
+            var file_name = _saveDirectory + "/" + recording_file_name(local, n);
+            if (File.Exists(file_name)) continue;
+            WaveFileHelpers.SaveCommon(file_name, samples, OndrixExample.m_device_sample_rate, 1, samples.Length, replace_existing: false);
+            return;
+        }
+        PlatformConsole.Error("SaveRecordingToDisk() every name of " + recording_file_name(local) + " is taken; the recording is not saved");
     }
 
-    public static string recording_file_name(DateTime local_time) =>
-        local_time.ToString("yyyy-MM-dd_hh_mm_ss", CultureInfo.InvariantCulture) + ".wav";
+    public static string recording_file_name(DateTime local_time) => recording_file_name(local_time, 1);
+
+    /// <summary>The name of the n-th recording ended in that second: no suffix for the first, "_02" and on after.</summary>
+    public static string recording_file_name(DateTime local_time, int n) =>
+        local_time.ToString("yyyy-MM-dd_HH_mm_ss", CultureInfo.InvariantCulture)
+        + (n > 1 ? "_" + n.ToString("00", CultureInfo.InvariantCulture) : "") + ".wav";
 
     internal static void reset_static_state() => Instance = null;
 }

@@ -3,7 +3,9 @@ using Veltrane.Engine;
 namespace Ondrix;
 
 // Presses and releases of the computer keys and of the pointer on the 3D keys. The piano sample
-// always sounds here, at velocity 255, also while the options panel holds the events back.
+// always sounds here, at velocity 255, also while the options panel holds the events back; the
+// event queued says so, and its consumer does not sound the key a second time (one press, one
+// note, at the pitch of the key pressed).
 public partial class OndrixExample
 {
     public const int KEYBOARD_3D_EVENT_VELOCITY = 128;
@@ -14,10 +16,14 @@ public partial class OndrixExample
     {
         if (Buttons_panel.m_pause_piano_mouse_clicks) return;
         var midi = key_number + GameDataManager.m_game_data.keyboard3D_midi_of_lowest_C;
-        car.m_midi_note_event_queue.Enqueue(new MidiNoteEvent(midi, isPressEvent, KEYBOARD_3D_EVENT_VELOCITY));
+        car.m_midi_note_event_queue.Enqueue(new MidiNoteEvent(midi, isPressEvent, KEYBOARD_3D_EVENT_VELOCITY)
+        {
+            is_3D_keyboard_key = true,
+            is_already_sounded = true,
+        });
     }
 
-    /// <summary>A computer key went down.</summary>
+    /// <summary>A computer key went down; the octave number at the press is kept with it.</summary>
     public void OnKeyPressed(Key key, PianoKey associatedPianoKey)
     {
         generate_press_key_event(associatedPianoKey.m_key_number, true);
@@ -25,19 +31,25 @@ public partial class OndrixExample
         _pressedKeys[key] = OctaveOffset;
     }
 
-    /// <summary>A computer key went up.</summary>
+    /// <summary>
+    /// A computer key went up. The key it releases is the one it pressed: the octave kept with the
+    /// press names it, so changing the octave while a key is held still ends the right note.
+    /// </summary>
     public void OnKeyReleased(Key key, PianoKey associatedPianoKey)
     {
         var comment = 1;
         try
         {
-            generate_press_key_event(associatedPianoKey.m_key_number, false);
+            var key_number = _pressedKeys.TryGetValue(key, out var octave)
+                ? computer_key_number(Array.IndexOf(COMPUTER_KEYS, key), octave)
+                : associatedPianoKey.m_key_number;
+            generate_press_key_event(key_number, false);
             comment = 2;
             if (!_pressedKeys.ContainsKey(key)) return;
             comment = 3;
             _pressedKeys.Remove(key);
             comment = 4;
-            KvPianoSounds.ReleaseNote_using_key_number(associatedPianoKey.m_key_number);
+            KvPianoSounds.ReleaseNote_using_key_number(key_number);
         }
         catch (Exception ex)
         {

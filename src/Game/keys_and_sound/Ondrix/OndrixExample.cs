@@ -14,10 +14,15 @@ namespace Ondrix;
 /// </summary>
 public partial class OndrixExample : Component
 {
-    /// <summary>The octave number shown (0 to <see cref="MAX_KEYBOARD_OCTAVE_OFFSET"/>); it changes nothing the keys play.</summary>
-    public int OctaveOffset = 3;
+    /// <summary>
+    /// The octave number shown (0 to <see cref="MAX_KEYBOARD_OCTAVE_OFFSET"/>): at
+    /// <see cref="DEFAULT_OCTAVE_OFFSET"/> the computer keys start at the keyboard's lowest C, and
+    /// each step moves them an octave along the keyboard.
+    /// </summary>
+    public int OctaveOffset = DEFAULT_OCTAVE_OFFSET;
 
     public const int MAX_KEYBOARD_OCTAVE_OFFSET = 4;
+    public const int DEFAULT_OCTAVE_OFFSET = 3;
 
     /// <summary>The computer keys in keyboard order: the key at position i plays the i-th lowest 3D key.</summary>
     public static readonly Key[] COMPUTER_KEYS =
@@ -127,7 +132,9 @@ public partial class OndrixExample : Component
         {
             if (key == _pianoKeyHovered)
             {
-                if (held && !key.IsDepressed) OnKeyPressedByMouse(key);
+                // A key the pointer holds stays one press however long it is held, also when its
+                // sound has died away: the end of a sample is no release.
+                if (held && !key.IsDepressed && !_mousePressedKeys.ContainsKey(key)) OnKeyPressedByMouse(key);
                 else if (!has_focus || (!held && _mousePressedKeys.ContainsKey(key))) OnKeyReleasedByMouse(key);
             }
             else if (key == previous && key.IsDepressed)
@@ -155,27 +162,57 @@ public partial class OndrixExample : Component
         }
     }
 
+    /// <summary>
+    /// The computer key at position i plays the key i + 12 × (octave − 3) of the keyboard; keys
+    /// beyond the keyboard's last key do nothing. A held key is released as it was pressed, in
+    /// the octave of its press.
+    /// </summary>
     private void do_computer_keys(InputState input)
     {
-        for (var i = 0; i < COMPUTER_KEYS.Length && i < _allPianoKeys.Length; i++)
+        for (var i = 0; i < COMPUTER_KEYS.Length; i++)
         {
             var key = COMPUTER_KEYS[i];
-            if (input.GetKeyDown(key)) OnKeyPressed(key, _allPianoKeys[i]);
-            else if (!input.GetKey(key) && _pressedKeys.ContainsKey(key)) OnKeyReleased(key, _allPianoKeys[i]);
+            if (input.GetKeyDown(key))
+            {
+                var index = computer_key_number(i, OctaveOffset);
+                // A key already held (its release not seen yet) is not pressed twice.
+                if (index < _allPianoKeys.Length && !_pressedKeys.ContainsKey(key)) OnKeyPressed(key, _allPianoKeys[index]);
+            }
+            else if (!input.GetKey(key) && _pressedKeys.TryGetValue(key, out var octave))
+            {
+                var index = computer_key_number(i, octave);
+                if (index < _allPianoKeys.Length) OnKeyReleased(key, _allPianoKeys[index]);
+                else _pressedKeys.Remove(key);
+            }
         }
     }
 
-    /// <summary>The octave buttons' callback; the button's callback data is the step.</summary>
+    /// <summary>Position in <see cref="all_piano_keys"/> (= key number) that computer key i plays at an octave number.</summary>
+    public static int computer_key_number(int computer_key_index, int octave) =>
+        computer_key_index + 12 * (octave - DEFAULT_OCTAVE_OFFSET);
+
+    /// <summary>
+    /// The octave buttons' callback; the button's callback data is the step. The number stays
+    /// within 0..4 and within the keyboard: the computer keys' lowest key must be on the keyboard
+    /// with a whole octave above it (the default octave is always allowed).
+    /// </summary>
     public void ChangeOctave(Button3D sourceButton, int delta)
     {
         var value = Math.Clamp(OctaveOffset + delta, 0, MAX_KEYBOARD_OCTAVE_OFFSET);
-        if (value == OctaveOffset)
+        if (value == OctaveOffset || !octave_fits_the_keyboard(value))
         {
             sourceButton.ButtonPressSucceeded = false;
             return;
         }
         OctaveOffset = value;
         sourceButton.ButtonPressSucceeded = true;
+    }
+
+    private bool octave_fits_the_keyboard(int octave)
+    {
+        if (octave == DEFAULT_OCTAVE_OFFSET) return true;
+        var first = computer_key_number(0, octave);
+        return first >= 0 && first + 12 < _allPianoKeys.Length;
     }
 
     /// <summary>The record button's callback: starts or ends a recording and sets the button's blink.</summary>

@@ -5,7 +5,8 @@ namespace Ondrix;
 
 /// <summary>
 /// Writes float samples as a WAV file: RIFF, 16-bit PCM, little-endian. Each sample is
-/// value × 32767 truncated toward zero; values are not clamped, so they are expected within -1..1.
+/// value × 32767 truncated toward zero, after limiting the value to -1..1: an out-of-range value
+/// would otherwise wrap round to the opposite sign (1.5 became -16386), a loud crack.
 /// </summary>
 public static class WaveFileHelpers
 {
@@ -17,7 +18,11 @@ public static class WaveFileHelpers
     /// the name does not end with it (in any case). False, with a console error, when the file
     /// cannot be written.
     /// </summary>
-    public static bool SaveCommon(string fileName, float[] buffer, int frequency, int channelCount, int sampleCount)
+    public static bool SaveCommon(string fileName, float[] buffer, int frequency, int channelCount, int sampleCount) =>
+        SaveCommon(fileName, buffer, frequency, channelCount, sampleCount, replace_existing: true);
+
+    /// <summary>As above; without <paramref name="replace_existing"/> an existing file of that name is left alone and the save fails.</summary>
+    public static bool SaveCommon(string fileName, float[] buffer, int frequency, int channelCount, int sampleCount, bool replace_existing)
     {
         if (!fileName.ToLowerInvariant().EndsWith(".wav", StringComparison.Ordinal)) fileName += ".wav";
         PlatformConsole.Info(fileName);
@@ -25,7 +30,7 @@ public static class WaveFileHelpers
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(fileName));
             if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) Directory.CreateDirectory(folder);
-            using var stream = CreateEmptyFile(fileName);
+            using var stream = CreateEmptyFile(fileName, replace_existing);
             if (!stream.CanWrite)
             {
                 PlatformConsole.Error("Failed to write wave file to disk");
@@ -43,9 +48,12 @@ public static class WaveFileHelpers
     }
 
     /// <summary>Creates (or replaces) the file with room for the header: 44 zero bytes.</summary>
-    public static FileStream CreateEmptyFile(string fileName)
+    public static FileStream CreateEmptyFile(string fileName) => CreateEmptyFile(fileName, replace_existing: true);
+
+    /// <summary>Creates the file with room for the header; without <paramref name="replace_existing"/> an existing file throws instead of being replaced.</summary>
+    public static FileStream CreateEmptyFile(string fileName, bool replace_existing)
     {
-        var stream = new FileStream(fileName, FileMode.Create, FileAccess.ReadWrite);
+        var stream = new FileStream(fileName, replace_existing ? FileMode.Create : FileMode.CreateNew, FileAccess.ReadWrite);
         stream.Write(new byte[HEADER_SIZE]);
         return stream;
     }
@@ -85,6 +93,10 @@ public static class WaveFileHelpers
         stream.Write(bytes);
     }
 
-    /// <summary>value × 32767 truncated toward zero: 1 gives 32767, -1 gives -32767, 0.49999 gives 16383.</summary>
-    public static short to_pcm16(float value) => unchecked((short)(int)(value * 32767f));
+    /// <summary>value limited to -1..1, × 32767, truncated toward zero: 1 and 1.5 give 32767, -1 gives -32767, 0.49999 gives 16383, NaN 0.</summary>
+    public static short to_pcm16(float value)
+    {
+        if (float.IsNaN(value)) return 0;
+        return (short)(int)(Math.Clamp(value, -1f, 1f) * 32767f);
+    }
 }

@@ -1,0 +1,121 @@
+using Veltrane.Engine;
+using static Veltrane.Game.Tests.ScoreXml;
+using static Veltrane.Game.Tests.StreetXml;
+
+namespace Veltrane.Game.Tests;
+
+/// <summary>
+/// Whole levels played by scripted players through the real frame loop on the manual clock (50
+/// frames per second, 120 quarters per minute: 0.04 quarters a frame), one row per kind of
+/// player: what the run counted, how many notes were destroyed when it ended, and how it ended.
+/// </summary>
+public class FairJudgementRunTests
+{
+    public sealed record Outcome(int Hits, int Skips, int Wrong, int TimingErrors, int LoudnessErrors, int Score, int Hearts, int Stars,
+        int Destroyed, car.GameStage End);
+
+    private sealed record Case(string Xml, Func<List<KvNoteData>, List<ScriptedRun.KeyEvent>> Script, Outcome Expected,
+        Action<ScriptedRun> EachFrame = null);
+
+    private const car.GameStage Success = car.GameStage.FireWorks, Stopped = car.GameStage.WaitForRetry;
+
+    /// <summary>Velocity of the 3D keyboard, the computer keys and the pointer.</summary>
+    private const int KEYS_WITHOUT_LOUDNESS = 128;
+
+    // G4 A4 B4 C5 | G4 A4 B4 C5 | G4 (half) E4 (half) | C4 (whole): notes 0..10 start at quarters
+    // 0 1 2 3 | 4 5 6 7 | 8 10 | 12.
+    private static readonly string FourMeasures = LevelTestScene.FourMeasures();
+
+    /// <summary>The same notes written soft (piano).</summary>
+    private static readonly string SoftFourMeasures = Part(Attributes(1, TrebleClef) + StreetMarks.Dynamics("p") + N("G4") + N("A4") + N("B4") + N("C5"),
+        N("G4") + N("A4") + N("B4") + N("C5"), N("G4", 2) + N("E4", 2), N("C4", 4));
+
+    /// <summary>A chord C4+E4 on the first beat with more notes in reach right after it: 9 notes.</summary>
+    private static readonly string ChordThenNotes = Part(Attributes(1, TrebleClef) + N("C4") + N("E4", 1, "<chord/>") + N("G4") + N("G4") + N("G4"),
+        FourQuarters());
+
+    /// <summary>The chord followed by three beats of rest: 6 notes.</summary>
+    private static readonly string ChordThenRest = Part(Attributes(1, TrebleClef) + N("C4") + N("E4", 1, "<chord/>") + Rest(3), FourQuarters());
+
+    /// <summary>Rests only: nothing to play.</summary>
+    private static readonly string NoNotes = Part(Attributes(1, TrebleClef) + Rest(4), Rest(4));
+
+    private static List<ScriptedRun.KeyEvent> Player(List<KvNoteData> notes, double late = 0, double hold = 0.9, int velocity = 100,
+        Func<KvNoteData, bool> skip = null) =>
+        ScriptedRun.Player(notes, skip ?? (_ => false), late, hold, velocity);
+
+    private static readonly Dictionary<string, Case> Cases = new()
+    {
+        // The rows that held before: the counts of the rules themselves.
+        ["perfect player"] = new(FourMeasures, n => Player(n), new(11, 0, 0, 0, 0, 100, 3, 3, 11, Success)),
+        ["presses 0.38 early, inside the window"] = new(FourMeasures, n => Player(n, late: -0.38), new(11, 0, 0, 0, 0, 100, 3, 3, 11, Success)),
+        ["wrong keys: an unused key and a pitch not in reach"] = new(FourMeasures, n => Player(n).Concat(new ScriptedRun.KeyEvent[]
+        {
+            new(1.5, 62, true), new(1.7, 62, false), new(6.5, 67, true), new(6.7, 67, false),
+        }).ToList(), new(11, 0, 2, 0, 0, 82, 1, 1, 11, Success)),
+        ["skips note 4"] = new(FourMeasures, n => Player(n, skip: x => x.id == 4), new(10, 1, 0, 0, 0, 91, 2, 1, 10, Success)),
+        ["releases at 30 % of each note"] = new(FourMeasures, n => Player(n, hold: 0.3), new(11, 0, 0, 11, 0, 100, 3, 3, 0, Success)),
+        // Past the press window (1.0 behind) a press reaches nothing: the note is skipped and the press is wrong.
+        ["presses 1.1 late, past the window"] = new(FourMeasures, n => Player(n, late: 1.1), new(0, 2, 1, 0, 0, 0, 0, 0, 0, Stopped)),
+
+        // A late press within the press window hits a note that had already counted as skipped.
+        // (The last note, pressed late, is still held when its full length ends the run.)
+        ["presses 0.75 late"] = new(FourMeasures, n => Player(n, late: 0.75), new(11, 0, 0, 0, 0, 100, 3, 3, 10, Success)),
+        ["presses 0.95 late, at the window's end"] = new(FourMeasures, n => Player(n, late: 0.95), new(11, 0, 0, 0, 0, 100, 3, 3, 10, Success)),
+        // The chord's skip report cost one heart: it comes back when both of its notes are hit late,
+        // not when only one of them is.
+        ["plays the chord 0.8 late"] = new(ChordThenNotes, n => Player(n, skip: x => x.id < 2).Concat(Player(n.Take(2).ToList(), late: 0.8)).ToList(),
+            new(9, 0, 0, 0, 0, 100, 3, 3, 9, Success)),
+        ["plays one note of the chord 0.8 late and not the other"] = new(ChordThenNotes,
+            n => Player(n, skip: x => x.id < 2).Concat(Player(n.Take(1).ToList(), late: 0.8)).ToList(), new(8, 1, 0, 0, 0, 89, 2, 1, 8, Success)),
+        // Holding each note for its whole value: the last one too is released before the run ends.
+        ["holds every note for its full value"] = new(FourMeasures, n => Player(n, hold: 1.0), new(11, 0, 0, 0, 0, 100, 3, 3, 11, Success)),
+        // Loudness is judged only for presses whose velocity says how loud they were.
+        ["computer keys on soft notes"] = new(SoftFourMeasures, n => Player(n, velocity: KEYS_WITHOUT_LOUDNESS), new(11, 0, 0, 0, 0, 100, 3, 3, 11, Success)),
+        ["MIDI keys too loud on soft notes"] = new(SoftFourMeasures, n => Player(n, velocity: 110), new(11, 0, 0, 0, 11, 100, 3, 3, 11, Success)),
+        ["MIDI keys softly on soft notes"] = new(SoftFourMeasures, n => Player(n, velocity: 60), new(11, 0, 0, 0, 0, 100, 3, 3, 11, Success)),
+        // A chord skipped at once is one skip report: one heart, whatever follows it.
+        ["skips a chord with notes in reach after it"] = new(ChordThenNotes, n => Player(n, skip: x => x.id < 2), new(7, 2, 0, 0, 0, 78, 2, 0, 7, Success)),
+        ["skips a chord with a rest after it"] = new(ChordThenRest, n => Player(n, skip: x => x.id < 2), new(4, 2, 0, 0, 0, 67, 2, 0, 4, Success)),
+        // The autoplayer takes over the note that has just started: nothing is dropped (a run with
+        // AutoPlay in it stops at the retry panel).
+        ["switches to AutoPlay just after note 4 starts"] = new(FourMeasures, n => Player(n, skip: x => x.id >= 4), new(11, 0, 0, 0, 0, 100, 3, 3, 11, Stopped),
+            EachFrame: SwitchToAutoPlayAt(4.02)),
+        // Nothing to play: the level ends as soon as play starts, by the rules of its end.
+        ["a level of rests only"] = new(NoNotes, n => Player(n), new(0, 0, 0, 0, 0, 0, 1, 0, 0, Success)),
+    };
+
+    public static TheoryData<string> CaseNames() => new(Cases.Keys);
+
+    private static Action<ScriptedRun> SwitchToAutoPlayAt(double quarters)
+    {
+        var switched = false;
+        return r =>
+        {
+            var game = r.T.Car;
+            if (switched || game.m_blurBarStage != car.BlueBarStage.AfterFirstNote) return;
+            if (car.quarters_from_clock(game.get_active_time_passed_from_beginning(), car.m_bpm) < quarters) return;
+            switched = true;
+            game.switch_to_auto_play_pressed();
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(CaseNames))]
+    public void A_scripted_player_gets_one_verdict_per_note(string name)
+    {
+        var c = Cases[name];
+        using var t = ScriptedRun.Started(c.Xml);
+        var run = new ScriptedRun(t, c.Script(t.Notes));
+        Assert.True(run.Run(c.EachFrame), $"{name}: the run did not end");
+
+        var r = GameScore.m_level_score_results;
+        var loudness = t.S.Game.ConsoleCount("played too loudly") + t.S.Game.ConsoleCount("played too softly");
+        var destroyed = t.Notes.Count(n => n.note_gobj.GetComponent<Renderer>().Material.Color == car.m_active_color_scheme.note_killed_color);
+        var stars = GameScore.get_number_of_stars_for_level_just_played(GameDataManager.m_lowest_level_speed);
+        var actual = new Outcome(r.m_correct_notes, r.m_note_skipped, r.m_incorrect_notes, r.m_incorrect_duration - loudness, loudness, r.m_score,
+            GameScore.m_number_of_active_hearts, stars, destroyed, car.m_game_stage);
+        Assert.Equal(c.Expected, actual);
+        Assert.Equal(GameScore.m_number_of_active_hearts, GameScore.m_hearts.Count(h => h.ActiveSelf));
+    }
+}
