@@ -38,14 +38,24 @@ public static class StartupCheck
             : $"No fonts: the DejaVu Sans font was not found, so no text could be drawn. Install the font package {FontPackage} "
                 + "(apt-get install " + FontPackage + ").";
 
+    /// <summary>The probe's connection to each display that opened, kept for the process's life.</summary>
+    private static readonly Dictionary<string, IntPtr> s_probe_connections = new(StringComparer.Ordinal);
+
     /// <summary>True or false from opening the X display; null when libX11 cannot be loaded.</summary>
     private static bool? TryOpenDisplay(string display)
     {
+        lock (s_probe_connections)
+        {
+            if (s_probe_connections.ContainsKey(display)) return true;
+        }
         try
         {
             var handle = XOpenDisplay(display);
             if (handle == IntPtr.Zero) return false;
-            XCloseDisplay(handle);
+            // Kept open: closing it runs Xlib's close-display clean-up in this process before the
+            // window library opens its own connection, and windows opened after that crash now
+            // and then (a segmentation fault while the window opens).
+            lock (s_probe_connections) s_probe_connections[display] = handle;
             return true;
         }
         catch (DllNotFoundException) { return null; }
@@ -54,7 +64,4 @@ public static class StartupCheck
 
     [DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPStr)] string display);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
 }
