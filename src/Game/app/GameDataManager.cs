@@ -125,6 +125,7 @@ public static partial class GameDataManager
         m_lowest_level_speed = 100;
         m_need_to_unlock_a_new_level = false;
         m_is_playing_in_demo_mode = false;
+        m_scripted_run_saves_nothing = false;
         m_subPlayers_panel_need_rebuild = true;
         m_add_subplayer_was_pressed = false;
         m_show_announcements = false;
@@ -139,6 +140,7 @@ public static partial class GameDataManager
         m_reporting_invalid_subPlayer = false;
         m_unreadable_files.Clear();
         reset_saving_state();
+        m_programs_to_fetch_again.Clear();
         Level_data.reset_auto_generated_levelId();
         Course_data.reset_auto_generated_courseId_for_tests();
     }

@@ -6,7 +6,8 @@ using Veltrane.Engine;
 /// exists it starts the level at <see cref="m_level_index"/>; when the start has finished it
 /// presses AutoPlay, or Play and then middle C (a press and a release of MIDI 60 on the key-event
 /// queue), lets the count-in run into play, and reports when play ends; optionally it then quits.
-/// Nothing is saved: the level only becomes the profile's current one in memory.
+/// Nothing is saved: the level only becomes the profile's current one in memory, and its results
+/// (a preview level stores them as any level does) stay in memory too.
 /// </summary>
 public class ScriptedLevelRun : Component
 {
@@ -19,6 +20,9 @@ public class ScriptedLevelRun : Component
     public bool m_auto_play;
 
     private Phase m_phase = Phase.WaitingForLevels;
+
+    // From the moment the run exists nothing is written, not even what the start-up would save.
+    protected override void Awake() => GameDataManager.m_scripted_run_saves_nothing = true;
 
     /// <summary>The run has reached the end of play.</summary>
     public bool is_done => m_phase == Phase.Done;
@@ -44,7 +48,7 @@ public class ScriptedLevelRun : Component
                     break;
                 }
                 // Without the in-game GUI there is no count-in: play starts at once.
-                car.m_midi_note_event_queue.Clear();
+                car.drop_queued_key_events();
                 car.m_is_auto_play = m_auto_play;
                 GuiManager.set_demo_mode(m_auto_play);
                 car.m_game_stage = car.GameStage.Started;

@@ -89,7 +89,7 @@ public partial class GuiManager
             Kv_sound_manager.stop_all_sounds();
             Kv_sound_manager.play_sound("Simple Click Sound 5", false, 1);
             step = 4;
-            car.m_midi_note_event_queue.Clear();
+            car.drop_queued_key_events();
             step = 5;
             var flying = car.Instance?.get_number_of_flying_missiles() ?? 0;
             if (flying > 0)
@@ -116,19 +116,31 @@ public partial class GuiManager
         if (now >= car.m_bg_music_start_time) start_bg_music();
     }
 
-    /// <summary>The backing track from its start at the rate already set; it is due no more.</summary>
+    /// <summary>
+    /// The backing track from its start at the speed already set; it is due no more. When a tempo
+    /// change just before play left its stretched copy unfinished, it starts as soon as the copy is
+    /// ready, that far into the track, so it is still in time with the bar.
+    /// </summary>
     private static void start_bg_music()
     {
-        KvPianoSounds.PlayBgMusic(0);
+        if (!KvPianoSounds.is_bg_music_ready()) return;
+        var late = (KvClock.UtcNow - car.m_bg_music_start_time).TotalSeconds;
+        KvPianoSounds.PlayBgMusic(0, late > LATE_TRACK_START_SECONDS ? late : 0);
         car.m_bg_music_start_time = DateTime.MaxValue;
     }
+
+    /// <summary>A track started later than this after its time starts that far in; a frame's lateness is not worth a jump.</summary>
+    private const double LATE_TRACK_START_SECONDS = 0.05;
 
     /// <summary>Takes the oldest key event, if any.</summary>
     public bool get_pressed_keyboard_key(out int midi_num, out bool isOnEvent)
     {
         midi_num = 0;
         isOnEvent = false;
+        // While the GUI waits for its C, MIDI presses sound in no frame, so not on the input thread either.
+        KvPianoSounds.refresh_instant_notes(false, 0);
         if (!car.m_midi_note_event_queue.TryDequeue(out var e)) return false;
+        car.release_sound_of_dropped_event(e);
         midi_num = e.midi_num;
         isOnEvent = e.IsNoteOnEvent;
         return true;

@@ -26,7 +26,12 @@ internal sealed class ServiceRig : IDisposable
         GameSceneBuilder.build_always_on_canvas();
         Runner.Step();
         Queue = new GameObject("DownloadAssets").AddComponent<DownloadAssets>();
-        if (!with_manager) return;
+        if (with_manager) StartManager();
+    }
+
+    /// <summary>The application controller: it reads the saved files as it wakes and synchronises at the next frame.</summary>
+    public void StartManager()
+    {
         Manager = new GameObject("LevelManager").AddComponent<LevelManager>();
         Manager.m_courses_panel = Data.Courses.GameObject;
     }
@@ -46,7 +51,7 @@ internal sealed class ServiceRig : IDisposable
 
     public StandInService Service { get; }
     public SavedDataScene Data { get; }
-    public LevelManager Manager { get; }
+    public LevelManager Manager { get; private set; }
     public DownloadAssets Queue { get; }
     public HeadlessRunner Runner => Data.Scene.Runner;
     public WebRequests Web => WebRequests.Of(Runner.Engine);
