@@ -27,6 +27,10 @@ public class KeyboardPlayWindowTests
             host.InputScript = (input, _) =>
             {
                 clock.Advance(options.FixedFrameSeconds);
+                // The keys come from this script, not from the virtual display, whose focus comes
+                // and goes with the X server's timing (no window manager gives it): the game reads
+                // computer keys only while the window has the focus.
+                input.HasFocus = true;
                 var c = car.Instance;
                 var street = create_buildings.Instance;
                 if (c == null || street == null || car.m_game_stage != car.GameStage.Started || c.m_blurBarStage != car.BlueBarStage.AfterFirstNote) return;
