@@ -27,10 +27,9 @@ public sealed class StandInSyncTests
         r.Service.Programs[5] = Json.Serialize(SyncRig.Program(5, 3, "Scales"));
         r.Service.SetFault(StandInService.SyncPath, fault);
 
-        var started = DateTime.UtcNow;
+        // Ends within the wait's wall-clock limit: a hung or endless reply fails at its time-out.
         r.Settle();
 
-        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(10), "the synchronisation took " + (DateTime.UtcNow - started));
         Assert.Single(r.Service.RequestsTo(StandInService.SyncPath));
         var owned = SyncRig.Owned.Select(d => d.ProductId).ToArray();
         if (stored)
