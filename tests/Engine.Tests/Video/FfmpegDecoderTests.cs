@@ -96,16 +96,12 @@ public sealed class FfmpegDecoderTests : IDisposable
     }
 
     /// <summary>Steps frames on the manual clock, letting real time pass for the decoder threads.</summary>
-    private void StepUntil(Func<bool> condition, string what, double frameSeconds = 0.02)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!condition())
+    private void StepUntil(Func<bool> condition, string what, double frameSeconds = 0.02) =>
+        Wait.Until(condition, what, () =>
         {
-            Assert.True(DateTime.UtcNow < deadline, "timed out waiting: " + what);
             Thread.Sleep(5);
             _runner.Step((float)frameSeconds);
-        }
-    }
+        });
 
     private static (byte R, byte G, byte B) Centre(Texture2D t)
     {
@@ -148,13 +144,11 @@ public sealed class FfmpegDecoderTests : IDisposable
         var path = Path.Combine(_folder, "clip.mp4");
         MakeRedThenBlueClip(path);
         using var stream = FfmpegVideoDecoder.Instance.Open(new VideoSource(VideoSourceKind.File, path), 0, withSound: true);
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (stream.Sound == null && DateTime.UtcNow < deadline)
+        Wait.Until(() => stream.Sound != null, "the sound track to be decoded", () =>
         {
             stream.TryTakeFrame(Span<byte>.Empty);
             Thread.Sleep(5);
-        }
-        Assert.NotNull(stream.Sound);
+        });
         Assert.Equal(2, stream.Sound.Channels);
         Assert.InRange(stream.Sound.Length, 1.9, 2.1);
     }

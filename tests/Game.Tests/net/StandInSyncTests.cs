@@ -26,8 +26,9 @@ public sealed class StandInSyncTests
         r.Service.SlowDelay = TimeSpan.FromSeconds(0.3);
         r.Service.Programs[5] = Json.Serialize(SyncRig.Program(5, 3, "Scales"));
         r.Service.SetFault(StandInService.SyncPath, fault);
+        // Only the limit the fault is about is short; the error names the limit that ended it.
+        r.Limits(fault == Fault.Never ? TimeSpan.FromSeconds(1) : ServiceRig.Generous, fault == Fault.Endless ? TimeSpan.FromSeconds(2) : ServiceRig.Generous);
 
-        // Ends within the wait's wall-clock limit: a hung or endless reply fails at its time-out.
         r.Settle();
 
         Assert.Single(r.Service.RequestsTo(StandInService.SyncPath));
