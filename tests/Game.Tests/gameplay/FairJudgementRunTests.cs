@@ -119,4 +119,25 @@ public class FairJudgementRunTests
         Assert.Equal(c.Expected, actual);
         Assert.Equal(GameScore.m_number_of_active_hearts, GameScore.m_hearts.Count(h => h.ActiveSelf));
     }
+
+    [Fact]
+    public void A_level_of_rests_only_started_with_Play_ends_by_its_success_rules_right_after_the_count_in()
+    {
+        using var t = new LevelTestScene(LevelTestScene.Level(NoNotes, bpm: 120));
+        var run = new GameObject("ScriptedLevelRun").AddComponent<ScriptedLevelRun>();
+        run.m_level_index = 0;
+        t.Runner.FrameSeconds = 0.05f;
+        // The last frame of the count-in: play starts, and ends, within a frame or two of it.
+        var counting_in_until = DateTime.MinValue;
+        Assert.True(t.Runner.RunUntil(() =>
+        {
+            if (car.m_game_stage == car.GameStage.PlayMetronome) counting_in_until = t.Runner.Clock.UtcNow;
+            return run.is_done;
+        }, 2000), "play of the level never ended");
+        Assert.NotEqual(DateTime.MinValue, counting_in_until);
+        Assert.InRange((t.Runner.Clock.UtcNow - counting_in_until).TotalSeconds, 0, 0.2);
+        Assert.Equal(car.GameStage.FireWorks, car.m_game_stage);
+        Assert.Equal(0, GameScore.get_number_of_stars_for_level_just_played(GameDataManager.m_lowest_level_speed));
+        Assert.Equal(0, GameDataManager.GetSubPlayer().highest_levelIndex_finished);
+    }
 }
