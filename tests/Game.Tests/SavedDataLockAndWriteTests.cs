@@ -59,6 +59,24 @@ public class SavedDataLockAndWriteTests
     }
 
     [Fact]
+    public void A_lock_that_cannot_be_taken_is_not_another_copy_and_saving_goes_on()
+    {
+        using var t = new ScreensTestScene(build_dialogs: false);
+        SingleInstance.Release();
+        Directory.CreateDirectory(Path.Combine(t.DataRoot, SingleInstance.LockFileName));
+        try
+        {
+            GameSceneBuilder.build_scene();
+            t.Runner.Run(5);
+
+            Assert.Equal(SingleInstanceState.Unavailable, GameDataManager.m_single_instance_state);
+            Assert.False(MessageBox.is_MessageBox_shown(), "a box was shown: " + MessageBox.Instance.m_title.Value);
+            Assert.True(File.Exists(Path.Combine(t.DataRoot, "Production", GameDataManager.MASTER_FILE_NAME)), "the master file was not saved");
+        }
+        finally { SingleInstance.Release(); }
+    }
+
+    [Fact]
     public void A_file_that_cannot_be_replaced_is_told_once_and_the_other_files_are_still_saved()
     {
         using var t = new ScreensTestScene(build_dialogs: false);

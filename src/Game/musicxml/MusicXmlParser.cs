@@ -41,10 +41,10 @@ public static partial class MusicXmlParser
     public const int MaxPlayedMeasures = 5_000;
 
     /// <summary>Most measure buildings over all staves of the score once unfolded.</summary>
-    public const int MaxPlayedStaffMeasures = 10_000;
+    public const int MaxPlayedStaffMeasures = 6_000;
 
     /// <summary>Most notes, rests, backups and forwards the score plays once unfolded.</summary>
-    public const int MaxPlayedNotes = 150_000;
+    public const int MaxPlayedNotes = 100_000;
 
     public static Score GetScoreFromString(string? musicXmlstr)
     {

@@ -18,6 +18,10 @@ public sealed class FfmpegArgumentTests
             Assert.Contains(expected, args);
             var i = args.ToList().IndexOf("-protocol_whitelist");
             Assert.Equal(kind == VideoSourceKind.Web ? "http,https,tcp,tls" : "file", args[i + 1]);
+            // An online clip whose server stalls ends with an error instead of waiting for ever.
+            var t = args.ToList().IndexOf("-rw_timeout");
+            if (kind == VideoSourceKind.Web) Assert.True(t >= 0 && t < args.ToList().IndexOf(expected) && args[t + 1] == "20000000", string.Join(" ", args));
+            else Assert.Equal(-1, t);
         }
     }
 
