@@ -33,6 +33,9 @@ static class DesktopProgram
         if (parsed.DataDir != null) Environment.SetEnvironmentVariable(DataDirVariable, Path.GetFullPath(parsed.DataDir));
 
         using var engine = new Engine();
+        // A scripted run saves nothing, from the very start: a first run would otherwise write
+        // its new settings and session before the run's own component is awake.
+        if (parsed.Level != null) GameDataManager.m_scripted_run_saves_nothing = true;
         // Pictures and sounds the title does not need are made on worker threads while it shows.
         BackgroundPreparation.m_in_background = true;
         GameSceneBuilder.build_scene();

@@ -12,11 +12,22 @@ namespace Veltrane.Engine.Desktop;
 public sealed unsafe class RaylibAudioOutput
 {
     /// <summary>
-    /// Frames per stream buffer: 480 frames are 10 ms at 48 kHz, so a key taken in a frame sounds
-    /// within two buffers (20 ms) at the device. raylib asks the callback for at most one buffer per
-    /// call, so this is also the largest piece mixed at once.
+    /// The stream's default buffer size handed to raylib, in frames. A stream fed by a callback
+    /// does not play through that buffer: raylib calls the callback from the device's own data
+    /// callback, once per device period, for at most 512 frames at a time (its conversion chunk
+    /// for float stereo). So the latency is set by the device's period, not by this number; it
+    /// is kept at one period so the stream's unused buffer is no larger than it must be.
     /// </summary>
     public const int BufferFrames = 480;
+
+    /// <summary>
+    /// The device period raylib 5.5 ends up with: it opens the device without a period size, so
+    /// miniaudio's low-latency default applies, 10 ms (480 frames at 48 kHz), ...
+    /// </summary>
+    public const int DevicePeriodFrames = 480;
+
+    /// <summary>... in 3 periods: what a callback writes waits behind the 2 periods already queued.</summary>
+    public const int DevicePeriods = 3;
 
     /// <summary>raylib scales a centred stream by its pan law (0.6875); the stream volume undoes it.</summary>
     private const float PanLawCompensation = 1f / 0.6875f;

@@ -38,6 +38,9 @@ public sealed record MidiMessage(byte Status, int Channel, int Data1, int Data2,
 {
     public MidiMessageKind Kind => KindOf(Status);
 
+    /// <summary>Set when <see cref="MidiInstantNotes"/> already started this note's sound on the input thread.</summary>
+    public bool StartedOnInputThread { get; init; }
+
     public bool IsNoteOn => Kind == MidiMessageKind.NoteOn;
     public bool IsNoteOff => Kind == MidiMessageKind.NoteOff;
 

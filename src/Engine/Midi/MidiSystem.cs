@@ -30,6 +30,12 @@ public sealed class MidiSystem : EngineSystem, IMidiDeviceService
 
     public bool IsInitialized => _sink != null;
 
+    /// <summary>Note-ons sounded on the input thread as they arrive, before the frame takes them.</summary>
+    public MidiInstantNotes InstantNotes { get; } = new();
+
+    /// <summary>The message being handed to the receivers now (during a receiver's call), or null.</summary>
+    public MidiMessage? CurrentMessage { get; private set; }
+
     public IMidiBackend? Backend => _backend;
 
     public static IMidiBackend? CreatePlatformBackend() => OperatingSystem.IsLinux() ? new LinuxMidiBackend() : null;
@@ -46,7 +52,7 @@ public sealed class MidiSystem : EngineSystem, IMidiDeviceService
     {
         if (_sink == null)
         {
-            var sink = new QueueSink();
+            var sink = new QueueSink(InstantNotes);
             _sink = sink;
             if (_backend == null) PlatformConsole.Info("MIDI: no MIDI device support on this platform; running without MIDI devices.");
             else if (!_backend.Start(sink)) { /* the backend has said why; the service stays up with no devices */ }
@@ -79,7 +85,12 @@ public sealed class MidiSystem : EngineSystem, IMidiDeviceService
         // Only what was queued when the frame began: a device that never stops sending cannot hold the frame.
         for (var left = sink.Count; left > 0 && _sink == sink && sink.TryTake(out var item); left--)
         {
-            if (item is MidiMessage message) Dispatch(message);
+            if (item is MidiMessage message)
+            {
+                CurrentMessage = message;
+                try { Dispatch(message); }
+                finally { CurrentMessage = null; }
+            }
             else if (item is MidiDeviceEvent deviceEvent) Dispatch(deviceEvent);
         }
     }
@@ -143,13 +154,24 @@ public sealed class MidiSystem : EngineSystem, IMidiDeviceService
     private sealed class QueueSink : IMidiSink
     {
         private readonly ConcurrentQueue<object> _items = new();
+        private readonly MidiInstantNotes _instant;
         private volatile bool _closed;
+
+        public QueueSink(MidiInstantNotes instant) => _instant = instant;
 
         public int Count => _items.Count;
         public bool TryTake(out object item) => _items.TryDequeue(out item!);
         public void Close() { _closed = true; _items.Clear(); }
 
-        public void Post(MidiMessage message) { if (!_closed) _items.Enqueue(message); }
+        public void Post(MidiMessage message)
+        {
+            if (_closed) return;
+            // A failure here must not stop the device's thread: the frame then sounds the note.
+            var started = false;
+            try { started = _instant.TryStart(message); }
+            catch (Exception ex) { PlatformConsole.Error("MidiInstantNotes.TryStart() ex=" + ex.Message); }
+            _items.Enqueue(started ? message with { StartedOnInputThread = true } : message);
+        }
         public void Post(MidiDeviceEvent deviceEvent) { if (!_closed) _items.Enqueue(deviceEvent); }
     }
 }

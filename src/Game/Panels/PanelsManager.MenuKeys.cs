@@ -38,6 +38,7 @@ public partial class PanelsManager
             PlatformConsole.Warning("lowest keyboard key midi num is not defined !!!");
             settings.keyboard3D_midi_of_lowest_C = DEFAULT_LOWEST_C_OF_3D_KEYBOARD;
         }
+        KvPianoSounds.refresh_instant_notes(should_make_sound_when_key_pressed(), 0);
         while (!queue.IsEmpty)
         {
             var count = queue.Count;
@@ -49,6 +50,7 @@ public partial class PanelsManager
                 if (note_event.IsNoteOnEvent)
                 {
                     if (!note_event.is_already_sounded && should_make_sound_when_key_pressed()) KvPianoSounds.PlayNote(note_event.midi_num, note_event.velocity);
+                    else if (note_event.is_already_sounded && !note_event.is_3D_keyboard_key) KvPianoSounds.adopt_instant_note(note_event.midi_num, note_event.velocity);
                 }
                 else
                 {

@@ -22,6 +22,12 @@ public static partial class GameDataManager
     public static bool another_copy_is_running => m_single_instance_state == SingleInstanceState.HeldByAnother;
 
     /// <summary>
+    /// A scripted run (a level played by the program for a demonstration or a check) writes no
+    /// saved file: scores, stars, the level reached and the settings it touches stay in memory.
+    /// </summary>
+    public static bool m_scripted_run_saves_nothing;
+
+    /// <summary>
     /// Takes the single-instance lock once per run, before any saved file is read or written, and
     /// gives what it found. A lock that cannot be taken for a reason other than another copy
     /// means the folder cannot be written: the player will hear that progress is not saved.
@@ -41,7 +47,7 @@ public static partial class GameDataManager
     /// <summary>Writes one whole file; a failure is logged and told to the player once, and the game goes on.</summary>
     private static bool write_file(string file_name, string text)
     {
-        if (another_copy_is_running) return false;
+        if (another_copy_is_running || m_scripted_run_saves_nothing) return false;
         try
         {
             lock (m_write_to_file_lock)

@@ -125,6 +125,7 @@ public static partial class GameDataManager
         m_lowest_level_speed = 100;
         m_need_to_unlock_a_new_level = false;
         m_is_playing_in_demo_mode = false;
+        m_scripted_run_saves_nothing = false;
         m_subPlayers_panel_need_rebuild = true;
         m_add_subplayer_was_pressed = false;
         m_show_announcements = false;

@@ -183,6 +183,9 @@ public partial class LevelManager
         if (track == null) yield break;
         yield return KvPianoSounds.set_bg_music(track.Saved_Filename, track.TrackBPM, track.QuarterNoteOffset, track.TrackVolume,
             track.PianoVolume, track.IsLoop, false);
+        // The track is stretched to the game tempo on a worker thread: the level starts once it is
+        // ready, so play never waits for it.
+        while (!KvPianoSounds.is_bg_music_ready()) yield return null;
 
         if (game != null) KvUtilities.set_GameObject_text(game.m_BgMusic_number_text, (level_data.bg_music_index + 1).ToString(CultureInfo.InvariantCulture));
         if (!level_data.bg_music_isActive) yield break;

@@ -6,7 +6,8 @@ using Veltrane.Engine;
 /// exists it starts the level at <see cref="m_level_index"/>; when the start has finished it
 /// presses AutoPlay, or Play and then middle C (a press and a release of MIDI 60 on the key-event
 /// queue), lets the count-in run into play, and reports when play ends; optionally it then quits.
-/// Nothing is saved: the level only becomes the profile's current one in memory.
+/// Nothing is saved: the level only becomes the profile's current one in memory, and its results
+/// (a preview level stores them as any level does) stay in memory too.
 /// </summary>
 public class ScriptedLevelRun : Component
 {
@@ -19,6 +20,9 @@ public class ScriptedLevelRun : Component
     public bool m_auto_play;
 
     private Phase m_phase = Phase.WaitingForLevels;
+
+    // From the moment the run exists nothing is written, not even what the start-up would save.
+    protected override void Awake() => GameDataManager.m_scripted_run_saves_nothing = true;
 
     /// <summary>The run has reached the end of play.</summary>
     public bool is_done => m_phase == Phase.Done;

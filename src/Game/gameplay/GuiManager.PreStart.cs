@@ -116,12 +116,21 @@ public partial class GuiManager
         if (now >= car.m_bg_music_start_time) start_bg_music();
     }
 
-    /// <summary>The backing track from its start at the rate already set; it is due no more.</summary>
+    /// <summary>
+    /// The backing track from its start at the speed already set; it is due no more. When a tempo
+    /// change just before play left its stretched copy unfinished, it starts as soon as the copy is
+    /// ready, that far into the track, so it is still in time with the bar.
+    /// </summary>
     private static void start_bg_music()
     {
-        KvPianoSounds.PlayBgMusic(0);
+        if (!KvPianoSounds.is_bg_music_ready()) return;
+        var late = (KvClock.UtcNow - car.m_bg_music_start_time).TotalSeconds;
+        KvPianoSounds.PlayBgMusic(0, late > LATE_TRACK_START_SECONDS ? late : 0);
         car.m_bg_music_start_time = DateTime.MaxValue;
     }
+
+    /// <summary>A track started later than this after its time starts that far in; a frame's lateness is not worth a jump.</summary>
+    private const double LATE_TRACK_START_SECONDS = 0.05;
 
     /// <summary>Takes the oldest key event, if any.</summary>
     public bool get_pressed_keyboard_key(out int midi_num, out bool isOnEvent)

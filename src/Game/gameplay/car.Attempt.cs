@@ -149,6 +149,7 @@ public partial class car
         m_score_text?.SetActive(false);
         m_final_score_text?.SetActive(false);
         m_speed_parent_gobj?.SetActive(false);
+        m_tempo_panel_gobj?.SetActive(false);
         Buttons_panel.Instance?.GameObject.SetActive(false);
     }
 

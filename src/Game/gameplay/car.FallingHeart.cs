@@ -1,7 +1,8 @@
 using System.Numerics;
 using Veltrane.Engine;
 
-// A lost heart jumps up, spins and drops out of view. Units are interface (reference) pixels.
+// A lost heart jumps up, spins and drops out of view, where it retires into the spare pool.
+// Units are interface (reference) pixels.
 public partial class car
 {
     private static readonly Vector2 FALLING_HEART_VELOCITY = new(200, 2000);
@@ -29,8 +30,15 @@ public partial class car
         // Onto the canvas, keeping its place on screen, so hiding the panel does not hide it.
         copy.Transform.SetParent(heart_parent?.Parent, true);
         copy.Transform.LocalScale = orig_heart_gobj.Transform.LocalScale;
+        // A retired copy comes back turned by its last fall.
+        copy.Transform.LocalRotation = orig_heart_gobj.Transform.LocalRotation;
+
+        // The copy retires itself into the spare pool once it has fallen out of the window.
+        var retirer = copy.GetComponent<FallingHeart>() ?? copy.AddComponent<FallingHeart>();
+        retirer.m_owner = this;
 
         var body = copy.GetComponent<Rigidbody2D>() ?? copy.AddComponent<Rigidbody2D>();
+        body.Simulated = true;
         body.Velocity = FALLING_HEART_VELOCITY;
         body.AngularVelocity = FALLING_HEART_SPIN_DEGREES_PER_SECOND;
         body.Mass = 1;

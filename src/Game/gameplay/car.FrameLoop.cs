@@ -115,6 +115,9 @@ public partial class car
         // No level prepared yet: the events wait.
         if (!is_3d_keyboard_known()) return;
         var lowest_c = ensure_lowest_C_of_3D_keyboard();
+        // The MIDI keyboard's next presses sound at once on the input thread, as this frame would sound them.
+        if (ReferenceEquals(queue, m_midi_note_event_queue))
+            KvPianoSounds.refresh_instant_notes(!m_is_auto_play && should_make_sound_when_key_pressed(), m_midi_keyboard_shift);
 
         while (!queue.IsEmpty)
         {
@@ -128,6 +131,7 @@ public partial class car
                 if (e.IsNoteOnEvent)
                 {
                     if (!e.is_already_sounded && should_make_sound_when_key_pressed()) play_piano_note(midi, e.velocity);
+                    else if (e.is_already_sounded && !e.is_3D_keyboard_key) KvPianoSounds.adopt_instant_note(midi, e.velocity);
                     piano_key_was_pressed(midi, e.velocity);
                 }
                 else

@@ -100,7 +100,7 @@ public partial class car
             if (m_character_profile_image != null) KvUtilities.set_GameObject_sprite(m_character_profile_image, sprites[index]);
             if (m_character_profile_image2 != null) KvUtilities.set_GameObject_sprite(m_character_profile_image2, sprites[index]);
         }
-        LevelComplitedBonus.set_speed_data_values(sub_player, m_speed_text, m_BPM_text, m_speed_slider, m_speed_parent_gobj, m_bpm);
+        set_speed_widgets(sub_player);
         set_play_button_reward_icon(sub_player, m_button_play_unlocked);
     }
 

@@ -23,11 +23,19 @@ public partial class car
         var old_bpm = m_bpm;
         set_tempo(bpm);
         // Read without creating a profile: a tempo change must not add one to the session.
-        LevelComplitedBonus.set_speed_data_values(PlayerCharacters.active_profile(GameDataManager.m_product_game_data), m_speed_text, m_BPM_text, m_speed_slider, m_speed_parent_gobj, m_bpm);
+        set_speed_widgets(PlayerCharacters.active_profile(GameDataManager.m_product_game_data));
         KvPianoSounds.SetBgMusicBPM(m_bpm);
         if (m_game_stage != GameStage.Started || old_bpm <= 0) return;
         var s = get_active_time_passed_from_beginning(KvClock.UtcNow).TotalSeconds;
         m_game_start_timeUTC = m_game_start_timeUTC.AddSeconds(s - s * old_bpm / m_bpm);
+    }
+
+    /// <summary>The character's speed and the running tempo on both speed groups: under the character picture and the tempo panel.</summary>
+    public void set_speed_widgets(SubPlayer sub_player)
+    {
+        LevelComplitedBonus.set_speed_data_values(sub_player, m_speed_text, m_BPM_text, m_speed_slider, m_speed_parent_gobj, m_bpm);
+        LevelComplitedBonus.set_speed_data_values(sub_player, m_tempo_panel_speed_text, m_tempo_panel_BPM_text, m_tempo_panel_slider,
+            m_tempo_panel_gobj, m_bpm);
     }
 
     /// <summary>Ten quarter notes per minute faster; there is no upper limit.</summary>

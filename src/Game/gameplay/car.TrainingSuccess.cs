@@ -61,9 +61,11 @@ public partial class car
         {
             create_buildings.init_level_set_lighting_settings();
             if (is_showTime_unlocked_in_played_level(-1)) return;
-            play_sounds_then(PLAY_UNLOCKED_SOUNDS, callback_to_unlock_ShowTime);
+            // The pulse starts first: sounds that end at once (missing clips) unlock at once, and a
+            // pulse started after that would show the locked button again beside the unlocked one.
             if (m_button_play_locked != null)
                 KvAnimateColorJob.do_job(m_button_play_locked, PLAY_LOCKED_PULSE_COLOR1, PLAY_LOCKED_PULSE_COLOR2, PLAY_LOCKED_PULSE_SPEED, true, 0, null, null);
+            play_sounds_then(PLAY_UNLOCKED_SOUNDS, callback_to_unlock_ShowTime);
         });
     }
 

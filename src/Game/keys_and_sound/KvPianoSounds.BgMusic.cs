@@ -1,11 +1,15 @@
 using System;
 using System.Collections;
+using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
+using System.Threading.Tasks;
 using Veltrane.Engine;
 
 // The level's backing track: a downloaded audio file played on a channel of its own, fitted to
-// whole beats when looped, at the rate that matches its own tempo to the game tempo.
+// whole beats when looped, at the rate that matches its own tempo to the game tempo. The rate
+// changes the tempo only: the track is time-stretched at its own pitch on a worker thread ahead
+// of play, so it stays in tune with the piano at every character speed.
 public partial class KvPianoSounds
 {
     /// <summary>Name of the clip made when a looped track is fitted to whole beats.</summary>
@@ -24,6 +28,19 @@ public partial class KvPianoSounds
     public static int m_piano_volume = 100;
     public static bool m_paly_bg_music_in_loop = true;
 
+    /// <summary>The track as loaded (and fitted), before any stretching.</summary>
+    public static AudioClip m_BgMusic_original_clip;
+    /// <summary>The speed the track should play at (game tempo / track tempo), and the speed the channel plays it at now.</summary>
+    private static double s_bg_music_wanted_rate = 1;
+    private static double s_bg_music_clip_rate = 1;
+    /// <summary>How much faster than the original the channel's clip runs at its rate 1 (1 for the original).</summary>
+    private static double s_bg_music_clip_stretch = 1;
+    private static Task<AudioClip> s_bg_music_render;
+    private static double s_bg_music_render_rate;
+    /// <summary>Stretched clips of the loaded track by speed: tempo buttons going back and forth reuse them.</summary>
+    private static readonly Dictionary<double, AudioClip> s_bg_music_stretched = new();
+    private const int MAX_STRETCHED_CLIPS_KEPT = 4;
+
     private void create_bg_music_audio_source()
     {
         m_BgMusic_audio_source = GameObject.AddComponent<AudioSource>();
@@ -33,6 +50,13 @@ public partial class KvPianoSounds
     private static void reset_bg_music_state()
     {
         m_BgMusic_audio_source = null;
+        m_BgMusic_original_clip = null;
+        s_bg_music_wanted_rate = 1;
+        s_bg_music_clip_rate = 1;
+        s_bg_music_clip_stretch = 1;
+        s_bg_music_render = null;
+        s_bg_music_render_rate = 0;
+        s_bg_music_stretched.Clear();
         m_is_BgMusic_active = true;
         m_current_used_BgMusic_file_BPM = 60;
         m_current_used_BgMusic_quarters_offset = 4;
@@ -125,6 +149,11 @@ public partial class KvPianoSounds
         }
         PlatformConsole.Info(string.Format(CultureInfo.InvariantCulture, "Audio clip successfully loaded! file={0} bpm={1}", fileName, bpm));
         if (m_BgMusic_audio_source != null) m_BgMusic_audio_source.Clip = clip;
+        if (m_BgMusic_audio_source != null) m_BgMusic_audio_source.Pitch = 1f;
+        m_BgMusic_original_clip = clip;
+        s_bg_music_clip_rate = 1;
+        s_bg_music_clip_stretch = 1;
+        s_bg_music_stretched.Clear();
         m_current_used_BgMusic_file_BPM = bpm;
         m_is_BgMusic_active = true;
         SetBgMusicBPM(car.m_bpm);
@@ -178,7 +207,12 @@ public partial class KvPianoSounds
         }
     }
 
-    /// <summary>The rate that plays the track's own tempo at <paramref name="targetBPM"/>: 60 per minute at 90 runs at 1.5.</summary>
+    /// <summary>
+    /// The speed that plays the track's own tempo at <paramref name="targetBPM"/> (60 per minute at
+    /// 90 runs at 1.5), reached by a time-stretched copy at the track's own pitch. A copy not made
+    /// yet is made on a worker thread; until it is ready (<see cref="is_bg_music_ready"/>) the
+    /// channel keeps what it has, and a playing track moves over to it where it is.
+    /// </summary>
     public static void SetBgMusicBPM(double targetBPM)
     {
         if (m_BgMusic_audio_source == null)
@@ -186,12 +220,85 @@ public partial class KvPianoSounds
             log_error("SetBgMusicBPM() m_BgMusic_audio_source is null");
             return;
         }
-        if (targetBPM == 0) m_BgMusic_audio_source.Pitch = 1f;
-        else if (m_current_used_BgMusic_file_BPM != 0) m_BgMusic_audio_source.Pitch = (float)(targetBPM / m_current_used_BgMusic_file_BPM);
+        var rate = 1.0;
+        if (targetBPM != 0 && m_current_used_BgMusic_file_BPM != 0) rate = Math.Clamp(targetBPM / m_current_used_BgMusic_file_BPM, 1.0 / AudioChannel.MaxPitch, AudioChannel.MaxPitch);
+        // Speeds a ten-thousandth apart sound alike; rounding keeps the cache small.
+        rate = Math.Round(rate, 4);
+        s_bg_music_wanted_rate = rate;
+        advance_bg_music_stretch();
     }
 
-    /// <summary>Starts the track from its beginning; bpm 0 keeps the rate already set.</summary>
-    public static void PlayBgMusic(double bpm)
+    /// <summary>
+    /// The track's channel holds the clip for the speed asked for (or there is no track): what
+    /// the game waits for before play, so the track starts with play and never waits itself.
+    /// </summary>
+    public static bool is_bg_music_ready() =>
+        m_BgMusic_audio_source == null || m_BgMusic_original_clip == null || s_bg_music_clip_rate == s_bg_music_wanted_rate;
+
+    /// <summary>Moves the stretching on: takes a finished render, puts the wanted speed's clip in place or starts its render. Main thread.</summary>
+    private static void advance_bg_music_stretch()
+    {
+        var original = m_BgMusic_original_clip;
+        if (original == null || m_BgMusic_audio_source == null) return;
+        if (s_bg_music_render != null)
+        {
+            if (!s_bg_music_render.IsCompleted) return;
+            var render = s_bg_music_render;
+            s_bg_music_render = null;
+            if (render.IsCompletedSuccessfully)
+            {
+                remember_stretched(s_bg_music_render_rate, render.Result);
+            }
+            else
+            {
+                // The track still plays in time, resampled: in tempo, out of key.
+                log_error("Backing track stretch failed rate=" + s_bg_music_render_rate.ToString(CultureInfo.InvariantCulture) + " ex=" + render.Exception?.GetBaseException().Message);
+                remember_stretched(s_bg_music_render_rate, null);
+            }
+        }
+        if (s_bg_music_clip_rate == s_bg_music_wanted_rate) return;
+        var rate = s_bg_music_wanted_rate;
+        if (Math.Abs(rate - 1) < 1e-4)
+        {
+            put_bg_music_clip(original, rate, 1f);
+            return;
+        }
+        if (s_bg_music_stretched.TryGetValue(rate, out var clip))
+        {
+            if (clip != null) put_bg_music_clip(clip, rate, 1f);
+            else put_bg_music_clip(original, rate, (float)rate);
+            return;
+        }
+        s_bg_music_render_rate = rate;
+        s_bg_music_render = Task.Run(() => KvTimeStretch.stretch(original, rate));
+    }
+
+    private static void remember_stretched(double rate, AudioClip clip)
+    {
+        if (s_bg_music_stretched.Count >= MAX_STRETCHED_CLIPS_KEPT) s_bg_music_stretched.Clear();
+        s_bg_music_stretched[rate] = clip;
+    }
+
+    /// <summary>The channel takes the clip made for a speed; a playing or paused track goes on at the same point of the music.</summary>
+    private static void put_bg_music_clip(AudioClip clip, double rate, float pitch)
+    {
+        var source = m_BgMusic_audio_source;
+        var playing = source.IsPlaying;
+        var paused = source.IsPaused;
+        // Seconds of the original music heard so far, whatever clip played it.
+        var music_seconds = source.Time * s_bg_music_clip_stretch;
+        if (!ReferenceEquals(source.Clip, clip)) source.Clip = clip;
+        source.Pitch = pitch;
+        s_bg_music_clip_rate = rate;
+        s_bg_music_clip_stretch = pitch == 1f ? rate : 1;
+        if (!playing && !paused) return;
+        source.Time = music_seconds / s_bg_music_clip_stretch;
+        source.Play();
+        if (paused) source.Pause();
+    }
+
+    /// <summary>Starts the track from its beginning (or <paramref name="from_seconds"/> of the clip in); bpm 0 keeps the rate already set.</summary>
+    public static void PlayBgMusic(double bpm, double from_seconds = 0)
     {
         if (m_BgMusic_audio_source == null)
         {
@@ -201,6 +308,8 @@ public partial class KvPianoSounds
         m_is_BgMusic_active = true;
         if (bpm != 0) SetBgMusicBPM(bpm);
         set_bg_track_volume();
+        m_BgMusic_audio_source.Stop();
+        if (from_seconds > 0) m_BgMusic_audio_source.Time = from_seconds;
         m_BgMusic_audio_source.Play();
     }
 

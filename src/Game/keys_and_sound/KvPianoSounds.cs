@@ -58,6 +58,7 @@ public partial class KvPianoSounds : Component
         try
         {
             advance_release_fades();
+            advance_bg_music_stretch();
         }
         catch (Exception ex)
         {
@@ -226,6 +227,11 @@ public partial class KvPianoSounds : Component
         var now = KvClock.UtcNow;
         foreach (var (midi, fade) in m_midi_soundDiminishData_dic)
         {
+            if (started_instantly(midi))
+            {
+                m_midi_that_reached_volume_0.Add(midi);
+                continue;
+            }
             var t = (float)(now - fade.start_time).TotalSeconds;
             var v = fade.duration_in_seconds > 0 ? fade.start_volume * (1 - t / fade.duration_in_seconds) : 0f;
             if (v < 0) v = 0;
@@ -257,5 +263,6 @@ public partial class KvPianoSounds : Component
         m_loading_clips_start_time = default;
         m_last_audio_type_loaded_to_cache_dic = KvAudioSourceType.Piano1;
         reset_bg_music_state();
+        reset_instant_state();
     }
 }

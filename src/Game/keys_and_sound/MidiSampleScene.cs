@@ -6,7 +6,8 @@ using Veltrane.Engine;
 /// thread, before the frame's components run. Note-ons and note-offs feed the left panel's held
 /// keys, velocity meter and connection state, then become <see cref="MidiNoteEvent"/> records
 /// on <see cref="car.m_midi_note_event_queue"/>; device reports become the connection state and
-/// analytics events. The bridge makes no sound. It remembers which keys each device holds, so
+/// analytics events. The bridge makes no sound (a press may already sound: the MIDI service
+/// starts it on its input thread, and the record says so). It remembers which keys each device holds, so
 /// that a keyboard unplugged with keys down releases them: otherwise they would stay held for
 /// the game (the C+E chord could never be recognised again) and their notes would ring on.
 /// </summary>
@@ -50,7 +51,9 @@ public class MidiSampleScene : Component, IMidiReceiver
         held.Add((channel, midi_num));
         // The left panel always sees a note before the queue does.
         LeftPanel.received_note_on_or_off_from_midi(midi_num, true, velocity);
-        car.m_midi_note_event_queue.Enqueue(new MidiNoteEvent(midi_num, true, velocity));
+        var current = (m_service as MidiSystem)?.CurrentMessage;
+        var sounded = current != null && current.StartedOnInputThread && current.IsNoteOn && current.Data1 == midi_num && current.DeviceId == deviceId;
+        car.m_midi_note_event_queue.Enqueue(new MidiNoteEvent(midi_num, true, velocity) { is_already_sounded = sounded });
     }
 
     public void OnMidiNoteOff(string deviceId, int group, int channel, int midi_num, int velocity)

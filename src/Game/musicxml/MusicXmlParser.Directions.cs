@@ -19,6 +19,8 @@ public static partial class MusicXmlParser
             if (word == null) continue;
             if (only_measure_associated_words && word.defaultX == MusicXmlNumbers.Absent) continue;
             (words ??= new List<MeasureWord>()).Add(word);
+            if (words.Count > MusicXmlLimits.MaxNotesInMeasure)
+                throw new MusicXmlReadException($"the measure holds more than {MusicXmlLimits.MaxNotesInMeasure} texts");
         }
         return words;
     }

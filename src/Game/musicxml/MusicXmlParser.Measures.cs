@@ -67,10 +67,17 @@ public static partial class MusicXmlParser
                 part.LastScoreStaff = reading.ScoreStaffBase;
                 MusicXmlLimits.CheckScoreStaves(reading.ScoreStaffBase);
 
-                // Checked as soon as the part is read, so a score of many parts stops at the first too long.
+                // Checked as soon as the part is read, so a score of many parts stops at the first
+                // part that makes the street too long to build.
                 var played = UnfoldScore.count_played_measures(part);
                 if (played > MaxPlayedMeasures)
                     throw new MusicXmlReadException($"{PartPrefix(reading, part, capital: true)}would play {played} measures with its repeats, more than the {MaxPlayedMeasures} taken");
+                reading.PlayedStaffMeasures += played * Math.Max(1, part.NumOfStaves);
+                if (reading.PlayedStaffMeasures > MaxPlayedStaffMeasures)
+                    throw new MusicXmlReadException($"the score would build more than {MaxPlayedStaffMeasures} measures over all its staves");
+                reading.PlayedNotes += UnfoldScore.count_played(part, m => m.MeasureElements.Count);
+                if (reading.PlayedNotes > MaxPlayedNotes)
+                    throw new MusicXmlReadException($"the score would play more than {MaxPlayedNotes} notes");
             }
         }
         score.NumberOfScoreStaves = reading.ScoreStaffBase;
@@ -114,18 +121,7 @@ public static partial class MusicXmlParser
         if (MusicXmlNumbers.TryWidth(MusicXmlNumbers.get_string_attribute(measureNode, "width"), out var width))
             measure.Width = width;
 
-        // Only the first attributes element gives the measure's divisions, key and time. It is read
-        // before the notes; its clefs apply to the whole measure when it comes before the first
-        // note, and from where it stands otherwise, like the clefs of every later attributes element.
-        var firstAttributes = FirstChild(measureNode, "attributes");
-        if (firstAttributes != null)
-        {
-            var atStart = !HasTimedElementBefore(measureNode, firstAttributes);
-            measure.Attributes = read_measure_attributes(reading, firstAttributes, measure.MeasureNumber, atStart);
-            if (measure.Attributes.Divisions > 0) reading.Divisions = measure.Attributes.Divisions;
-        }
         measure.Divisions = reading.Divisions;
-
         measure.Words = GetWords(reading.ScoreStaffBase, measureNode, true);
 
         reading.PendingWord = null;
@@ -135,13 +131,22 @@ public static partial class MusicXmlParser
         reading.MeasureNotes.Clear();
         reading.Clock.Reset();
 
+        // The children in document order, as a forward-only reader meets them. Only the first
+        // attributes element gives the measure's divisions, key and time. Clefs of attributes that
+        // come before the first note, backup or forward apply to the whole measure; later ones
+        // take effect from where they stand.
         var timed = false;
         foreach (var child in Children(measureNode))
         {
             if (child.Name == "attributes")
             {
-                if (child == firstAttributes && !timed) continue;
-                if (!timed) add_start_clefs(reading, measure, child);
+                if (measure.Attributes == null)
+                {
+                    measure.Attributes = read_measure_attributes(reading, child, measure.MeasureNumber, clefsAtStart: !timed);
+                    if (measure.Attributes.Divisions > 0) measure.Divisions = reading.Divisions = measure.Attributes.Divisions;
+                    if (timed) read_clef_changes(reading, measure, child);
+                }
+                else if (!timed) add_start_clefs(reading, measure, child);
                 else read_clef_changes(reading, measure, child);
                 continue;
             }
@@ -159,21 +164,9 @@ public static partial class MusicXmlParser
         return measure;
     }
 
-    /// <summary>True when a note, backup or forward comes before the element among the measure's children.</summary>
-    private static bool HasTimedElementBefore(XmlElement measureNode, XmlElement element)
-    {
-        foreach (var child in Children(measureNode))
-        {
-            if (child == element) return false;
-            if (child.Name is "note" or "backup" or "forward") return true;
-        }
-        return false;
-    }
-
     /// <summary>Clefs of a later attributes element that still stands before the first note: they apply from the start.</summary>
     private static void add_start_clefs(Reading reading, Measure measure, XmlElement attributes)
     {
-        measure.Attributes ??= new MeasureAttributes();
         var clefs = GetClefs(attributes, reading.ScoreStaffBase);
         measure.Attributes.Clef_list.AddRange(clefs);
         record_start_clefs(reading, clefs, measure.MeasureNumber);
@@ -377,7 +370,9 @@ public static partial class MusicXmlParser
         foreach (var item in text.Split(','))
         {
             var number = MusicXmlNumbers.ReadInt(item, "ending number");
-            if (number > 0) numbers.Add(number);
+            if (number > MaxRepeatTimes)
+                throw new MusicXmlReadException($"ending number {number} is more than the {MaxRepeatTimes} passes taken");
+            if (number > 0 && !numbers.Contains(number)) numbers.Add(number);
         }
         return numbers;
     }

@@ -15,8 +15,11 @@ public static partial class MusicXmlParser
         ['C'] = 0, ['D'] = 2, ['E'] = 4, ['F'] = 5, ['G'] = 7, ['A'] = 9, ['B'] = 11,
     };
 
-    /// <summary>Largest document taken, in characters (the text is already in memory; this caps the tree).</summary>
-    public const int MaxCharactersInDocument = 64 * 1024 * 1024;
+    /// <summary>
+    /// Largest document taken, in characters (the text is already in memory; this caps the tree).
+    /// A long, dense piano score exported with every layout detail stays well under it.
+    /// </summary>
+    public const int MaxCharactersInDocument = 32 * 1024 * 1024;
 
     /// <summary>
     /// Largest repeat count taken. More is no real score and would only multiply the unfolded
@@ -31,10 +34,17 @@ public static partial class MusicXmlParser
     public const int MaxElementDepth = 100;
 
     /// <summary>
-    /// Most measures a part may play once its repeats are unfolded: far beyond any lesson, but a
-    /// bound on what a small file with many repeats could make the street build.
+    /// Most measures a part may play once its repeats are unfolded (and so may have written):
+    /// beyond the longest piano work with its repeats, and a bound on what a small file with many
+    /// repeats could make the street build. The street costs about a millisecond a measure.
     /// </summary>
-    public const int MaxPlayedMeasures = 20_000;
+    public const int MaxPlayedMeasures = 5_000;
+
+    /// <summary>Most measure buildings over all staves of the score once unfolded.</summary>
+    public const int MaxPlayedStaffMeasures = 10_000;
+
+    /// <summary>Most notes, rests, backups and forwards the score plays once unfolded.</summary>
+    public const int MaxPlayedNotes = 150_000;
 
     public static Score GetScoreFromString(string? musicXmlstr)
     {
@@ -301,6 +311,11 @@ public static partial class MusicXmlParser
 
         /// <summary>Divisions in force in the current part (1 until the part states some).</summary>
         public int Divisions = 1;
+
+        /// <summary>Measure buildings and notes the parts read so far would make, repeats unfolded.</summary>
+        public long PlayedStaffMeasures;
+
+        public long PlayedNotes;
 
         /// <summary>The exact position inside the measure being read.</summary>
         public readonly MeasureClock Clock = new();

@@ -32,10 +32,10 @@ public static class PlayHintsSceneBuilder
         game.m_finger_ReleaseKey_text = release;
         game.m_finger_holdIt_image = picture;
         game.m_destroyed_text = destroyed;
-        game.m_speed_parent_gobj = speed;
-        game.m_speed_text = speed.Find("Text_Speed");
-        game.m_BPM_text = speed.Find("Text_BPM");
-        game.m_speed_slider = speed.Find("Slider_Speed");
+        game.m_tempo_panel_gobj = speed;
+        game.m_tempo_panel_speed_text = speed.Find("Text_Speed");
+        game.m_tempo_panel_BPM_text = speed.Find("Text_BPM");
+        game.m_tempo_panel_slider = speed.Find("Slider_Speed");
         game.m_ray_of_light_material ??= new Material("ray_of_light") { Color = RAY_COLOR, Unlit = true, Transparent = true };
     }
 

@@ -39,7 +39,10 @@ public static class UnfoldScore
     /// How many measures the part plays once unfolded, without changing it. The reader uses it
     /// to refuse scores whose repeats would multiply the street beyond reason.
     /// </summary>
-    internal static long count_played_measures(Part part)
+    internal static long count_played_measures(Part part) => count_played(part, _ => 1);
+
+    /// <summary>The sum of weight over the measures the part plays once unfolded, without changing it.</summary>
+    internal static long count_played(Part part, Func<Measure, long> weight)
     {
         var passLists = pass_lists(part);
         long played = 0;
@@ -47,12 +50,12 @@ public static class UnfoldScore
         {
             if (segment.Times == 0)
             {
-                played += segment.End - segment.Start + 1;
+                for (var k = segment.Start; k <= segment.End; k++) played += weight(part.Measures[k]);
                 continue;
             }
             for (var pass = 1; pass <= segment.Times; pass++)
                 for (var k = segment.Start; k <= segment.End; k++)
-                    if (passLists[k] == null || passLists[k]!.Contains(pass)) played++;
+                    if (passLists[k] == null || passLists[k]!.Contains(pass)) played += weight(part.Measures[k]);
         }
         return played;
     }

@@ -13,7 +13,7 @@ public partial class create_buildings
     public void create_measure(int part_num, int staff_i, ref double music_current_time_in_quarters, Clef_Data clef_data, int fifths, int beats,
         int beat_type, List<MeasureElement> measure_elements, List<Note> measure_notes, int measure_num, double x_placement,
         int quarter_note_x_space, int divisions, int pillar_height, float building_box_height, double building_x_width,
-        List<KvNoteData> notes_data, Measure measure, Dictionary<int, Clef_Data> staffI_lastClefData_dic)
+        List<KvNoteData> notes_data, Measure measure, Dictionary<int, Clef_Data> staffI_lastClefData_dic, double extra_sign_room_quarters = 0)
     {
         var u = quarter_note_x_space;
         var measure_start = music_current_time_in_quarters;
@@ -52,6 +52,8 @@ public partial class create_buildings
             var chords = create_measure_chords_data(measure_notes);
             // Every note stands where the reader counted it to start, in exact divisions from the
             // measure's start, converted to quarters once; backups and forwards are in those counts.
+            // Room another floor needs for its wider signs in this measure: the notes start after it too.
+            x += extra_sign_room_quarters * u;
             var notes_x = x;
             add_clef_changes(staff_i, measure, notes_x, divisions, u, pillar_height, building_box_height, staffI_lastClefData_dic);
             for (var k = 0; k < measure_notes.Count; k++)
@@ -61,6 +63,7 @@ public partial class create_buildings
                 var onset = note.StartInMeasure / (double)divisions;
                 music_current_time_in_quarters = measure_start + onset;
                 x = notes_x + onset * u;
+                if (note.IsGrace) x -= grace_slots_before_main_note(measure_notes, k) * GRACE_NOTE_SLOT_QUARTERS * u;
                 process_note(staff_i, measure_num, measure.voices, ref music_current_time_in_quarters, measure_notes, divisions, k == measure_notes.Count - 1,
                     pillar_height, building_box_height, u, ref x, ref measure_total_number_of_quarters, beam_data_dic, beam_middle_notes_xy,
                     beam_middle_notes_data, k, note, notes_data, chords[k]);
@@ -85,6 +88,13 @@ public partial class create_buildings
         {
             var d = note.Duration / (double)divisions;
             var m = note.MaxDuration / (double)divisions;
+            if (note.IsGrace)
+            {
+                // A grace note joins no beam of the main notes and moves nothing on.
+                add_note_main(staff_i, measure_number, voices, ref music_current_time_in_quarters, 0, 0, pillar_height, building_box_height, x_placement,
+                    note, null, false, beam_middle_notes_xy, beam_middle_notes_data, notes_data, quarter_note_x_space, chord_data, true);
+                return;
+            }
             var begun = add_beam_data_to_dic_on_begin_beam(staff_i, measure_notes, beam_data_dic, measure_notes_i, note, x_placement, divisions,
                 building_box_height, pillar_height);
             var chord_next = is_this_note_doesnt_move_time(measure_notes, is_last_note_in_measure, measure_notes_i);

@@ -44,9 +44,9 @@ public partial class create_buildings
         m_last_division = 1;
 
         // The plain building in front of the first measure, from x -50 to -10.
-        create_a_measure_building(staff_i, p, h, u, -u - 10, false);
+        if (!m_measuring_sign_room) create_a_measure_building(staff_i, p, h, u, -u - 10, false);
 
-        var measure_array = get_measure_data_array(staff_i, part.Measures.Count);
+        var measure_array = m_measuring_sign_room ? null : get_measure_data_array(staff_i, part.Measures.Count);
         if (part.Measures.Count < measureStart)
         {
             PlatformConsole.Error($"measureStart={measureStart} is bigger then the number of measures in the part={part.Measures.Count}");
@@ -81,7 +81,8 @@ public partial class create_buildings
             try
             {
                 var divisions = get_divisions(measure);
-                var q = collect_measure_notes(measure_num, elements, measure_notes, measure, divisions) - (double)m_gap_between_buildings_in_quarters;
+                var duration = collect_measure_notes(measure_num, elements, measure_notes, measure, divisions);
+                var q = duration - (double)m_gap_between_buildings_in_quarters;
                 var clef = get_clef_data(staff_i, measure, clef_map, ref q);
                 if (clef == null && Score.Measures_with_ClefChange.Contains(measure.MeasureNumber))
                 {
@@ -123,11 +124,23 @@ public partial class create_buildings
                     if (clef == null && fifths == 0) q += m_quarters_add_before_time_signature;
                     q += beats >= 10 || beat_type >= 10 ? QUARTERS_FOR_WIDE_TIME_SIGNATURE : m_quarters_add_for_time_signature;
                 }
+                // The clef, key and time of this measure take sign_room quarters; every floor gives
+                // the measure the room of the widest, so all floors keep one time to one x.
+                var sign_room = q - (duration - (double)m_gap_between_buildings_in_quarters);
+                if (m_measuring_sign_room)
+                {
+                    record_sign_room(measure_num, sign_room);
+                    measures_drawn++;
+                    continue;
+                }
+                var extra_room = widest_sign_room(measure_num) - sign_room;
+                if (extra_room > 0) q += extra_room;
+                else extra_room = 0;
                 if (measure.MeasureNumber < last_measure_number) x += m_quarters_gap_between_buildings_after_backward_repeat_sign * u;
                 measure_array[measure_num - 1] = new KvMeasureData(x, q * u, u);
                 last_measure_number = measure.MeasureNumber;
                 create_measure(part_num, staff_i, ref music_time, clef, fifths, beats, beat_type, elements, measure_notes, measure_num, x, u,
-                    divisions, p, h, q * u, notes_data, measure, clef_map);
+                    divisions, p, h, q * u, notes_data, measure, clef_map, extra_room);
                 measures_drawn++;
                 x += q * u + GAP_BETWEEN_BUILDINGS;
             }
@@ -146,7 +159,8 @@ public partial class create_buildings
     /// </summary>
     public int get_divisions(Measure measure)
     {
-        m_last_division = measure.Divisions > 0 ? measure.Divisions : m_last_division;
+        if (measure.Attributes != null && measure.Attributes.Divisions > 0) m_last_division = measure.Attributes.Divisions;
+        else if (measure.Divisions > 0) m_last_division = measure.Divisions;
         return m_last_division;
     }
 

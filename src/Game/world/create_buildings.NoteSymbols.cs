@@ -47,8 +47,15 @@ public partial class create_buildings
             }
         }
         if (!is_next_note_a_chord_on_the_same_time) music_current_time_in_quarters += max_duration_in_quarters;
-        // A grace note takes no room: drawn in the slot of the note after it, it would read as a chord tone to play.
-        if (note.IsGrace) return record;
+        if (note.IsGrace)
+        {
+            // Drawn small before its main note (the caller places it there), without beams, dots or names.
+            add_note(staff_i, record, note.Voice, voices, pillar_height, building_box_height, note_number, duration_in_quarters, x_placement, false,
+                false, false, note.Type, note.Accidental, null, false, beam_middle_notes_xy, beam_middle_notes_data, quarter_note_x_space, null, note);
+            finish_grace_note(staff_i, record, note, building_box_height);
+            if (record != null) m_grace_notes_data.Add(record);
+            return record;
+        }
         add_note(staff_i, record, note.Voice, voices, pillar_height, building_box_height, note_number, duration_in_quarters, x_placement, note.IsRest,
             false, false, note.Type, note.Accidental, beam_data, is_our_note_in_the_middle_of_beam1, beam_middle_notes_xy, beam_middle_notes_data,
             quarter_note_x_space, chord_data, note);
@@ -210,6 +217,6 @@ public partial class create_buildings
         note_data.note_gobj = gobj;
         note_data.locationStart = new Vector3((float)x_placement, y, -far_side);
         note_data.locationEnd = new Vector3((float)(x_placement + quarter_note_x_space * note_data.duration_in_quarters), y, -far_side);
-        if (!has_accidental && get_bounds(gobj, out var final_bounds)) add_note_text(gobj, note_data, final_bounds);
+        if (!has_accidental && note?.IsGrace != true && get_bounds(gobj, out var final_bounds)) add_note_text(gobj, note_data, final_bounds);
     }
 }

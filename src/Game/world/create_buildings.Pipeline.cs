@@ -19,6 +19,7 @@ public partial class create_buildings
         // The records of the previous street point at destroyed objects: none of them outlives it,
         // also when this score cannot be read.
         m_grand_staff_notes_data.Clear();
+        m_grace_notes_data.Clear();
         m_staff_notes_data_list = new List<List<KvNoteData>>();
         m_grand_staff_unique_notes = new List<KvNotePitch>();
         m_G_staff_unique_notes = new List<KvNotePitch>();
@@ -60,7 +61,6 @@ public partial class create_buildings
 
         m_number_of_staves_with_notes = 0;
         lay_out_staves(score, level);
-        if (m_number_of_staves_with_notes >= 2) GameDataManager.m_product_game_data.is_beginner_program = false;
 
         var clef_signs = get_clefSigns_used_in_active_staves();
         var top_staff_i = get_first_staff_i_containig_notes(m_staff_i_contains_notes);
@@ -80,7 +80,8 @@ public partial class create_buildings
 
         m_G_staff_unique_notes = right_hand ? get_music_unique_notes(top_notes) : new List<KvNotePitch>();
         m_F_staff_unique_notes = left_hand ? get_music_unique_notes(bottom_notes) : new List<KvNotePitch>();
-        if (top_notes != null && top_notes.Count >= 4) GameDataManager.m_product_game_data.is_beginner_program = false;
+        // Whether the program is for beginners is decided by its first level alone: a later level
+        // with more notes or two floors is still part of the beginners' program and keeps its hints.
         set_is_beginners_program(m_number_of_staves_with_notes, level_number);
         // Last, over the whole level, so every note keeps the key number of the whole level.
         m_grand_staff_unique_notes = get_music_unique_notes(m_grand_staff_notes_data, out m_music_note_min_octave);
@@ -96,6 +97,7 @@ public partial class create_buildings
     /// </summary>
     private void lay_out_staves(Score score, Level_data level)
     {
+        measure_sign_rooms(score, level);
         KvMeasureData[] previous_measures = null;
         for (var i = 0; i < m_score_number_of_staves; i++)
         {

@@ -10,13 +10,22 @@ public partial class create_buildings
     private static readonly Color SLUR_COLOR = new(1, 0, 1, 1);
 
     /// <summary>
-    /// Pairs the slur marks of the time-sorted notes and draws each slur. A stop closes the open
-    /// slur of its number in its own staff and voice; failing that, one of another voice of its
-    /// staff, then one of another staff of its part (a slur across the two hands). Only when none
-    /// is open anywhere in the part is it reported.
+    /// Pairs the slur marks of the time-sorted notes (grace notes included) and draws each slur. A
+    /// stop closes the open slur of its number in its own staff and voice; failing that, one of
+    /// another voice of its staff. A stop that finds none on its staff but one on another staff of
+    /// its part ends a slur across the hands, which is not drawn; only a stop with none open
+    /// anywhere in the part is reported.
     /// </summary>
     public void add_slur_curves(List<KvNoteData> all_notes_data, SortedDictionary<double, List<CurveInfo>> tied_curves)
     {
+        // Grace notes take part: a slur from a grace note to its main note pairs there, instead of
+        // leaving the main note's stop to close some other slur. A grace sorts before the notes
+        // that start with its main note.
+        if (m_grace_notes_data.Count > 0)
+        {
+            all_notes_data = all_notes_data.Select(n => (Note: n, Grace: 1)).Concat(m_grace_notes_data.Select(n => (Note: n, Grace: 0)))
+                .OrderBy(p => p.Note.quarters_from_beginning).ThenBy(p => p.Grace).Select(p => p.Note).ToList();
+        }
         // Only the numbers in use, in ascending order: a stray huge number must not make the build count up to it.
         var numbers = all_notes_data.Where(x => x.SlurList != null).SelectMany(x => x.SlurList).Select(x => x.slur_number).Where(x => x >= 0)
             .Distinct().OrderBy(x => x).ToList();
@@ -40,6 +49,11 @@ public partial class create_buildings
                         continue;
                     }
                     var key = open_slur_for_stop(open, all_notes_data, note);
+                    if (key == null && open_slur_of_other_staff(open, all_notes_data, note) is { } across)
+                    {
+                        open.Remove(across);
+                        continue;
+                    }
                     if (key == null)
                     {
                         report_slur_error($"Slur number {n} - found an end before a start. end note info: {slur_note_info(note)}");
@@ -53,18 +67,29 @@ public partial class create_buildings
         }
     }
 
-    /// <summary>The open slur a stop on this note closes: its own staff and voice first, then its staff, then its part.</summary>
+    /// <summary>The open slur a stop on this note closes: one of its own staff, its own voice first. A slur pairs within its staff only.</summary>
     private static (int Staff, int Voice)? open_slur_for_stop(Dictionary<(int Staff, int Voice), (int Index, Slur Mark)> open, List<KvNoteData> notes,
         KvNoteData note)
     {
         if (open.ContainsKey((note.score_staff, note.voice))) return (note.score_staff, note.voice);
         foreach (var key in open.Keys)
             if (key.Staff == note.score_staff) return key;
+        return null;
+    }
+
+    /// <summary>
+    /// An open slur of the same number on another staff of the note's part: the other end of a
+    /// slur written across the hands. It is let go undrawn, as pairs stay within a staff, and
+    /// neither end is an error of the file.
+    /// </summary>
+    private static (int Staff, int Voice)? open_slur_of_other_staff(Dictionary<(int Staff, int Voice), (int Index, Slur Mark)> open,
+        List<KvNoteData> notes, KvNoteData note)
+    {
         var part_base = note.score_staff - note.part_staff;
         foreach (var (key, start) in open)
         {
             var s = notes[start.Index];
-            if (s.score_staff - s.part_staff == part_base) return key;
+            if (s.score_staff != note.score_staff && s.score_staff - s.part_staff == part_base) return key;
         }
         return null;
     }

@@ -72,6 +72,32 @@ public class HeartsTests
     }
 
     [Fact]
+    public void A_falling_copy_retires_into_the_spare_pool_once_it_has_dropped_out_of_the_window_and_is_reused()
+    {
+        using var s = new LifePanelScene();
+        GameScore.set_life_panel_number_of_hearts(2, false);
+        GameScore.player_lost_one_heart();
+        var copy = s.Canvas.Find("falling_heart_1");
+        var body = copy.GetComponent<Rigidbody2D>();
+
+        // Up first (above the window it stays), then down and out: about a second of fall.
+        s.T.Runner.FrameSeconds = 1f / 60;
+        Assert.True(s.T.Runner.RunUntil(() => !copy.ActiveSelf, 600), "the copy never left the window");
+        Assert.True(copy.GetComponent<RectTransform>().GetScreenRect().Top > s.T.Runner.Engine.Input.ScreenSize.Y, "it retires below the window");
+        Assert.False(body.Simulated);
+        Assert.Equal(new[] { copy }, s.Car.m_gameobjects_pool);
+
+        // The next lost heart throws the same copy again, upright and simulated.
+        GameScore.player_lost_one_heart();
+        Assert.Empty(s.Car.m_gameobjects_pool);
+        Assert.True(copy.ActiveSelf);
+        Assert.Equal("falling_heart_2", copy.Name);
+        Assert.True(body.Simulated);
+        Assert.Equal(new Vector2(200, 2000), body.Velocity);
+        Assert.Equal(Quaternion.Identity, copy.Transform.LocalRotation);
+    }
+
+    [Fact]
     public void Losing_a_heart_counts_down_to_zero_and_then_changes_nothing()
     {
         using var s = new LifePanelScene();

@@ -326,6 +326,29 @@ public class LevelEndTests
     }
 
     [Fact]
+    public void An_unlock_whose_sounds_end_at_once_leaves_only_the_unlocked_Play_button()
+    {
+        using var r = new LevelEndRig();
+        r.Profile.highest_levelIndex_finished = -1;
+        var locked = UiFactory.CreateImage("Btn_Play_Locked", r.Car.m_canvases[0].Transform, Color.White).GameObject;
+        var unlocked = UiFactory.CreateImage("Btn_Play_Unlocked", r.Car.m_canvases[0].Transform, Color.White).GameObject;
+        unlocked.SetActive(false);
+        r.Car.m_button_play_locked = locked;
+        r.Car.m_button_play_unlocked = unlocked;
+        car.m_is_train_mode = true;
+
+        r.FinishWith(correct: 11);
+        r.RunUntil(() => car.m_game_stage == car.GameStage.WaitForStartButton, 8, "the level restarts after the darkening");
+        // Without the unlock clips the unlock sequence ends, and unlocks, as soon as it starts.
+        foreach (var clip in new[] { "success 1", "show_time_unlocked", "unlocked 2" }) Kv_sound_manager.Instance.m_audio_clips_dic.Remove(clip);
+        r.RunUntil(() => unlocked.ActiveSelf, 5, "Play is unlocked");
+        r.Runner.Advance(1);
+        Assert.False(locked.ActiveSelf, "the locked Play button is hidden for good");
+        Assert.False(KvAnimateColorJob.m_anim_color_jobs.ContainsKey(locked), "and does not pulse");
+        Assert.True(r.Profile.passed_training_in_highest_unlocked_level);
+    }
+
+    [Fact]
     public void Effects_are_collected_by_name_in_hierarchy_order_inactive_ones_included_and_a_missing_one_is_reported()
     {
         using var t = new GameTestScene();

@@ -155,4 +155,31 @@ public class PlayHintTests
         c.piano_key_was_released(12);
         Assert.Equal("", r.Shown());
     }
+
+    [Fact]
+    public void A_beginners_program_keeps_its_hints_on_a_later_level_with_many_notes()
+    {
+        // Level 0 is four G4s on one staff: the program is for beginners. Level 1 has eleven
+        // notes of five pitches.
+        var first = LevelTestScene.Level(ScoreXml.Part(ScoreXml.Attributes(1, StreetXml.TrebleClef) + StreetXml.FourQuarters()), bpm: 120);
+        var second = LevelTestScene.Level(LevelTestScene.FourMeasures(), bpm: 120);
+        using var t = new LevelTestScene(first, second);
+        t.StartLevel(0);
+        Assert.True(GameDataManager.m_product_game_data.is_beginner_program);
+        GameDataManager.GetSubPlayer().current_played_levelIndex = 1;
+        t.StartLevel(1);
+        Assert.True(GameDataManager.m_product_game_data.is_beginner_program, "the later level leaves the flag");
+
+        var game = t.Car;
+        var seen = new HashSet<string>();
+        var run = new ScriptedRun(t, ScriptedRun.Player(t.Notes, _ => false));
+        Assert.True(run.Run(_ =>
+        {
+            if (game.m_finger_Shoot_text.ActiveSelf) seen.Add("Shoot");
+            if (game.m_finger_holdIt_text.ActiveSelf) seen.Add("Hold it");
+            if (game.m_finger_ReleaseKey_text.ActiveSelf) seen.Add("Release");
+            if (game.m_destroyed_text.ActiveSelf) seen.Add("Destroyed");
+        }), "the run did not end");
+        Assert.Equal(new[] { "Destroyed", "Hold it", "Release", "Shoot" }, seen.OrderBy(x => x, StringComparer.Ordinal));
+    }
 }

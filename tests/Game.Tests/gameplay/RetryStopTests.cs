@@ -96,5 +96,6 @@ public class RetryStopTests
         Assert.False(GameScore.get_life_panel().ActiveSelf);
         Assert.False(s.Car.m_score_text.ActiveSelf);
         Assert.False(s.Car.m_speed_parent_gobj.ActiveSelf);
+        Assert.False(s.Car.m_tempo_panel_gobj.ActiveSelf);
     }
 }

@@ -37,4 +37,35 @@ public class ScriptedLevelRunTests
         Assert.Equal((played, 0, 0), (results.m_correct_notes, results.m_note_skipped, results.m_incorrect_notes));
         Assert.True(car.m_is_auto_play);
     }
+
+    [Fact]
+    public void A_scripted_run_of_a_preview_level_writes_no_saved_file()
+    {
+        using var s = ScreensTestScene.WithGameScene();
+        Assert.True(s.Runner.RunUntil(() => GameDataManager.m_all_levels != null, 50), "no level list");
+        // A preview level of the built-in program: played through, it stores its results like any
+        // level (and the session would be saved).
+        var preview = GameDataManager.m_all_levels.FindIndex(l => l.PlayMode == GamePlayMode.AutoPlay);
+        Assert.True(preview >= 0, "the built-in program has a preview level");
+        Dictionary<string, string> Files() => Directory.Exists(s.DataRoot)
+            ? Directory.GetFiles(s.DataRoot, "*", SearchOption.AllDirectories).Where(f => !f.Contains("SoundCache"))
+                .ToDictionary(f => f, File.ReadAllText)
+            : new Dictionary<string, string>();
+        var before = Files();
+        var profile = GameDataManager.GetSubPlayer();
+        var highest = profile.highest_levelIndex_finished;
+
+        var run = new GameObject("ScriptedLevelRun").AddComponent<ScriptedLevelRun>();
+        run.m_level_index = preview;
+        run.m_auto_play = true;
+        s.Runner.FrameSeconds = 0.1f;
+        Assert.True(s.Runner.RunUntil(() => run.is_done, 20_000), "play did not end");
+        s.Runner.Advance(2);
+
+        Assert.Equal(car.GameStage.FireWorks, car.m_game_stage);
+        Assert.True(profile.highest_levelIndex_finished > highest, "the results are kept in memory");
+        var after = Files();
+        Assert.Equal(before.Keys.Order(), after.Keys.Order());
+        Assert.All(before, f => Assert.True(after[f.Key] == f.Value, f.Key + " was written"));
+    }
 }

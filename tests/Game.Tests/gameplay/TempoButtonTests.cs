@@ -69,17 +69,17 @@ public class TempoButtonTests
     {
         using var r = new Rig();
         PlayerCharactersSet.add_character("Pet_S" + speed, 0, "Rex");
-        r.Car.m_speed_parent_gobj.SetActive(false);
-        LevelComplitedBonus.set_speed_data_values(GameDataManager.GetSubPlayer(), r.Car.m_speed_text, r.Car.m_BPM_text, r.Car.m_speed_slider,
-            r.Car.m_speed_parent_gobj, current_bpm);
+        r.Car.m_tempo_panel_gobj.SetActive(false);
+        LevelComplitedBonus.set_speed_data_values(GameDataManager.GetSubPlayer(), r.Car.m_tempo_panel_speed_text, r.Car.m_tempo_panel_BPM_text, r.Car.m_tempo_panel_slider,
+            r.Car.m_tempo_panel_gobj, current_bpm);
 
-        Assert.True(r.Car.m_speed_parent_gobj.ActiveSelf);
-        Assert.Equal(speed_text, r.Text(r.Car.m_speed_text));
-        Assert.Equal(bpm_text, r.Text(r.Car.m_BPM_text));
-        var slider = r.Car.m_speed_slider.GetComponent<Slider>();
+        Assert.True(r.Car.m_tempo_panel_gobj.ActiveSelf);
+        Assert.Equal(speed_text, r.Text(r.Car.m_tempo_panel_speed_text));
+        Assert.Equal(bpm_text, r.Text(r.Car.m_tempo_panel_BPM_text));
+        var slider = r.Car.m_tempo_panel_slider.GetComponent<Slider>();
         Assert.Equal((0f, (float)slider_max, (float)slider_value), (slider.MinValue, slider.MaxValue, slider.Value));
-        Assert.Equal("0 BPM", r.Text(r.Car.m_speed_slider.Find("Text_Min")));
-        Assert.Equal(slider_max + " BPM", r.Text(r.Car.m_speed_slider.Find("Text_Max")));
+        Assert.Equal("0 BPM", r.Text(r.Car.m_tempo_panel_slider.Find("Text_Min")));
+        Assert.Equal(slider_max + " BPM", r.Text(r.Car.m_tempo_panel_slider.Find("Text_Max")));
     }
 
     [Fact]
@@ -87,17 +87,17 @@ public class TempoButtonTests
     {
         using var r = new Rig();
         r.Car.set_tempo(60);
-        Button Control(string name) => r.Car.m_speed_parent_gobj.Find(name).GetComponent<Button>();
+        Button Control(string name) => r.Car.m_tempo_panel_gobj.Find(name).GetComponent<Button>();
         Control("Button_BpmPlus").OnClick.Invoke();
         Control("Button_BpmPlus").OnClick.Invoke();
         Control("Button_BpmMinus").OnClick.Invoke();
         Assert.Equal(70, car.m_bpm);
-        Assert.Equal("BPM:       70", r.Text(r.Car.m_BPM_text));
+        Assert.Equal("BPM:       70", r.Text(r.Car.m_tempo_panel_BPM_text));
 
         GameDataManager.GetSubPlayer().current_played_levelIndex = 4;
         r.Car.button_increase_bpm_pressed();
         Assert.Equal(80, car.m_bpm);
-        Assert.Equal("BPM:       70", r.Text(r.Car.m_BPM_text));
+        Assert.Equal("BPM:       70", r.Text(r.Car.m_tempo_panel_BPM_text));
     }
 
     [Fact]
@@ -150,5 +150,44 @@ public class TempoButtonTests
         MessageBox.close_messageBox();
         t.Car.button_increase_bpm_pressed();
         Assert.False(MessageBox.is_MessageBox_shown());
+    }
+
+    [Fact]
+    public void In_the_game_scene_both_speed_groups_show_the_speed_and_tempo_and_follow_the_tempo_buttons()
+    {
+        using var t = new LevelTestScene(LevelTestScene.Level(LevelTestScene.FourMeasures(), bpm: 80));
+        t.StartLevel();
+        var game = t.Car;
+        // Two groups, each with its own objects: the tempo panel at the top of the screen and the
+        // group under the character picture.
+        Assert.Same(game.m_canvases[0].Find(PlayHintsSceneBuilder.SPEED_GROUP_NAME), game.m_tempo_panel_gobj);
+        Assert.NotSame(game.m_speed_parent_gobj, game.m_tempo_panel_gobj);
+        string Text(GameObject o) => o.GetComponent<Text>().Value;
+        void Shows(string bpm, float slider_max, float slider_value)
+        {
+            foreach (var (group, speed, tempo, slider) in new[]
+            {
+                (game.m_tempo_panel_gobj, game.m_tempo_panel_speed_text, game.m_tempo_panel_BPM_text, game.m_tempo_panel_slider),
+                (game.m_speed_parent_gobj, game.m_speed_text, game.m_BPM_text, game.m_speed_slider),
+            })
+            {
+                Assert.True(group.ActiveSelf, group.Name + " shown");
+                Assert.StartsWith("Speed:     Normal", Text(speed));
+                Assert.Equal("BPM:       " + bpm, Text(tempo));
+                var s = slider.GetComponent<Slider>();
+                Assert.Equal((0f, slider_max, slider_value), (s.MinValue, s.MaxValue, s.Value));
+                // Only the tempo panel's slider has end labels.
+                if (slider.Find("Text_Max") is { } end) Assert.Equal(slider_max + " BPM", Text(end));
+            }
+        }
+
+        // At the level's tempo the slider runs to 175 % of it (80 x 175 / 100 = 140).
+        Shows("80", 140, 80);
+        // A tempo changed in the level: the slider runs to 175 BPM.
+        game.button_increase_bpm_pressed();
+        Shows("90", 175, 90);
+        game.button_decrease_bpm_pressed();
+        game.button_decrease_bpm_pressed();
+        Shows("70", 175, 70);
     }
 }

@@ -228,6 +228,49 @@ public sealed class KeyboardTests : IDisposable
         Assert.False(KvPianoSounds.IsNotePlaying(48));
     }
 
+    // "none": the piano made in code; "": the SoundFont of the machine, when it has one.
+    [Theory]
+    [InlineData("none")]
+    [InlineData("")]
+    public void A_key_held_ten_seconds_still_sounds_at_nine_and_is_one_press_and_one_release(string sound_font)
+    {
+        KvSoundSettings.SoundFontOverride = sound_font;
+        try
+        {
+            var bank = KvPianoSampleBank.get_shared();
+            if (sound_font == "" && !bank.FromSoundFont) return; // no SoundFont on this machine
+            _s.Runner.Engine.Resources.Register(KvPianoSounds.get_resource_name(48), bank.get(48));
+            var example = _s.BuildKeyboard();
+            var audio = AudioSystem.Of(_s.Runner.Engine).Headless;
+            audio.Recording = true;
+
+            PointAt(_s.KeyTop(example.all_piano_keys[0]));
+            Hold(true);
+            _s.Runner.Run(600); // 10 s at 60 frames a second
+            Assert.True(example.all_piano_keys[0].IsDepressed, "the key still shows pressed after 10 s");
+            Hold(false);
+            _s.Runner.Run(30);
+
+            Assert.Equal("on48/128 off48/128", Describe(_s.TakeEvents()));
+            var stereo = audio.TakeRecording();
+            var left = Enumerable.Range(0, stereo.Length / 2).Select(i => stereo[2 * i]).ToArray();
+            double rms(double from, double to)
+            {
+                var a = (int)(from * 48_000);
+                var b = (int)(to * 48_000);
+                return Math.Sqrt(left[a..b].Select(v => (double)v * v).Average());
+            }
+            var early = rms(0.5, 1.0);
+            var late = rms(8.9, 9.1);
+            Assert.True(late > early * 0.05 && late > 1e-3, $"at 9 s the note has fallen to {late:0.00000} rms (at 0.5 s {early:0.00000})");
+            Assert.True(rms(10.3, 10.5) < 1e-4, "released, the note fades out");
+        }
+        finally
+        {
+            KvSoundSettings.SoundFontOverride = null;
+        }
+    }
+
     [Fact]
     public void The_pointer_presses_a_3D_button_once_per_press_also_when_it_moves_onto_it_held()
     {

@@ -70,6 +70,41 @@ public sealed class MidiBridgeTests : IDisposable
     }
 
     [Fact]
+    public void A_press_sounds_on_the_input_thread_before_its_frame_and_the_frame_does_not_start_it_again()
+    {
+        _s.BuildLeftPanelAndBridge();
+        _s.Midi.Attach("kb", "Keystation 49");
+        _s.Runner.Step();
+        var audio = AudioSystem.Of(_s.Runner.Engine);
+        audio.PullEachFrame = false; // the test mixes by hand, as the sound device would
+        var channel = KvPianoSounds.GetAudioSource(62, true);
+        // What a key-queue consumer hands over each frame: shift 2, so the key 60 plays 62.
+        KvPianoSounds.refresh_instant_notes(true, 2);
+
+        _s.Midi.NoteOn("kb", 0, 60, 127); // on this thread, as a device thread would
+        var heard = Enumerable.Range(0, 480).Select(i => audio.Headless.RenderFrames(1)[0]).ToArray();
+        Assert.True(heard.Any(v => v != 0f), "the note sounds in the next mixer pass, before any frame");
+        Assert.True(channel.IsPlaying);
+
+        _s.Runner.Step();
+        var e = Assert.Single(_s.TakeEvents());
+        Assert.True(e.is_already_sounded && e.midi_num == 60, e.ToString());
+        var before = channel.Time;
+        KvPianoSounds.adopt_instant_note(62, 127);
+        audio.Headless.RenderFrames(480);
+        Assert.True(channel.Time > before, "taken by the frame, the note goes on rather than starting over");
+
+        // Switched off (a consumer that does not sound presses), the next press waits for its frame.
+        KvPianoSounds.refresh_instant_notes(false, 0);
+        channel.Stop();
+        audio.Headless.RenderFrames(480);
+        _s.Midi.NoteOn("kb", 0, 60, 127);
+        Assert.False(channel.IsPlaying);
+        _s.Runner.Step();
+        Assert.False(Assert.Single(_s.TakeEvents()).is_already_sounded);
+    }
+
+    [Fact]
     public void A_note_on_with_velocity_0_handed_to_the_bridge_is_exactly_one_release()
     {
         _s.BuildLeftPanelAndBridge();

@@ -30,6 +30,26 @@ public sealed class BackingTrackTests : IDisposable
     private void Load(string name, double bpm, bool loop, bool play, int track_volume = 80, int piano_volume = 50) =>
         _s.RunTask(KvPianoSounds.set_bg_music(name, bpm, 2.5, track_volume, piano_volume, loop, play));
 
+    /// <summary>Runs frames until the track's stretched copy for the game tempo is in place (rendered on a worker thread).</summary>
+    private void WaitForTrackReady()
+    {
+        var limit = DateTime.UtcNow.AddSeconds(60);
+        while (!KvPianoSounds.is_bg_music_ready() && DateTime.UtcNow < limit)
+        {
+            _s.Runner.Step();
+            Thread.Sleep(2);
+        }
+        Assert.True(KvPianoSounds.is_bg_music_ready(), "the backing track's stretched copy was not ready within 60 s");
+    }
+
+    /// <summary>A mono tone track in the Assets folder at 48 kHz.</summary>
+    private void WriteTone(string name, double hz, double seconds)
+    {
+        Directory.CreateDirectory(Assets);
+        var samples = Enumerable.Range(0, (int)(seconds * 48_000)).Select(i => 0.3f * (float)Math.Sin(2 * Math.PI * hz * i / 48_000)).ToArray();
+        File.WriteAllBytes(Path.Combine(Assets, name), KvSoundCache.wav_bytes(samples, 48_000));
+    }
+
     // Looped at 60 per minute: within 0.001 beat nothing changes; otherwise cut or padded to the
     // nearest whole beat.
     [Theory]
@@ -87,24 +107,75 @@ public sealed class BackingTrackTests : IDisposable
         Assert.Equal(2, _s.T.ConsoleCount("Audio clip successfully loaded! file=loop.wav bpm=60"));
     }
 
-    // The rate makes the track's own tempo sound at the game tempo.
+    // The speed makes the track's own tempo sound at the game tempo; the track keeps its length
+    // in beats and its pitch: it is stretched, not played faster.
     [Theory]
-    [InlineData(60, 90, 1.5f)]
-    [InlineData(120, 60, 0.5f)]
-    [InlineData(100, 100, 1f)]
-    public void A_track_loaded_with_play_on_starts_at_the_rate_for_the_game_tempo(double track_bpm, int game_bpm, float rate)
+    [InlineData(60, 90, 1.5)]
+    [InlineData(120, 60, 0.5)]
+    [InlineData(100, 100, 1)]
+    public void A_track_loaded_with_play_on_starts_at_the_speed_for_the_game_tempo(double track_bpm, int game_bpm, double rate)
     {
-        WriteTrack("t.wav", 4);
+        WriteTrack("t.wav", 6); // whole beats at each track tempo
         car.m_bpm = game_bpm;
 
         Load("t.wav", track_bpm, loop: true, play: true, track_volume: 80);
+        WaitForTrackReady();
 
         Assert.True(Track.IsPlaying);
-        Assert.Equal(rate, Track.Pitch, 5);
+        Assert.Equal(1f, Track.Pitch);
+        Assert.Equal(6 / rate, Track.Clip.Length, 3);
         Assert.Equal(0.8f, Track.Volume, 5);
 
         KvPianoSounds.SetBgMusicBPM(0);
-        Assert.Equal(1f, Track.Pitch);
+        WaitForTrackReady();
+        Assert.Equal(6, Track.Clip.Length, 3);
+    }
+
+    // A 440 Hz track at the speeds of a slow, a plain and a fast character: still 440 Hz.
+    [Theory]
+    [InlineData(30, 0.5)]
+    [InlineData(60, 1)]
+    [InlineData(90, 1.5)]
+    public void A_stretched_track_keeps_its_pitch(int game_bpm, double rate)
+    {
+        WriteTone("a440.wav", 440, 3);
+        car.m_bpm = game_bpm;
+        Load("a440.wav", 60, loop: false, play: false);
+        WaitForTrackReady();
+
+        _s.Audio.Headless.Recording = true;
+        _s.Audio.Headless.TakeRecording();
+        KvPianoSounds.PlayBgMusic(0);
+        _s.Runner.Advance(3 / rate - 0.05);
+        var stereo = _s.Audio.Headless.TakeRecording();
+        var left = Enumerable.Range(0, stereo.Length / 2).Select(i => stereo[2 * i]).ToArray();
+        var middle = left.AsSpan(left.Length / 2 - 4_800, 9_600);
+        var cents = SoundMeasure.Cents(SoundMeasure.Pitch(middle, 48_000), 440);
+        Assert.True(Math.Abs(cents) < 5, $"at speed {rate} the track sounds {cents:0.0} cents off 440 Hz");
+        Assert.True(SoundMeasure.Rms(middle) > 0.1, "the stretched tone keeps its level");
+        Assert.True(Track.IsPlaying, "the track lasts its stretched length");
+        _s.Runner.Advance(0.2);
+        Assert.False(Track.IsPlaying);
+    }
+
+    [Fact]
+    public void A_tempo_change_while_the_track_plays_moves_it_to_the_new_speed_at_the_same_point_of_the_music()
+    {
+        WriteTone("a440.wav", 440, 8);
+        car.m_bpm = 60;
+        Load("a440.wav", 60, loop: false, play: true);
+        WaitForTrackReady();
+        _s.Runner.Advance(2.0);
+
+        KvPianoSounds.SetBgMusicBPM(120);
+        Assert.False(KvPianoSounds.is_bg_music_ready());
+        var before = Track.Time;
+        WaitForTrackReady();
+        Assert.True(Track.IsPlaying);
+        Assert.Equal(4.0, Track.Clip.Length, 3);
+        // Two seconds of music played; at double speed that is one second into the new copy
+        // (plus what played while the copy was made).
+        Assert.InRange(Track.Time * 2, before, before + 3);
     }
 
     [Fact]

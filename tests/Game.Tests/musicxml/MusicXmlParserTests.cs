@@ -369,10 +369,10 @@ public class MusicXmlParserTests
     [Fact]
     public void Repeats_that_would_play_too_many_measures_are_refused()
     {
-        var repeated = Enumerable.Repeat("<barline><repeat direction=\"backward\" times=\"100\"/></barline>", 201).ToArray();
+        var repeated = Enumerable.Repeat("<barline><repeat direction=\"backward\" times=\"100\"/></barline>", 51).ToArray();
         var ex = Assert.Throws<MusicXmlReadException>(() => Read(Part(repeated)));
-        Assert.Contains("would play 20100 measures with its repeats, more than the 20000 taken", ex.Message);
-        Assert.Single(Read(Part(repeated[..200])).Parts);
+        Assert.Equal("The part would play 5100 measures with its repeats, more than the 5000 taken", ex.Message);
+        Assert.Single(Read(Part(repeated[..50])).Parts);
     }
 
     [Fact]

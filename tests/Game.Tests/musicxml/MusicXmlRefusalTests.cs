@@ -35,6 +35,9 @@ public class MusicXmlRefusalTests
         { Part("<attributes><divisions>1</divisions><staves>17</staves></attributes>"), "Measure 1: staves 17 is more than the 16 staves a part can have" },
         { Part(NoteXml(extra: "<staff>100000</staff>")), "Measure 1: staff 100000 is more than the 16 staves a part can have" },
         { Part("<attributes><clef number=\"40\"><sign>G</sign></clef></attributes>"), "Measure 1: clef number 40 is more than the 16 staves a part can have" },
+        { Part("<barline><ending number=\"1, 500\" type=\"start\"/></barline>"), "Measure 1: ending number 500 is more than the 100 passes taken" },
+        { Part(NoteXml() + string.Concat(Enumerable.Repeat(NoteXml(extra: "<chord/>"), 4096))), "Measure 1: the measure holds more than 4096 notes" },
+        { Part(string.Concat(Enumerable.Repeat("<direction><direction-type><words default-x=\"1\">w</words></direction-type></direction>", 4097))), "Measure 1: the measure holds more than 4096 texts" },
         { Parts(Enumerable.Range(1, 33).Select(i => ($"P{i}", new[] { NoteXml() })).ToArray()), "the score has more than 32 parts" },
         { Parts(Enumerable.Range(1, 3).Select(i => ($"P{i}", new[] { string.Concat(Enumerable.Range(1, 16).Select(s => NoteXml(extra: $"<staff>{s}</staff>"))) })).ToArray()), "the score has more than 32 staves" },
     };
@@ -66,5 +69,22 @@ public class MusicXmlRefusalTests
         var measures = Enumerable.Repeat(Pitch("C", "", "4"), MusicXmlParser.MaxPlayedMeasures).Append(Pitch("C", "", "99")).ToArray();
         var ex = Assert.Throws<MusicXmlReadException>(() => Read(Part(measures)));
         Assert.Equal($"Measure {MusicXmlParser.MaxPlayedMeasures + 1}: the part has more than the {MusicXmlParser.MaxPlayedMeasures} measures taken", ex.Message);
+    }
+
+    [Fact]
+    public void The_street_a_score_would_build_is_bounded_over_all_its_parts()
+    {
+        // Three parts of two staves and 2,000 measures each: each part alone is taken.
+        var measure = NoteXml(extra: "<staff>1</staff>") + "<backup><duration>1</duration></backup>" + NoteXml(extra: "<staff>2</staff>");
+        var part = Enumerable.Repeat(measure, 2_000).ToArray();
+        var ex = Assert.Throws<MusicXmlReadException>(() => Read(Parts(("P1", part), ("P2", part), ("P3", part))));
+        Assert.Equal($"the score would build more than {MusicXmlParser.MaxPlayedStaffMeasures} measures over all its staves", ex.Message);
+
+        // Dense chords repeated: 40 measures of 100 notes, played 40 times, are more notes than a level can take.
+        var chords = NoteXml() + string.Concat(Enumerable.Repeat(NoteXml(extra: "<chord/>"), 99));
+        var section = Enumerable.Repeat(chords, 40).ToArray();
+        section[^1] += "<barline><repeat direction=\"backward\" times=\"40\"/></barline>";
+        ex = Assert.Throws<MusicXmlReadException>(() => Read(Part(section)));
+        Assert.Equal($"the score would play more than {MusicXmlParser.MaxPlayedNotes} notes", ex.Message);
     }
 }

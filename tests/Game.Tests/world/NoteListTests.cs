@@ -137,9 +137,10 @@ public class NoteListTests
     [InlineData(0, "G", "mixed", false, true)] // two pitches
     [InlineData(0, "F", "G3", false, true)]   // one staff, but in the F clef
     [InlineData(0, "both", "G4", false, true)] // two floors
-    [InlineData(3, "G", "mixed", false, false)] // a later level with four notes on its top staff clears the flag
-    [InlineData(3, "G", "short", true, false)] // a later level with three notes leaves it
-    [InlineData(3, "both", "short", false, false)] // two floors clear it
+    // A later level leaves the flag as the first level set it, however many notes or floors it has.
+    [InlineData(3, "G", "mixed", true, false)]
+    [InlineData(3, "G", "short", true, false)]
+    [InlineData(3, "both", "short", true, false)]
     public void The_first_level_decides_whether_the_program_is_for_beginners(int levelIndex, string staves, string notes, bool beginner, bool saved)
     {
         using var s = new StreetTestScene();

@@ -230,8 +230,28 @@ public class NoteSymbolTests
             + N("C5", 4) + N("E5", 4, "<cue/>") + N("G4", 8));
         Assert.Equal(new[] { 72, 67 }, s.Notes.Select(n => n.midi_number));
         Assert.Equal(new double[] { 0, 2 }, s.Notes.Select(n => n.quarters_from_beginning));
-        // The cue note is drawn and takes its time; the grace note takes no room and is not drawn.
-        Assert.Equal(3, Symbols(s).Count);
+        // The cue note is drawn and takes its time; the grace note is drawn small just before its main note and takes no time.
+        var symbols = Symbols(s);
+        Assert.Equal(4, symbols.Count);
+        var grace = symbols[0];
+        var main = symbols[1];
+        Assert.Equal("Eighth_Note_2(Clone)", grace.Name);
+        Assert.True(grace.MaxX <= main.MinX + 0.5f, $"the grace note ends at {grace.MaxX}, the main note begins at {main.MinX}");
+        Assert.True(grace.Box!.Value.Size.X < 0.7f * main.Box!.Value.Size.X, "the grace note is drawn small");
+        Assert.DoesNotContain(s.Builder.m_grace_notes_data, n => n.isValid);
+    }
+
+    [Fact]
+    public void A_grace_note_written_with_a_slash_is_drawn_with_one()
+    {
+        using var s = StreetMarks.Scene();
+        s.Build(ScoreXml.Part(ScoreXml.Attributes(4, StreetXml.TrebleClef)
+            + "<note><grace slash=\"yes\"/><pitch><step>D</step><octave>5</octave></pitch><type>eighth</type></note>" + N("C5", 4)
+            + "<note><grace/><pitch><step>D</step><octave>5</octave></pitch><type>eighth</type></note>" + N("C5", 12)));
+        var lines = s.Builder.m_staff_notes_parent_list[0].Children.Where(g => g.Name == "Line(Clone)").ToList();
+        var slash = Assert.Single(lines);
+        var (a, b) = StreetMarks.Ends(slash);
+        Assert.True(a.X < s.Notes[0].locationStart.X && b.Y > a.Y, "a rising stroke before the first main note");
     }
 
     [Theory]

@@ -132,4 +132,22 @@ public class StreetLayoutTests
         Assert.Equal((4 - Q(0.04f)) * 40.0, s.Builder.m_staff_measure_data[0][0].width_x, 5);
         Assert.Equal(4, s.Notes.First(n => n.measure_number == 2).quarters_from_beginning);
     }
+
+    [Fact]
+    public void Floors_in_different_keys_give_each_measure_the_room_of_the_widest_signs()
+    {
+        using var s = new StreetTestScene();
+        s.Build(ScoreXml.Parts(
+            ("P1", new[] { ScoreXml.Attributes(1, TrebleClef + Key(3) + Time(4, 4)) + FourQuarters("A4"), FourQuarters("B4") }),
+            ("P2", new[] { ScoreXml.Attributes(1, BassClef + Time(4, 4)) + FourQuarters("C3"), FourQuarters("D3") })));
+
+        Assert.Equal("", create_buildings.m_building_error_message);
+        var upper = s.Builder.m_staff_measure_data[0];
+        var lower = s.Builder.m_staff_measure_data[1];
+        Assert.Equal(upper.Select(m => m.width_x), lower.Select(m => m.width_x));
+        // One moment, one x: the left hand's first note waits after the room of the three sharps.
+        var first = s.Notes.Where(n => n.quarters_from_beginning == 0).Select(n => n.locationStart.X).ToList();
+        Assert.Equal(2, first.Count);
+        Assert.Equal(first[0], first[1], 3);
+    }
 }

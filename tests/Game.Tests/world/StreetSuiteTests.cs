@@ -22,6 +22,37 @@ public class StreetSuiteTests
         var sorted = s.Notes.Zip(s.Notes.Skip(1)).All(p => p.First.quarters_from_beginning <= p.Second.quarters_from_beginning);
         Assert.True(sorted, $"{file}: the note list is not in time order");
         Assert.All(s.Notes, n => Assert.True(n.isValid, $"{file}: a note that is not played is in the list"));
+        var errors = create_buildings.m_building_error_message + create_buildings.m_building_voices_error_message + create_buildings.m_building_order_error_message;
+        if (FilesWithRealFaults.TryGetValue(file, out var fault)) Assert.Contains(fault, errors);
+        else Assert.True(errors == "", $"{file}: {errors}");
+    }
+
+    /// <summary>Suite files that hold a real inconsistency, which the build reports, with a fragment of the report.</summary>
+    private static readonly Dictionary<string, string> FilesWithRealFaults = new()
+    {
+        // A backup of 384 quarters in a measure of one.
+        ["11b-TimeSignatures-NoTime.xml"] = "measure 1 backup goues to previous measure",
+    };
+}
+
+/// <summary>The scores written for the tests, in the shapes exporters write, build clean streets.</summary>
+public class FixtureScoreStreetTests
+{
+    public static IEnumerable<object[]> Fixtures() =>
+        new[] { "scores", "street" }.SelectMany(d => Directory.EnumerateFiles(Path.Combine(AppContext.BaseDirectory, "fixtures", d), "*.musicxml"))
+            .Select(f => new object[] { Path.GetRelativePath(Path.Combine(AppContext.BaseDirectory, "fixtures"), f) }).OrderBy(a => (string)a[0]);
+
+    [Theory]
+    [MemberData(nameof(Fixtures))]
+    public void Each_fixture_builds_without_error_text(string file)
+    {
+        using var s = new StreetTestScene(realModels: true);
+        s.Build(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "fixtures", file)));
+        Assert.NotEmpty(s.Notes);
+        Assert.Equal("", create_buildings.m_building_error_message + create_buildings.m_building_voices_error_message + create_buildings.m_building_order_error_message);
+        var caught = s.Game.ConsoleTexts.Where(t => t.Contains("catch", StringComparison.Ordinal)).ToList();
+        Assert.True(caught.Count == 0, $"{file}: {string.Join("\n", caught.Take(3))}");
+        Assert.All(s.Notes, n => Assert.NotNull(n.note_gobj));
     }
 }
 

@@ -149,13 +149,31 @@ public class TieSlurTests
     }
 
     [Fact]
-    public void A_slur_from_one_hand_to_the_other_marks_the_notes_of_both_staves_between()
+    public void A_slur_pairs_within_its_staff_and_one_written_across_the_hands_is_let_go_without_an_error()
     {
         using var s = new StreetTestScene();
         s.Build(PianoPart((OnStaff(1, N("E4", 1, Slur(1, "start")) + N("F4", 3)), OnStaff(2, N("C3", 2) + N("D3", 2, Slur(1, "stop"))), 4)));
         Assert.Equal("", Errors());
-        Assert.Single(s.Builder.m_Slur_curves_parent.Children);
-        Assert.All(s.Notes.Where(n => n.midi_number != 50), n => Assert.True(n.is_part_of_slur, $"note {n.midi_number}"));
+        Assert.Empty(s.Builder.m_Slur_curves_parent.Children);
+        Assert.All(s.Notes, n => Assert.False(n.is_part_of_slur, $"note {n.midi_number}"));
+    }
+
+    [Fact]
+    public void A_grace_note_slur_ends_on_its_main_note_and_leaves_the_other_hands_slur_open()
+    {
+        using var s = new StreetTestScene();
+        // The right hand's slur runs over the whole measure; the left hand slurs a grace note into its main note.
+        const string grace = "<note><grace/><pitch><step>B</step><octave>2</octave></pitch><voice>5</voice><type>eighth</type><staff>2</staff>"
+            + "<notations><slur number=\"1\" type=\"start\"/></notations></note>";
+        s.Build(PianoPart((
+            N("E4", 1, "<voice>1</voice>" + Slur(1, "start")) + N("F4", 1, "<voice>1</voice>") + N("G4", 2, "<voice>1</voice>" + Slur(1, "stop")),
+            grace + OnStaff(2, N("C3", 2, "<voice>5</voice>" + Slur(1, "stop")) + N("D3", 2, "<voice>5</voice>")), 4)));
+
+        Assert.Equal("", Errors());
+        Assert.Equal(2, s.Builder.m_Slur_curves_parent.Transform.ChildCount);
+        // The right hand's E4 and F4 stay under its own slur up to G4.
+        Assert.Equal(new[] { 64, 65 }, s.Notes.Where(n => n.is_part_of_slur && n.score_staff == 1).Select(n => n.midi_number));
+        Assert.DoesNotContain(s.Notes, n => n.is_part_of_slur && n.score_staff == 2);
     }
 
     [Fact]
@@ -209,4 +227,37 @@ public class TieSlurTests
         Assert.Equal(s.Notes[1].note_gobj!.Transform.Position.X + 40, Points(curves[0])[^1].X, 3);
         Assert.True(s.Notes[0].is_part_of_slur);
     }
+}
+
+/// <summary>The error texts of a build keep each kind of fault once per measure.</summary>
+public class BuildErrorTextTests
+{
+    [Fact]
+    public void A_fault_repeated_on_many_notes_of_a_measure_is_reported_once_for_that_measure()
+    {
+        using var s = new StreetTestScene();
+        // Every note starts a tie that never ends: three in measure 1, two in measure 2.
+        const string tie = "<notations><tied type=\"start\"/></notations>";
+        s.Build(ScoreXml.Part(ScoreXml.Attributes() + StreetXml.N("C4", 1, tie) + StreetXml.N("D4", 1, tie) + StreetXml.N("E4", 2, tie),
+            StreetXml.N("F4", 2, tie) + StreetXml.N("G4", 2, tie)));
+        var text = create_buildings.m_building_error_message;
+        Assert.Equal(1, CountOf(text, "measure=1 "));
+        Assert.Equal(1, CountOf(text, "measure=2 "));
+    }
+
+    [Fact]
+    public void The_collected_text_keeps_the_first_of_a_kind_per_measure_and_clears()
+    {
+        var errors = new BuildErrorText();
+        Assert.True(errors.Add("tie", 3, "a"));
+        Assert.False(errors.Add("tie", 3, "b"));
+        Assert.True(errors.Add("slur", 3, "c"));
+        Assert.True(errors.Add("tie", 4, "d"));
+        Assert.Equal("acd", errors.ToString());
+        errors.Reset("");
+        Assert.Equal("", errors.ToString());
+        Assert.True(errors.Add("tie", 3, "e"));
+    }
+
+    private static int CountOf(string text, string part) => (text.Length - text.Replace(part, "").Length) / part.Length;
 }

@@ -77,4 +77,29 @@ public class VoicesAndStavesTests
         Assert.Equal(new[] { 36, 48, 72, 84 }, s.Notes.Select(n => n.midi_number).OrderBy(m => m));
         Assert.Equal(new[] { 1, 2, 3, 4 }, s.Notes.Select(n => n.score_staff).OrderBy(m => m));
     }
+
+    [Fact]
+    public void An_exported_piano_score_reads_as_its_music()
+    {
+        using var s = StreetMarks.Scene();
+        s.Build(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "fixtures", "scores", "piano-two-voices-a-hand-grace-tie-cross-staff-clef.musicxml")));
+
+        Assert.Equal("", ErrorTexts());
+        // The held F5 of measure 1 ends in voice 2 of measure 2: one note of four quarters.
+        Assert.Equal(new[] { (0.0, 1.0), (2.0, 4.0) }, s.Notes.Where(n => n.midi_number == 77 && n.measure_number <= 2)
+            .Select(n => (n.quarters_from_beginning, n.duration_in_quarters)));
+        // The grace note is drawn but not played.
+        Assert.DoesNotContain(s.Notes, n => n.midi_number == 79);
+        Assert.Single(s.Builder.m_grace_notes_data);
+        // Measures start at 0, 4, 8 and 12 on both floors.
+        Assert.Equal(new[] { 0.0, 4, 8, 12 }, s.Notes.GroupBy(n => n.measure_number).Select(g => g.Min(n => n.quarters_from_beginning)));
+        // After the left hand's change to the treble clef, A4 sits on its second space; measure 4 is back in the bass clef.
+        Assert.Equal(10 + 2.5f * 3, s.Notes.Single(n => n.measure_number == 3 && n.midi_number == 69 && n.score_staff == 2).locationStart.Y);
+        Assert.Equal(10 + 2.5f * -1, s.Notes.Single(n => n.measure_number == 4 && n.midi_number == 41).locationStart.Y);
+        // The cross-staff group draws a beam on each floor.
+        Assert.NotNull(s.Notes.Single(n => n.measure_number == 3 && n.midi_number == 62).beam_line_gobj_list);
+        Assert.NotNull(s.Notes.Single(n => n.measure_number == 3 && n.midi_number == 53).beam_line_gobj_list);
+        // Faint: voice 6's rest under voice 5 and voice 2's rest under voice 1; the left hand's lone quarter rest is not.
+        Assert.Equal(new[] { 0.1f, 0.1f, 1f }, new[] { Rests(s, 1)[0], Rests(s, 0)[0], Rests(s, 1)[1] }.Select(r => MathF.Round(r.Color!.Value.A, 3)));
+    }
 }

@@ -141,6 +141,9 @@ public static class KvNoteList
                 if (k + 1 >= sample.Length) break;
                 var v = sample[k] + (sample[k + 1] - sample[k]) * (float)(pos - k);
                 var env = i < release_start ? 1f : 1f - (i - release_start) / (float)(ring - release_start);
+                // Samples end still ringing (they loop when held): a note longer than its sample
+                // fades over the sample's last 20 ms instead of stopping dead.
+                env *= Math.Min(1f, (sample.Length - 1 - k) / (0.02f * sample_rate));
                 output[j] += v * gain * env;
             }
         }

@@ -107,19 +107,29 @@ public sealed class KvPianoSampleBank
         }
     }
 
+    /// <summary>Length of the sustain loop at a sample's end, seconds, and of the cross-fade that joins it.</summary>
+    public const double SUSTAIN_LOOP_SECONDS = 0.6;
+    public const double SUSTAIN_CROSSFADE_SECONDS = 0.15;
+
+    /// <summary>
+    /// A note held for the whole sample, its last <see cref="SUSTAIN_LOOP_SECONDS"/> made a
+    /// seamless sustain loop: a key held longer than the sample keeps sounding until released
+    /// (the sampler's release fade ends it), instead of falling silent after a few seconds.
+    /// </summary>
     private AudioClip make(int midi_number)
     {
         var seconds = sample_seconds(midi_number);
         float[] data;
         if (m_sound_font != null)
         {
-            data = m_sound_font.render_note(midi_number, RENDER_VELOCITY, seconds - 0.4, seconds, SAMPLE_RATE);
+            data = m_sound_font.render_held_note(midi_number, RENDER_VELOCITY, seconds, SAMPLE_RATE);
             KvSynthTools.normalise(data, SOUND_FONT_PEAK);
         }
         else
         {
-            data = KvSynthPiano.render_note(midi_number, seconds, SAMPLE_RATE);
+            data = KvSynthPiano.render_note(midi_number, seconds, SAMPLE_RATE, fade_out_at_end: false);
         }
-        return AudioClip.Create(sample_name(midi_number), data.Length, 1, SAMPLE_RATE, data);
+        var (loop_start, loop_end) = KvSynthTools.make_sustain_loop(data, SAMPLE_RATE, SUSTAIN_LOOP_SECONDS, SUSTAIN_CROSSFADE_SECONDS);
+        return AudioClip.Create(sample_name(midi_number), data.Length, 1, SAMPLE_RATE, data).WithSustainLoop(loop_start, loop_end);
     }
 }

@@ -73,6 +73,14 @@ public sealed class KvSoundFontSynth
         return samples;
     }
 
+    /// <summary>One note of program 0, mono, held for all of <paramref name="seconds"/> (no release, no fade).</summary>
+    public float[] render_held_note(int midi_number, int velocity, double seconds, int rate)
+    {
+        // Released just after the end: the rendered part is all held.
+        var notes = new[] { new KvNoteList.Note(0, seconds + 1, midi_number, velocity) };
+        return render(notes, seconds, rate, reverb: false);
+    }
+
     /// <summary>
     /// Notes (times in seconds) played on the piano, mixed to mono at <paramref name="rate"/>
     /// over <paramref name="seconds"/>. Not normalised: the synthesizer's own level.

@@ -11,8 +11,8 @@ public static class KvSynthPiano
     /// <summary>Peak level of a rendered note.</summary>
     public const float PEAK = 0.4f;
 
-    /// <summary>Mono samples of one note, <paramref name="seconds"/> long, ending in silence.</summary>
-    public static float[] render_note(int midi_number, double seconds, int rate)
+    /// <summary>Mono samples of one note, <paramref name="seconds"/> long, ending in silence (or still ringing without the fade at the end).</summary>
+    public static float[] render_note(int midi_number, double seconds, int rate, bool fade_out_at_end = true)
     {
         var frames = Math.Max(1, (int)(seconds * rate));
         var data = new float[frames];
@@ -39,7 +39,7 @@ public static class KvSynthPiano
         add_hammer(data, rate, f0, midi_number);
         // A 2 ms rise keeps the first sample from jumping.
         KvSynthTools.fade_in(data, rate, 0.002);
-        KvSynthTools.fade_out(data, rate, Math.Min(0.25, seconds / 3));
+        if (fade_out_at_end) KvSynthTools.fade_out(data, rate, Math.Min(0.25, seconds / 3));
         KvSynthTools.normalise(data, PEAK);
         return data;
     }
