@@ -120,4 +120,31 @@ waits.Sort();
 double Pct(double p) => waits[(int)Math.Min(waits.Count - 1, Math.Round(p * (waits.Count - 1)))];
 Console.WriteLine($"Play to the first non-zero sample leaving the mixer ({waits.Count} plays on a paced {buffer}-frame audio thread): median {Pct(0.5):F1} ms, 95th {Pct(0.95):F1} ms, max {waits[^1]:F1} ms");
 Console.WriteLine($"  (bound: up to one buffer of waiting for the next pass, {bufferMs:F2} ms)");
-Console.WriteLine($"At the device output, with one more {buffer}-frame buffer queued ahead of it: median {Pct(0.5) + bufferMs:F1} ms, worst {bufferMs * 2 + firstFrame * 1000.0 / rate:F1} ms (computed: 2 x {bufferMs:F2} ms)");
+var queuedMs = (RaylibAudioOutput.DevicePeriods - 1) * RaylibAudioOutput.DevicePeriodFrames * 1000.0 / rate;
+Console.WriteLine($"At the device output, behind the {RaylibAudioOutput.DevicePeriods - 1} device periods queued ahead of it ({queuedMs:F0} ms): median {Pct(0.5) + queuedMs:F1} ms, 95th {Pct(0.95) + queuedMs:F1} ms");
+Console.WriteLine();
+
+// The backing track's time stretch, made on a worker thread before play: a minute of stereo at 44.1 kHz.
+var trackRate = 44_100;
+var trackFrames = trackRate * 60;
+var track = new float[trackFrames * 2];
+for (var f = 0; f < trackFrames; f++)
+{
+    var t = f / (double)trackRate;
+    var v = (float)(0.2 * Math.Sin(2 * Math.PI * 220 * t) + 0.1 * Math.Sin(2 * Math.PI * 330 * t) * (t % 0.5 < 0.25 ? 1 : 0));
+    track[2 * f] = v;
+    track[2 * f + 1] = v * 0.8f;
+}
+var trackClip = AudioClip.Create("track", trackFrames, 2, trackRate, track);
+foreach (var speed in new[] { 0.5, 1.5 })
+{
+    var stretchRuns = new List<double>();
+    for (var run = 0; run < 3; run++)
+    {
+        var sw = Stopwatch.StartNew();
+        KvTimeStretch.stretch(trackClip, speed);
+        stretchRuns.Add(sw.Elapsed.TotalMilliseconds);
+    }
+    stretchRuns.Sort();
+    Console.WriteLine($"Backing-track stretch, 60 s stereo 44.1 kHz at speed {speed}: {stretchRuns[1]:F0} ms (median of 3)");
+}

@@ -43,6 +43,7 @@ if (Directory.Exists(folder))
     Compare("shared files together", files, runs);
 }
 else Console.WriteLine($"shared folder not found: {folder}");
+HostileScores.Print();
 return 0;
 
 static void Compare(string what, string[] texts, int runs)

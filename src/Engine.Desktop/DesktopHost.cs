@@ -56,8 +56,10 @@ public sealed class DesktopHost : IDisposable
     {
         if (_open) return;
         // Checked before raylib starts: without a display it crashes the process, without a font
-        // the window would show no text at all.
-        var missing = StartupCheck.DisplayProblem() ?? StartupCheck.FontProblem(Font.Default);
+        // the window would show no text at all. The program probes the display's server before
+        // anything else; here, where windows may open one after another, the variable is enough.
+        var missing = (OperatingSystem.IsLinux() ? StartupCheck.DisplayProblem(Environment.GetEnvironmentVariable("DISPLAY"), _ => null) : null)
+            ?? StartupCheck.FontProblem(Font.Default);
         if (missing != null) throw new InvalidOperationException(missing);
         Raylib.SetTraceLogLevel(_options.VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
         if (_options.Resizable) Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);

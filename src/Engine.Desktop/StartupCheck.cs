@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using System.Net.Sockets;
 
 namespace Veltrane.Engine.Desktop;
 
@@ -38,23 +38,34 @@ public static class StartupCheck
             : $"No fonts: the DejaVu Sans font was not found, so no text could be drawn. Install the font package {FontPackage} "
                 + "(apt-get install " + FontPackage + ").";
 
-    /// <summary>True or false from opening the X display; null when libX11 cannot be loaded.</summary>
-    private static bool? TryOpenDisplay(string display)
+    /// <summary>
+    /// True or false from connecting to the X server the display names ("[host]:number[.screen]"):
+    /// its local socket, or TCP port 6000 + number on a host. Null when the name is not of that
+    /// form. A plain socket is used, not the X library, so nothing of it is left in the process
+    /// for the window's own X connection to trip over.
+    /// </summary>
+    internal static bool? TryOpenDisplay(string display)
     {
+        var colon = display.LastIndexOf(':');
+        if (colon < 0) return null;
+        var host = display[..colon];
+        var rest = display[(colon + 1)..];
+        var dot = rest.IndexOf('.');
+        if (!int.TryParse(dot < 0 ? rest : rest[..dot], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number))
+            return null;
         try
         {
-            var handle = XOpenDisplay(display);
-            if (handle == IntPtr.Zero) return false;
-            XCloseDisplay(handle);
-            return true;
+            if (host.Length == 0 || host == "unix")
+            {
+                using var local = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                local.Connect(new UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{number}"));
+                return true;
+            }
+            using var tcp = new TcpClient();
+            return tcp.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(3)) && tcp.Connected;
         }
-        catch (DllNotFoundException) { return null; }
-        catch (EntryPointNotFoundException) { return null; }
+        catch (SocketException) { return false; }
+        catch (AggregateException) { return false; }
+        catch (IOException) { return false; }
     }
-
-    [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPStr)] string display);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
 }

@@ -193,13 +193,15 @@ public class LevelListTests
     }
 
     [Fact]
-    public void A_program_file_that_cannot_be_parsed_gives_no_program()
+    public void A_program_1_file_that_cannot_be_parsed_is_kept_aside_and_the_built_in_program_stands_in()
     {
         using var s = new SavedDataScene();
         Directory.CreateDirectory(s.Folder);
         File.WriteAllText(s.FilePath("PID001_Veltrane2Product.dat"), "{\"ProductId\":");
-        Assert.Null(GameDataManager.LoadGameDataJson_product(1));
-        Assert.Equal(1, s.Scene.ConsoleCount("Failed to load product 1 data from disk. Exception="));
+        var product = GameDataManager.LoadGameDataJson_product(1);
+        Assert.Equal((1, 1), (product.ProductId, product.Version));
+        Assert.Single(Directory.GetFiles(s.Folder, "PID001_Veltrane2Product.dat.unreadable-*"));
+        Assert.Equal(1, s.Scene.ConsoleCount("Saved file PID001_Veltrane2Product.dat could not be read and was kept as"));
     }
 
     [Theory]

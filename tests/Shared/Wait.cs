@@ -93,7 +93,8 @@ internal static class Wait
     /// <summary>
     /// Runs window frames until the condition holds, then one more whose picture is saved to
     /// <paramref name="path"/> (that frame's step runs too: read the scene after this returns to
-    /// match the picture). The options must be the host's own, with no screenshot set in them.
+    /// match the picture). The options must be the host's own, with no screenshot set in them;
+    /// the window may run on afterwards and be shot again.
     /// </summary>
     public static void ScreenshotWhen(this DesktopHost host, DesktopOptions options, string path, Func<bool> condition, string what, TimeSpan? limit = null)
     {
@@ -103,6 +104,8 @@ internal static class Wait
         options.ScreenshotAfterFrames = (int)host.FramesDrawn + 1;
         host.RunFrame();
         Assert.True(host.ScreenshotSaved, $"the screenshot was written once {what}");
+        // Later frames go on without saving: the next shot is taken the same way.
+        options.ScreenshotPath = null;
     }
 
     /// <summary>

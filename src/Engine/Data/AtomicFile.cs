@@ -53,6 +53,43 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Removes the temporary files that writes in <paramref name="folder"/> left behind when the
+    /// process was killed between writing and renaming (the target files themselves are whole).
+    /// Only for a folder no other process writes in at the time. Returns how many were removed.
+    /// </summary>
+    public static int RemoveLeftovers(string folder)
+    {
+        if (!Directory.Exists(folder)) return 0;
+        var removed = 0;
+        foreach (var path in Directory.EnumerateFiles(folder, "." + "*" + TempSuffix))
+        {
+            if (!IsTemporaryName(Path.GetFileName(path))) continue;
+            try
+            {
+                File.Delete(path);
+                removed++;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                PlatformConsole.Warning($"AtomicFile could not remove the leftover '{path}' ex={ex.Message}");
+            }
+        }
+        return removed;
+    }
+
+    /// <summary>"." + name + "." + 12 hexadecimal digits + ".tmp": the name <see cref="Write"/> gives its temporary file.</summary>
+    internal static bool IsTemporaryName(string name)
+    {
+        const int tag = 12;
+        if (name.Length < 1 + 1 + 1 + tag + TempSuffix.Length || name[0] != '.' || !name.EndsWith(TempSuffix, StringComparison.Ordinal)) return false;
+        var end = name.Length - TempSuffix.Length;
+        if (name[end - tag - 1] != '.') return false;
+        for (var i = end - tag; i < end; i++)
+            if (!char.IsAsciiHexDigitLower(name[i]) && !char.IsAsciiDigit(name[i])) return false;
+        return true;
+    }
+
     private static void TryDelete(string temp)
     {
         try { File.Delete(temp); }

@@ -36,6 +36,11 @@ public sealed unsafe class RawMidiBackend : IMidiBackend
 
     public string Directory => _directory;
 
+    private int _scans;
+
+    /// <summary>Scans of the folder done so far (a scan that failed counts too).</summary>
+    public int ScanCount => Volatile.Read(ref _scans);
+
     public bool Start(IMidiSink sink)
     {
         if (TryStart(sink, out var reason)) return true;
@@ -88,6 +93,7 @@ public sealed unsafe class RawMidiBackend : IMidiBackend
         {
             try { Scan(stop); }
             catch (Exception ex) { PlatformConsole.Error($"RawMidiBackend.Watch() ex={ex}"); }
+            Interlocked.Increment(ref _scans);
             stop.Wait(RescanInterval);
         }
     }

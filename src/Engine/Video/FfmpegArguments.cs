@@ -16,6 +16,15 @@ public static class FfmpegArguments
     /// <summary>Sound is decoded as interleaved 32-bit float stereo at the mixer's rate.</summary>
     public const int SoundChannels = 2, SoundRate = AudioMixer.DefaultSampleRate;
 
+    /// <summary>Longest wait of ffmpeg and ffprobe for a read from an online clip, in seconds; a stalled server then ends the clip with an error.</summary>
+    public const int WebReadTimeoutSeconds = 20;
+
+    /// <summary>The input options of a clip: the allowed protocols, and for an online clip the read time-out (microseconds).</summary>
+    private static IEnumerable<string> InputOptions(VideoSource source) =>
+        source.Kind == VideoSourceKind.Web
+            ? ["-protocol_whitelist", ProtocolWhitelist(source), "-rw_timeout", (WebReadTimeoutSeconds * 1_000_000L).ToString(CultureInfo.InvariantCulture)]
+            : ["-protocol_whitelist", ProtocolWhitelist(source)];
+
     public static string ProtocolWhitelist(VideoSource source) =>
         source.Kind == VideoSourceKind.Web ? "http,https,tcp,tls" : "file";
 
@@ -25,7 +34,7 @@ public static class FfmpegArguments
 
     public static IReadOnlyList<string> Probe(VideoSource source) =>
     [
-        "-v", "error", "-protocol_whitelist", ProtocolWhitelist(source),
+        "-v", "error", .. InputOptions(source),
         "-show_entries", "stream=codec_type,width,height,r_frame_rate,avg_frame_rate",
         "-of", "json", Input(source),
     ];
@@ -33,7 +42,8 @@ public static class FfmpegArguments
     /// <param name="rate">Frames per second as ffprobe gave it ("25/1", "30000/1001").</param>
     public static IReadOnlyList<string> Picture(VideoSource source, double startSeconds, int width, int height, string rate)
     {
-        var args = new List<string> { "-hide_banner", "-loglevel", "error", "-nostdin", "-protocol_whitelist", ProtocolWhitelist(source) };
+        var args = new List<string> { "-hide_banner", "-loglevel", "error", "-nostdin" };
+        args.AddRange(InputOptions(source));
         if (startSeconds > 0) args.AddRange(["-ss", startSeconds.ToString("0.###", CultureInfo.InvariantCulture)]);
         args.AddRange(["-i", Input(source), "-an", "-sn", "-dn"]);
         args.AddRange(["-vf", $"scale={width}:{height}"]);
@@ -44,7 +54,7 @@ public static class FfmpegArguments
 
     public static IReadOnlyList<string> Sound(VideoSource source) =>
     [
-        "-hide_banner", "-loglevel", "error", "-nostdin", "-protocol_whitelist", ProtocolWhitelist(source),
+        "-hide_banner", "-loglevel", "error", "-nostdin", .. InputOptions(source),
         "-i", Input(source), "-vn", "-sn", "-dn",
         "-f", "f32le", "-ac", SoundChannels.ToString(CultureInfo.InvariantCulture), "-ar", SoundRate.ToString(CultureInfo.InvariantCulture), "-",
     ];

@@ -6,7 +6,7 @@ using Veltrane.Engine;
 /// Blink and close stops the fade started before it, so only the last request's finish callback
 /// can run.
 /// </summary>
-public class KvToolTip : Component
+public partial class KvToolTip : Component
 {
     /// <summary>The one tooltip; set in its set-up step.</summary>
     public static KvToolTip Instance;
@@ -44,6 +44,7 @@ public class KvToolTip : Component
         if (title != null && tip.m_title != null) tip.m_title.Value = GameDataManager.make_string_in_user_note_naming(title);
         if (text != null && tip.m_body != null) tip.m_body.Value = GameDataManager.make_string_in_user_note_naming(text);
         if (!tip.GameObject.ActiveSelf) tip.GameObject.SetActive(true);
+        tip.fit_card_to_text();
         stop_fade();
         if (fadeIn_seconds > 0)
             m_tooltip_coroutine = tip.StartTask(KvUtilities.animate_CanvasGroup_alpha(tip.GameObject, fadeIn_seconds, end_alpha,

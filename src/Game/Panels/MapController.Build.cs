@@ -84,6 +84,8 @@ public partial class MapController
                 section.SetActive(false);
         }
 
+        show_sections_up_to_the_finish(sections, Math.Min(level_count + 1, button_count - 1));
+
         var session = GameDataManager.m_product_game_data;
         if (session != null) connect_subPlayers_profiles_to_map_buttons(session.subPlayers, session.active_subPlayer);
         add_ProgramCompleted_mark(level_count + 1);
@@ -93,6 +95,32 @@ public partial class MapController
         parentCanvas = GameObject.Parent?.GetComponentInParent<Canvas>();
         sRect = GameObject.Parent?.GetComponentInParent<ScrollRect>();
         scroll_map_to_level_button(next, 0);
+    }
+
+    /// <summary>
+    /// The map ends with the section of the finish flag's button (the last button when the
+    /// program fills the map): the sections after it are hidden, the path in it stops at that
+    /// button and the scrolling content ends at its far edge, so the view cannot scroll past the
+    /// last shown section into empty meadow, nor the path run on past the flag.
+    /// </summary>
+    private void show_sections_up_to_the_finish(List<LevelMapSection> sections, int end_button)
+    {
+        var end_section = end_button >= 0 && end_button < mapLevelButtons.Count ? sections.FindIndex(s => s.LevelButtons.Contains(mapLevelButtons[end_button])) : -1;
+        if (end_section < 0) end_section = sections.Count - 1;
+        for (var k = 0; k < sections.Count; k++)
+        {
+            var shown = k <= end_section;
+            sections[k].GameObject.SetActive(shown);
+            var picture = shown ? m_section_sprite?.Invoke(k, k == end_section && end_button < mapLevelButtons.Count - 1 ? end_button : -1) : null;
+            if (picture != null) KvUtilities.set_GameObject_sprite(sections[k].GameObject, picture);
+        }
+        m_shown_sections = end_section + 1;
+        var size = sections[0].GetComponent<RectTransform>()?.SizeDelta ?? Vector2.Zero;
+        if (content == null || size == Vector2.Zero) return;
+        var full = content.SizeDelta;
+        content.SizeDelta = m_map_layout.Orientation == LevelMapLayout.HORIZONTAL
+            ? new Vector2(size.X * m_shown_sections, full.Y)
+            : new Vector2(full.X, size.Y * m_shown_sections);
     }
 
     /// <summary>The active profile's next level to play: one after its highest finished level (0 without a profile).</summary>

@@ -57,7 +57,7 @@ public partial class MapController
             }
             else
             {
-                var count = m_map_layout?.Sections?.Count ?? 0;
+                var count = m_shown_sections > 0 ? m_shown_sections : m_map_layout?.Sections?.Count ?? 0;
                 SetMapPositionToAciveButton_internal(count, end_position);
             }
         }

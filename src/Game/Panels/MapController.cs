@@ -76,6 +76,15 @@ public partial class MapController : Component
     /// <summary>The map's layout; found on this object when the scene leaves it empty.</summary>
     public LevelMapLayout m_map_layout;
 
+    /// <summary>
+    /// The picture of section s (in path order) with the path up to button b, or the whole path
+    /// for b &lt; 0 (scene-supplied; the sections keep their pictures without it).
+    /// </summary>
+    public Func<int, int, Sprite> m_section_sprite;
+
+    /// <summary>How many sections, from the path's start, the last build shows; the scroll range ends with them.</summary>
+    public int m_shown_sections;
+
     protected override void Awake() => Instance = this;
 
     protected override void Start() => init_map();

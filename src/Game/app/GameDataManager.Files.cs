@@ -1,6 +1,7 @@
 using System;
 using System.Globalization;
 using System.IO;
+using System.Linq;
 using Veltrane.Engine;
 
 // The three saved files: names, writing and loading.
@@ -97,6 +98,18 @@ public static partial class GameDataManager
         write_file(file_name, text);
     }
 
+    /// <summary>Writes a fresh default session as the session file of a program that is not the current one.</summary>
+    public static void save_fresh_session(int product_id)
+    {
+        var file_name = product_id < 1 ? null : get_data_file_name(KvFileDataType.ProductSession, product_id);
+        if (string.IsNullOrEmpty(file_name))
+        {
+            PlatformConsole.Error("save_fresh_session() file_name is null or empty");
+            return;
+        }
+        write_file(file_name, Json.Serialize(new ProductGameData()));
+    }
+
     /// <summary>Writes a program compact to the program file of its own id; false when it was not written.</summary>
     public static bool SaveProductJson(Product_data product)
     {
@@ -122,6 +135,7 @@ public static partial class GameDataManager
         {
             if (try_read_saved_file<MasterGameData>(file_name, out var record, out var error))
             {
+                repair_record(file_name, record.repair_after_reading);
                 m_game_data = record;
                 record.time_application_last_run = KvClock.UtcNow;
                 return true;
@@ -153,6 +167,7 @@ public static partial class GameDataManager
         {
             if (try_read_saved_file<ProductGameData>(file_name, out var record, out var error))
             {
+                repair_record(file_name, record.repair_after_reading);
                 m_product_game_data = record;
                 m_subPlayers_panel_need_rebuild = true;
                 var sub_player = GetSubPlayer();
@@ -176,6 +191,41 @@ public static partial class GameDataManager
         }
         SaveGameDataJson(KvFileDataType.ProductSession);
         return false;
+    }
+
+    /// <summary>Puts a record read from a file right (nulls, numbers out of range) and logs what was repaired.</summary>
+    private static void repair_record(string file_name, Action<SavedValueRepair> repair)
+    {
+        var repairs = new SavedValueRepair();
+        repair(repairs);
+        if (repairs.repaired.Count == 0) return;
+        KvDebug_Error("Saved file " + Path.GetFileName(file_name) + " held missing or out-of-range values, now repaired: "
+            + string.Join(",", repairs.repaired.Distinct()));
+    }
+
+    /// <summary>A program read from its file without missing courses or levels, nor courses without levels (they would stop the level list).</summary>
+    private static void repair_program(string file_name, Product_data product)
+    {
+        if (product?.Courses == null) return;
+        var repaired = false;
+        if (product.Courses.Any(c => c == null))
+        {
+            product.Courses = product.Courses.Where(c => c != null).ToArray();
+            repaired = true;
+        }
+        foreach (var course in product.Courses)
+        {
+            if (course.Levels == null || course.Levels.All(l => l != null)) continue;
+            course.Levels = course.Levels.Where(l => l != null).ToArray();
+            repaired = true;
+        }
+        // As a stored program: no course without levels.
+        if (product.Courses.Any(c => c.Levels == null || c.Levels.Length == 0))
+        {
+            product.Courses = product.Courses.Where(c => c.Levels != null && c.Levels.Length > 0).ToArray();
+            repaired = true;
+        }
+        if (repaired) KvDebug_Error("Saved file " + Path.GetFileName(file_name) + " held missing courses or levels; they were dropped");
     }
 
     /// <summary>Reads and parses a saved file; false with the reason when it cannot be read, is empty or is not a record.</summary>

@@ -26,10 +26,11 @@ public static partial class GameDataManager
     internal static string m_default_product_json_override;
 
     /// <summary>
-    /// Start-up: the stored current program, else program 1, else the built-in description. Then
-    /// the player hears of any saved file that could not be read (the screens exist by now).
+    /// Start-up: the stored current program, else program 1, else the built-in description. Then,
+    /// unless the caller tells them itself later, the player hears of any saved file that could
+    /// not be read (the screens exist by now).
     /// </summary>
-    public static void set_product_on_program_start()
+    public static void set_product_on_program_start(bool tell_player = true)
     {
         try
         {
@@ -37,15 +38,20 @@ public static partial class GameDataManager
         }
         finally
         {
-            // Guarded so that a failure here never hides one of the program start.
-            try
-            {
-                tell_player_about_unreadable_saved_files();
-            }
-            catch (Exception ex)
-            {
-                KvDebug_Error("tell_player_about_unreadable_saved_files() ex=" + ex);
-            }
+            if (tell_player) tell_player_about_unreadable_saved_files_guarded();
+        }
+    }
+
+    /// <summary>As <see cref="tell_player_about_unreadable_saved_files"/>; a failure here is logged and never hides one of the caller.</summary>
+    public static void tell_player_about_unreadable_saved_files_guarded()
+    {
+        try
+        {
+            tell_player_about_unreadable_saved_files();
+        }
+        catch (Exception ex)
+        {
+            KvDebug_Error("tell_player_about_unreadable_saved_files() ex=" + ex);
         }
     }
 
@@ -69,7 +75,8 @@ public static partial class GameDataManager
     /// <summary>
     /// The program file of an id when it holds a usable program (version above 0, at least one
     /// course). Otherwise null, except for program 1, which falls back to the built-in
-    /// description. A file that cannot be read or parsed gives null.
+    /// description. A file that cannot be read or parsed is kept beside under a new name, the
+    /// player is told, and the program is noted to be fetched again (see <see cref="program_is_to_be_fetched_again"/>).
     /// </summary>
     public static Product_data LoadGameDataJson_product(int product_id)
     {
@@ -78,7 +85,18 @@ public static partial class GameDataManager
             var file_name = get_data_file_name(KvFileDataType.Product, product_id);
             Product_data product = null;
             if (file_name != null && DataFiles.FileExists(file_name))
-                product = Json.Deserialize<Product_data>(DataFiles.ReadAllText(file_name));
+            {
+                if (try_read_saved_file<Product_data>(file_name, out var record, out var error))
+                {
+                    repair_program(file_name, record);
+                    product = record;
+                }
+                else
+                {
+                    set_unreadable_file_aside(file_name, error, UnreadableFileKind.Program, product_id);
+                    m_programs_to_fetch_again.Add(product_id);
+                }
+            }
             if (product != null && product.Version > 0 && product.Courses != null && product.Courses.Length > 0) return product;
 
             if (product_id != 1)
@@ -96,9 +114,20 @@ public static partial class GameDataManager
         catch (Exception ex)
         {
             KvDebug_Error(string.Format(CultureInfo.InvariantCulture, "Failed to load product {0} data from disk. Exception=", product_id) + ex.Message);
-            return null;
+            return product_id == 1 ? DEFAULT_PRODUCT : null;
         }
     }
+
+    /// <summary>Programs whose file was found unreadable this run.</summary>
+    private static readonly HashSet<int> m_programs_to_fetch_again = new();
+
+    /// <summary>
+    /// The program stays owned although its file is gone: it was found unreadable this run, or an
+    /// earlier run noted it with version 0, which also makes the next synchronisation send it again.
+    /// </summary>
+    public static bool program_is_to_be_fetched_again(ProductDescription description) =>
+        description != null && description.ProductId != 1
+        && (m_programs_to_fetch_again.Contains(description.ProductId) || description.Version <= 0);
 
     /// <summary>
     /// Replaces the current program by a newer record of the same program and rebuilds the

@@ -30,18 +30,40 @@ public static partial class GameDataManager
     /// <summary>
     /// Takes the single-instance lock once per run, before any saved file is read or written, and
     /// gives what it found. A lock that cannot be taken for a reason other than another copy
-    /// means the folder cannot be written: the player will hear that progress is not saved.
+    /// (a read-only or full data folder) lets the game go on; the failing writes tell the player.
     /// </summary>
     public static SingleInstanceState take_single_instance_lock()
     {
         if (m_single_instance_state is { } known) return known;
         var state = SingleInstance.Acquire();
         m_single_instance_state = state;
+        // A lock that cannot be taken is no other copy; whether saving works is told by the
+        // writes themselves (the start-up writes the master file at once).
         if (state == SingleInstanceState.Unavailable)
-            note_progress_not_saved(DataFolders.UserData, SingleInstance.LastError);
+            PlatformConsole.Error("take_single_instance_lock() the lock could not be taken, going on without it ex=" + SingleInstance.LastError);
         else if (state == SingleInstanceState.HeldByAnother)
             PlatformConsole.Error("take_single_instance_lock() another copy of the game is running; this one saves nothing");
         return state;
+    }
+
+    /// <summary>
+    /// Removes the temporary files that a write killed midway left in the data folder and its
+    /// assets folder (the saved files themselves are whole). Only for the holder of the lock,
+    /// before it writes anything: no other copy and no write of its own can be under way.
+    /// </summary>
+    public static void remove_leftover_temporary_files()
+    {
+        if (m_single_instance_state != SingleInstanceState.Acquired) return;
+        try
+        {
+            var folder = get_env_folder();
+            var removed = AtomicFile.RemoveLeftovers(folder) + AtomicFile.RemoveLeftovers(Path.Combine(folder, DownloadAssets.ASSETS_FOLDER_NAME));
+            if (removed > 0) PlatformConsole.Info("remove_leftover_temporary_files() removed " + removed + " temporary files of interrupted writes");
+        }
+        catch (Exception ex)
+        {
+            PlatformConsole.Warning("remove_leftover_temporary_files() ex=" + ex.Message);
+        }
     }
 
     /// <summary>Writes one whole file; a failure is logged and told to the player once, and the game goes on.</summary>

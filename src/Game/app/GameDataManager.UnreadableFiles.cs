@@ -14,11 +14,14 @@ public static partial class GameDataManager
     {
         Settings,
         Session,
+        Program,
     }
 
     internal sealed class UnreadableFile
     {
         public UnreadableFileKind Kind;
+        /// <summary>The program of a program file; 0 otherwise.</summary>
+        public int ProductId;
         /// <summary>Full path of the file that could not be read.</summary>
         public string FileName;
         /// <summary>Full path it was kept under; null when it could not be moved.</summary>
@@ -35,13 +38,14 @@ public static partial class GameDataManager
     /// <summary>Files found unreadable this run and not yet told to the player.</summary>
     internal static IReadOnlyList<UnreadableFile> unreadable_files => m_unreadable_files;
 
-    private static void set_unreadable_file_aside(string file_name, string error, UnreadableFileKind kind)
+    private static void set_unreadable_file_aside(string file_name, string error, UnreadableFileKind kind, int product_id = 0)
     {
         var kept_as = keep_file_beside(file_name);
         var text = "Saved file " + Path.GetFileName(file_name) + " could not be read and "
             + (kept_as != null ? "was kept as " + Path.GetFileName(kept_as) : "could not be moved aside")
-            + ". Starting with defaults. error=" + error;
-        var entry = new UnreadableFile { Kind = kind, FileName = file_name, KeptAs = kept_as, Text = text };
+            + (kind == UnreadableFileKind.Program ? ". The program is fetched again at the next synchronisation. error=" : ". Starting with defaults. error=")
+            + error;
+        var entry = new UnreadableFile { Kind = kind, ProductId = product_id, FileName = file_name, KeptAs = kept_as, Text = text };
         if (KvLogger.Instance != null)
         {
             KvLogger.Instance.KvDebug_Error(null, KvLogger.WarningLevel.L2_Severe, text);
@@ -94,9 +98,14 @@ public static partial class GameDataManager
                 file.Logged = true;
             }
             if (body.Length > 0) body.Append("\n\n");
-            body.Append(file.Kind == UnreadableFileKind.Settings
-                ? "Your saved settings could not be read, so the game started with its default settings."
-                : "The saved progress of this program could not be read, so the program starts afresh.");
+            body.Append(file.Kind switch
+            {
+                UnreadableFileKind.Settings => "Your saved settings could not be read, so the game started with its default settings.",
+                UnreadableFileKind.Session => "The saved progress of this program could not be read, so the program starts afresh.",
+                _ when file.ProductId == 1 => "The saved copy of the first program could not be read, so the one built into the game is used until it is downloaded again. Your progress is kept.",
+                _ => "The saved copy of the program \"" + (LevelManager.get_product_description(file.ProductId)?.Title ?? "PID" + file.ProductId)
+                    + "\" could not be read. It stays yours and is downloaded again at the next connection to the service. Your progress is kept.",
+            });
             body.Append(file.KeptAs != null
                 ? " The unreadable file was kept as \"" + Path.GetFileName(file.KeptAs) + "\" in " + Path.GetDirectoryName(file.KeptAs) + "."
                 : " The unreadable file could not be kept.");

@@ -140,6 +140,7 @@ public static partial class GameDataManager
         m_reporting_invalid_subPlayer = false;
         m_unreadable_files.Clear();
         reset_saving_state();
+        m_programs_to_fetch_again.Clear();
         Level_data.reset_auto_generated_levelId();
         Course_data.reset_auto_generated_courseId_for_tests();
     }

@@ -23,6 +23,8 @@ public partial class LevelManager
             PlayerCharacters.Instance.update_buttons_image_with_active_character_sprite(roster[sub_player.active_character_index]);
         if (GameDataManager.m_need_to_unlock_a_new_level) unlock_next_level_party();
         show_waiting_announcements();
+        // A write that failed while a box was open is told here, at the next free moment.
+        if (!MessageBox.is_MessageBox_shown()) GameDataManager.tell_player_progress_is_not_saved();
     }
 
     /// <summary>The view switch itself, with the map music and the map scrolled to the level.</summary>

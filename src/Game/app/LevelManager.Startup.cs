@@ -18,6 +18,7 @@ public partial class LevelManager
     {
         Instance = this;
         GameDataManager.take_single_instance_lock();
+        GameDataManager.remove_leftover_temporary_files();
         m_webserver_url = m_servers.TryGetValue((int)m_webAPI_env, out var url) ? url : null;
         GameDataManager.LoadGameDataJson_settings();
         GameDataManager.LoadGameDataJson_ProductSession();
@@ -31,9 +32,11 @@ public partial class LevelManager
             KvUtilities.write_platform_name_to_console();
             log_session_start();
             init_level_manager();
-            GameDataManager.set_product_on_program_start();
+            GameDataManager.set_product_on_program_start(tell_player: false);
             GameDataManager.m_game_data.SessionsCounter++;
             check_productDescription_vs_Product_files_integrity();
+            // After the check, which reads every program file: one message for all that was unreadable.
+            GameDataManager.tell_player_about_unreadable_saved_files_guarded();
             GameDataManager.SaveGameDataJson(KvFileDataType.MasterGameDataSession);
             // A second copy only says so and quits (the left panel): it stores nothing from the service.
             if (!GameDataManager.another_copy_is_running) sync_products(null);
@@ -58,14 +61,16 @@ public partial class LevelManager
     /// <summary>
     /// Drops the owned-program descriptions whose program file is missing (walking from the last
     /// to the first) and takes the version of each program that is there; program 1 always comes
-    /// back, from the built-in description at worst. Returns how many were dropped; when any were,
-    /// the master file is written.
+    /// back, from the built-in description at worst. A program whose file was unreadable stays
+    /// owned with version 0, so that the next synchronisation sends it again. Returns how many
+    /// were dropped; when any were, the master file is written.
     /// </summary>
     public int check_productDescription_vs_Product_files_integrity()
     {
         var descriptions = GameDataManager.m_game_data.product_descriptions;
         if (descriptions == null) return 0;
         var removed = 0;
+        var kept_to_fetch_again = false;
         for (var i = descriptions.Count - 1; i >= 0; i--)
         {
             var product = GameDataManager.LoadGameDataJson_product(descriptions[i].ProductId);
@@ -74,10 +79,20 @@ public partial class LevelManager
                 descriptions[i].Version = product.Version;
                 continue;
             }
+            if (GameDataManager.program_is_to_be_fetched_again(descriptions[i]))
+            {
+                if (descriptions[i].Version != 0) kept_to_fetch_again = true;
+                descriptions[i].Version = 0;
+                continue;
+            }
             descriptions.RemoveAt(i);
             removed++;
         }
-        if (removed == 0) return 0;
+        if (removed == 0)
+        {
+            if (kept_to_fetch_again) GameDataManager.SaveGameDataJson(KvFileDataType.MasterGameDataSession);
+            return 0;
+        }
         var text = string.Format(CultureInfo.InvariantCulture,
             "There are {0} product files missing. They were removed from the product_descriptions in m_game_data", removed);
         if (KvLogger.Instance != null) KvLogger.Instance.KvDebug_Error("Product files missing", KvLogger.WarningLevel.L2_Severe, text);

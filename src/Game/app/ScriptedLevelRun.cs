@@ -48,7 +48,7 @@ public class ScriptedLevelRun : Component
                     break;
                 }
                 // Without the in-game GUI there is no count-in: play starts at once.
-                car.m_midi_note_event_queue.Clear();
+                car.drop_queued_key_events();
                 car.m_is_auto_play = m_auto_play;
                 GuiManager.set_demo_mode(m_auto_play);
                 car.m_game_stage = car.GameStage.Started;

@@ -72,11 +72,11 @@ public static partial class GameScore
         var correct = find_scene_object(CORRECT_TEXT_PATH);
         var correct_text = correct?.GetComponent<Text>();
         if (correct_text == null) return;
-        correct_text.Color = HIT_COLOR;
-        KvUtilities.set_anchored_position(correct, -134, 20);
-        label(radials_parent, correct_text, SKIPPED_COLOR, "Skipped", -140 - step);
-        label(radials_parent, correct_text, WRONG_COLOR, "Wrong", -140 - 2 * step + 11);
-        label(radials_parent, correct_text, ACCURACY_COLOR, "Accuracy", -140 - 3 * step);
+        correct_text.Color = label_color(HIT_COLOR);
+        KvUtilities.set_anchored_position(correct, -134, LABEL_Y);
+        label(radials_parent, correct_text, label_color(SKIPPED_COLOR), "Skipped", -140 - step);
+        label(radials_parent, correct_text, label_color(WRONG_COLOR), "Wrong", -140 - 2 * step + 11);
+        label(radials_parent, correct_text, label_color(ACCURACY_COLOR), "Accuracy", -140 - 3 * step);
     }
 
     /// <summary>A copy of the template from the resources under parent, keeping its local placement; null after a report when it is missing.</summary>
@@ -148,9 +148,16 @@ public static partial class GameScore
         if (radial != null) KvUtilities.set_anchored_position(radial.GameObject, x, y);
     }
 
+    // The labels stand under their circles (a label at the circles' height half covered them)
+    // and take the circle's colour at full strength: the half-transparent fill read as dark on
+    // the dark road.
+    private const float LABEL_Y = -10;
+
+    private static Color label_color(Color c) => c.WithAlpha(1);
+
     private static void label(GameObject parent, Text source, Color color, string text, float x)
     {
         var copy = KvUtilities.duplicate_text(parent, source, color, text);
-        if (copy != null) KvUtilities.set_anchored_position(copy.GameObject, x, 20);
+        if (copy != null) KvUtilities.set_anchored_position(copy.GameObject, x, LABEL_Y);
     }
 }

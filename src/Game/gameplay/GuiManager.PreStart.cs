@@ -89,7 +89,7 @@ public partial class GuiManager
             Kv_sound_manager.stop_all_sounds();
             Kv_sound_manager.play_sound("Simple Click Sound 5", false, 1);
             step = 4;
-            car.m_midi_note_event_queue.Clear();
+            car.drop_queued_key_events();
             step = 5;
             var flying = car.Instance?.get_number_of_flying_missiles() ?? 0;
             if (flying > 0)
@@ -137,7 +137,10 @@ public partial class GuiManager
     {
         midi_num = 0;
         isOnEvent = false;
+        // While the GUI waits for its C, MIDI presses sound in no frame, so not on the input thread either.
+        KvPianoSounds.refresh_instant_notes(false, 0);
         if (!car.m_midi_note_event_queue.TryDequeue(out var e)) return false;
+        car.release_sound_of_dropped_event(e);
         midi_num = e.midi_num;
         isOnEvent = e.IsNoteOnEvent;
         return true;

@@ -42,7 +42,7 @@ public partial class car
     {
         if (!setActive_AutoPlay_or_I_Play(false)) return;
         clear_left_note_targets_till_current_time();
-        m_midi_note_event_queue.Clear();
+        drop_queued_key_events();
         release_all_flying_missiles();
         m_is_auto_play = false;
     }

@@ -119,18 +119,28 @@ public partial class car
 
         x = along_note(notes[^1], q);
         // The street's last building may end before the last note does: the run goes on until
-        // the longest-sounding note has had its full length, so holding it to its end still counts.
-        if (x < create_buildings_street_x_length() || q <= music_end_in_quarters(notes)) return x;
+        // every note has had its full length and its release window has closed, so a player who
+        // holds the last note for its value (or a little longer) is judged while the run is on.
+        if (x < create_buildings_street_x_length() || q <= run_end_in_quarters(notes)) return x;
         street_end_reached();
         return x;
     }
 
-    /// <summary>Quarters from the music start to the end of the note that ends last (a tied chain by its whole length).</summary>
-    public static double music_end_in_quarters(List<KvNoteData> notes)
+    /// <summary>
+    /// Quarters from the music start to the moment the last release window closes, for notes
+    /// pressed on time: the note's start plus its flight (its whole length, a tied chain's
+    /// included; half for staccato) times the window's end. Never before any note's full length.
+    /// </summary>
+    public double run_end_in_quarters(List<KvNoteData> notes)
     {
         var end = 0.0;
         foreach (var n in notes)
-            if (!n.SkipBecauseOfTie) end = Math.Max(end, n.quarters_from_beginning + n.duration_in_quarters);
+        {
+            if (n.SkipBecauseOfTie) continue;
+            var flight = n.IsStaccato ? n.duration_in_quarters / 2 : n.duration_in_quarters;
+            var window_closes = flight * Math.Max(1.0, release_window(n).max);
+            end = Math.Max(end, n.quarters_from_beginning + Math.Max(n.duration_in_quarters, window_closes));
+        }
         return end;
     }
 

@@ -13,7 +13,7 @@ public partial class car
     public void set_game_stage_started_play_metronome()
     {
         var now = KvClock.UtcNow;
-        m_midi_note_event_queue.Clear();
+        drop_queued_key_events();
         m_game_start_timeUTC = now;
         m_time_spent_in_wait_mode = TimeSpan.Zero;
         m_is_in_wait_mode = false;
@@ -91,7 +91,7 @@ public partial class car
     public void metronome_stage_finish_start_game()
     {
         m_game_stage = GameStage.Started;
-        m_midi_note_event_queue.Clear();
+        drop_queued_key_events();
         m_game_start_timeUTC = KvClock.UtcNow;
         m_time_spent_in_wait_mode = TimeSpan.Zero;
         m_is_in_wait_mode = false;

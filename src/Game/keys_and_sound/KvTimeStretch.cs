@@ -27,15 +27,16 @@ public static class KvTimeStretch
         var all = new float[frames * channels];
         clip.GetData(all, 0);
         var result = new float[target_frames * channels];
-        var one = new float[frames];
-        for (var c = 0; c < channels; c++)
+        // The channels are independent: each on a worker of its own.
+        System.Threading.Tasks.Parallel.For(0, channels, c =>
         {
+            var one = new float[frames];
             for (var i = 0; i < frames; i++) one[i] = all[i * channels + c];
             var stretched = Operation.TimeStretch(new DiscreteSignal(clip.Frequency, one, allocateNew: true), 1.0 / rate, TsmAlgorithm.PhaseVocoderPhaseLocking);
             var samples = stretched.Samples;
             var n = Math.Min(target_frames, samples.Length);
             for (var i = 0; i < n; i++) result[i * channels + c] = samples[i];
-        }
+        });
         return AudioClip.Create(clip.Name, target_frames, channels, clip.Frequency, result);
     }
 }

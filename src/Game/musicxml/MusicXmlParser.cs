@@ -41,10 +41,10 @@ public static partial class MusicXmlParser
     public const int MaxPlayedMeasures = 5_000;
 
     /// <summary>Most measure buildings over all staves of the score once unfolded.</summary>
-    public const int MaxPlayedStaffMeasures = 10_000;
+    public const int MaxPlayedStaffMeasures = 6_000;
 
     /// <summary>Most notes, rests, backups and forwards the score plays once unfolded.</summary>
-    public const int MaxPlayedNotes = 150_000;
+    public const int MaxPlayedNotes = 100_000;
 
     public static Score GetScoreFromString(string? musicXmlstr)
     {
@@ -87,7 +87,8 @@ public static partial class MusicXmlParser
     {
         var index = new DocumentIndex(new Dictionary<string, List<XmlElement>>(StringComparer.Ordinal), new List<XmlElement>());
         var pending = new Stack<(XmlNode Node, int Depth)>();
-        for (var top = doc.LastChild; top != null; top = top.PreviousSibling) pending.Push((top, 1));
+        var children = new List<XmlNode>();
+        PushChildren(doc, 1, pending, children);
         while (pending.Count > 0)
         {
             var (node, depth) = pending.Pop();
@@ -103,11 +104,22 @@ public static partial class MusicXmlParser
             {
                 index.Encodings.Add(element);
             }
-            // Push children last to first so they come off in document order.
-            for (var child = element.LastChild; child != null; child = child.PreviousSibling)
-                if (child.NodeType == XmlNodeType.Element) pending.Push((child, depth + 1));
+            PushChildren(element, depth + 1, pending, children);
         }
         return index;
+    }
+
+    /// <summary>
+    /// Pushes the element children of node last to first, so they come off in document order.
+    /// They are gathered forwards first: a previous-sibling step of the document model walks the
+    /// sibling list from its start, which over a part of 100,000 measures takes minutes.
+    /// </summary>
+    private static void PushChildren(XmlNode node, int depth, Stack<(XmlNode Node, int Depth)> pending, List<XmlNode> scratch)
+    {
+        scratch.Clear();
+        for (var child = node.FirstChild; child != null; child = child.NextSibling)
+            if (child.NodeType == XmlNodeType.Element) scratch.Add(child);
+        for (var i = scratch.Count - 1; i >= 0; i--) pending.Push((scratch[i], depth));
     }
 
     /// <summary>

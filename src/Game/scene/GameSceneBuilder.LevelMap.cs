@@ -115,6 +115,11 @@ public static partial class GameSceneBuilder
         // The layout lists a vertical map's sections from the top down.
         sections.Reverse();
         layout.Sections = sections;
+        // The section where the map ends shows the path only up to the finish flag's button.
+        map.m_section_sprite = (s, last_button) => last_button < 0
+            ? MapSprites.Section(s, path, s * MAP_SECTION_SIZE.Y, MAP_SECTION_SIZE)
+            : MapSprites.Section(s, map_path(last_button + 1), s * MAP_SECTION_SIZE.Y, MAP_SECTION_SIZE,
+                "_to_" + last_button.ToString(CultureInfo.InvariantCulture));
 
         var score = SceneStyle.Label("Text_Score", content.Transform, "", 34, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
         score.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0, -92), new Vector2(140, 44));

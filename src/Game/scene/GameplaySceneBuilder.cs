@@ -57,8 +57,11 @@ public static class GameplaySceneBuilder
         var radials = canvas.Find("ScoreRadials") ?? build_radials_holder(canvas);
         if (radials.Find("Correct_text") == null)
         {
-            var correct = UiFactory.CreateText("Correct_text", radials.Transform, "Correct", 16, GameScore.HIT_COLOR, TextAnchor.MiddleCenter);
-            correct.RectTransform.SizeDelta = new Vector2(90, 24);
+            // Read at a glance during play: large and bold (the labels under the circles are its copies).
+            var correct = UiFactory.CreateText("Correct_text", radials.Transform, "Correct", 24, GameScore.HIT_COLOR, TextAnchor.MiddleCenter);
+            correct.FontStyle = FontStyle.Bold;
+            correct.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            correct.RectTransform.SizeDelta = new Vector2(150, 32);
             correct.RectTransform.AnchorMin = correct.RectTransform.AnchorMax = new Vector2(1, 0.5f);
         }
         build_life_panel(canvas);

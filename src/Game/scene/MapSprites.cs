@@ -133,16 +133,18 @@ public static class MapSprites
     /// <summary>
     /// The landscape of one section: meadow, trees and flowers, and the part of the path that
     /// crosses it. path holds the whole path in map pixels (x right, y up from the map's bottom);
-    /// the section spans [bottom, bottom + size.Y). Drawn at half the section's size.
+    /// the section spans [bottom, bottom + size.Y). Drawn at half the section's size. A path that
+    /// ends inside the section (at the finish flag) is a variant of its own, named by variant.
     /// </summary>
-    public static Sprite Section(int index, IReadOnlyList<Vector2> path, float bottom, Vector2 size) => cached("section" + index, () =>
+    public static Sprite Section(int index, IReadOnlyList<Vector2> path, float bottom, Vector2 size, string variant = "") =>
+        cached("section" + index + variant, () =>
     {
         const float scale = 0.5f;
         var w = (int)(size.X * scale);
         var h = (int)(size.Y * scale);
         // Painted later, perhaps on a worker thread: the path as it is now.
         var points = path.ToArray();
-        return MapPainter.Later(w, h, "MapSection_" + index, p =>
+        return MapPainter.Later(w, h, "MapSection_" + index + variant, p =>
         {
             Vector2 to_px(Vector2 map) => new(map.X * scale, (bottom + size.Y - map.Y) * scale);
 

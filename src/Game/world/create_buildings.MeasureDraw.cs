@@ -63,7 +63,8 @@ public partial class create_buildings
                 var onset = note.StartInMeasure / (double)divisions;
                 music_current_time_in_quarters = measure_start + onset;
                 x = notes_x + onset * u;
-                if (note.IsGrace) x -= grace_slots_before_main_note(measure_notes, k) * GRACE_NOTE_SLOT_QUARTERS * u;
+                // Grace notes stand before their main note, but on their own building.
+                if (note.IsGrace) x = Math.Max(x - grace_slots_before_main_note(measure_notes, k) * GRACE_NOTE_SLOT_QUARTERS * u, x_placement + 1);
                 process_note(staff_i, measure_num, measure.voices, ref music_current_time_in_quarters, measure_notes, divisions, k == measure_notes.Count - 1,
                     pillar_height, building_box_height, u, ref x, ref measure_total_number_of_quarters, beam_data_dic, beam_middle_notes_xy,
                     beam_middle_notes_data, k, note, notes_data, chords[k]);

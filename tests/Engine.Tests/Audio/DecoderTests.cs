@@ -147,7 +147,7 @@ public sealed class DecoderTests
             var broken = AudioClip.LoadInBackground(misnamed, AudioFileType.OggVorbis);
             var byAddress = AudioClip.LoadInBackground("file://" + wav, AudioFileType.Wav);
             var remote = AudioClip.LoadInBackground("http://127.0.0.1/click.wav", AudioFileType.Wav);
-            Assert.True(SpinWait.SpinUntil(() => ok.IsDone && missing.IsDone && broken.IsDone && byAddress.IsDone && remote.IsDone, 10_000));
+            Wait.For(() => ok.IsDone && missing.IsDone && broken.IsDone && byAddress.IsDone && remote.IsDone, "the five background loads to end");
             Assert.Equal((2, (string?)null), (ok.Clip!.SampleCount, ok.Error));
             Assert.Equal(2, byAddress.Clip!.SampleCount);
             Assert.Null(remote.Clip);

@@ -129,6 +129,29 @@ public class FileLayerTests
     }
 
     [Fact]
+    public void Leftover_temporary_files_of_killed_writes_are_removed_and_nothing_else()
+    {
+        using var temp = new TempDataFolder();
+        var file = DataFolders.UserPath("master.dat");
+        string? during = null;
+        AtomicFile.Write(file, stream =>
+        {
+            during = Directory.GetFiles(temp.Path).Select(System.IO.Path.GetFileName).Single(n => n != "master.dat");
+            stream.Write("whole"u8);
+        });
+        // What a kill between writing and renaming leaves: the temporary file under the very name a write uses.
+        File.WriteAllText(DataFolders.UserPath(during!), "half");
+        File.WriteAllText(DataFolders.UserPath(".PID001_x.dat.0123456789ab.tmp"), "half");
+        string[] kept = ["notes.tmp", ".hidden.tmp", ".a.dat.0123456789AB.tmp", ".a.dat.0123456789a.tmp"];
+        foreach (var name in kept) File.WriteAllText(DataFolders.UserPath(name), "mine");
+
+        Assert.Equal(2, AtomicFile.RemoveLeftovers(temp.Path));
+        Assert.Equal(kept.Append("master.dat").OrderBy(n => n, StringComparer.Ordinal), temp.Files().OrderBy(n => n, StringComparer.Ordinal));
+        Assert.Equal("whole", File.ReadAllText(file));
+        Assert.Equal(0, AtomicFile.RemoveLeftovers(DataFolders.UserPath("missing")));
+    }
+
+    [Fact]
     public void Concurrent_writes_to_one_file_each_leave_one_whole_version()
     {
         using var temp = new TempDataFolder();

@@ -19,6 +19,14 @@ public class StartupCheckTests
         else Assert.Contains(message, problem);
     }
 
+    [Theory]
+    [InlineData(":987", false)]       // no X server listens on that display's socket
+    [InlineData("unix:987.0", false)]
+    [InlineData("no-display-name", null)]
+    [InlineData(":x", null)]
+    public void The_display_probe_tries_the_named_servers_socket(string display, bool? expected) =>
+        Assert.Equal(expected, StartupCheck.TryOpenDisplay(display));
+
     [Fact]
     public void Text_without_a_font_file_names_the_font_package()
     {

@@ -15,17 +15,7 @@ public sealed class LinuxBackendTests : IDisposable
     }
 
     /// <summary>Runs frames in real time until the condition holds: the readers are real threads.</summary>
-    private bool StepUntil(Func<bool> condition, double seconds = 10)
-    {
-        var end = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < end)
-        {
-            _run.Step();
-            if (condition()) return true;
-            Thread.Sleep(5);
-        }
-        return false;
-    }
+    private void StepUntil(Func<bool> condition, string what) => _run.StepUntilWithWorkers(condition, what);
 
     [FactNeedsFifo]
     public void A_fifo_standing_in_for_a_device_file_is_read_through_the_parser_and_attaches_and_detaches()
@@ -37,10 +27,11 @@ public sealed class LinuxBackendTests : IDisposable
         Assert.True(Fifo.TryMake(fifo), "mkfifo failed");
         File.WriteAllText(Path.Combine(devices.FullName, "pcmC1D0p"), ""); // not a MIDI device file: ignored
 
-        var midi = _run.Engine.AddSystem(new MidiSystem(new RawMidiBackend(devices.FullName, procAsoundRoot: Path.Combine(_dir.FullName, "asound"))
+        var raw = new RawMidiBackend(devices.FullName, procAsoundRoot: Path.Combine(_dir.FullName, "asound"))
         {
             RescanInterval = TimeSpan.FromMilliseconds(20),
-        }));
+        };
+        var midi = _run.Engine.AddSystem(new MidiSystem(raw));
         var receiver = new GameObject("bridge").AddComponent<RecordingReceiver>();
         midi.RegisterReceiver(receiver);
         midi.Initialize(null);
@@ -53,8 +44,8 @@ public sealed class LinuxBackendTests : IDisposable
             pipe.Write(new byte[] { 0x90, 0x3C, 0x64, 0x40, 0x50, 0xF8, 0x3C, 0x00 });
         });
         var id = "raw:" + fifo;
-        Assert.True(StepUntil(() => receiver.MidiCalls.Contains($"InputDetached {id}")), "calls so far: " + string.Join(", ", receiver.MidiCalls));
-        Assert.True(writer.Wait(TimeSpan.FromSeconds(5)));
+        StepUntil(() => receiver.MidiCalls.Contains($"InputDetached {id}"), "the pipe to be read to its end and detached");
+        Wait.For(() => writer.IsCompleted, "the writer to close the pipe");
 
         Assert.Equal(new[]
         {
@@ -62,9 +53,9 @@ public sealed class LinuxBackendTests : IDisposable
         }, receiver.MidiCalls);
         Assert.Equal("Test Keys 49", midi.GetDeviceName(id));
 
-        // A pipe that ended is not reopened while it stays: no second attach.
-        _run.Step();
-        Thread.Sleep(100);
+        // A pipe that ended is not reopened while it stays: no second attach after more scans.
+        var scans = raw.ScanCount;
+        StepUntil(() => raw.ScanCount >= scans + 3, "three more scans of the device folder");
         _run.Step();
         Assert.Single(receiver.MidiCalls, c => c.StartsWith("InputAttached", StringComparison.Ordinal));
         midi.Terminate();

@@ -22,16 +22,7 @@ public sealed class WebRequestTests : IDisposable
     }
 
     /// <summary>Steps frames (with real time passing for the socket) until the request is handed back.</summary>
-    private void FramesUntilDone(WebRequest r)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!r.IsDone && DateTime.UtcNow < deadline)
-        {
-            _runner.Step();
-            if (!r.IsDone) Thread.Sleep(2);
-        }
-        Assert.True(r.IsDone, $"{r} did not finish");
-    }
+    private void FramesUntilDone(WebRequest r) => _runner.StepUntilWithWorkers(() => r.IsDone, $"{r} to finish");
 
     [Fact]
     public void Get_text_bytes_and_head_answer_on_the_main_thread()
@@ -74,7 +65,7 @@ public sealed class WebRequestTests : IDisposable
         _runner.Run(3);
         Assert.False(request.IsDone);
         _server.ReleaseSlow();
-        Assert.True(SpinWait.SpinUntil(() => _web.RepliesWaiting == 1, TimeSpan.FromSeconds(20)), "no reply");
+        Veltrane.Testing.Wait.For(() => _web.RepliesWaiting == 1, "the reply to arrive on the worker thread");
         Thread.Sleep(20);
         Assert.False(request.IsDone); // arrived on a worker thread, not yet handed over
         Assert.Null(seen);
@@ -154,15 +145,17 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(expected, WebUrl.Query(pairs));
     }
 
+    // The limit a case is not about is far off, so a busy machine cannot make the other one
+    // run out first.
     [Theory]
-    [InlineData("/hang", WebRequests.TimedOut + ": an answer did not arrive within 0.3 s")]
-    [InlineData("/trickle", WebRequests.TimedOut + ": the whole reply did not arrive within 1 s")]
-    [InlineData("/large", WebRequests.TooLarge + ": more than 100000 bytes")]
-    [InlineData("/announced-large", WebRequests.TooLarge + ": more than 100000 bytes")]
-    public void Slow_endless_and_oversized_replies_fail_like_a_network_error(string path, string error)
+    [InlineData("/hang", 0.3, 60, WebRequests.TimedOut + ": an answer did not arrive within 0.3 s")]
+    [InlineData("/trickle", 60, 1, WebRequests.TimedOut + ": the whole reply did not arrive within 1 s")]
+    [InlineData("/large", 60, 60, WebRequests.TooLarge + ": more than 100000 bytes")]
+    [InlineData("/announced-large", 60, 60, WebRequests.TooLarge + ": more than 100000 bytes")]
+    public void Slow_endless_and_oversized_replies_fail_like_a_network_error(string path, double headers_seconds, double whole_seconds, string error)
     {
-        _web.HeadersTimeout = TimeSpan.FromSeconds(0.3);
-        var limits = new WebRequestLimits(100_000, TimeSpan.FromSeconds(1));
+        _web.HeadersTimeout = TimeSpan.FromSeconds(headers_seconds);
+        var limits = new WebRequestLimits(100_000, TimeSpan.FromSeconds(whole_seconds));
         var text = _web.GetText(_server.BaseUrl + path, limits);
         var bytes = _web.GetBytes(_server.BaseUrl + path, limits);
         foreach (var r in new[] { text, bytes })
@@ -211,7 +204,7 @@ public sealed class WebRequestTests : IDisposable
         using var runner = new HeadlessRunner();
         var web = runner.Engine.AddSystem(new WebRequests(handler) { ReachabilityCheck = () => true });
         var r = web.GetText("https://service.example/Players/GetAnnouncements?MasterCode=x");
-        Assert.True(SpinWait.SpinUntil(() => web.RepliesWaiting == 1, TimeSpan.FromSeconds(20)), "no reply");
+        Veltrane.Testing.Wait.For(() => web.RepliesWaiting == 1, "the reply to arrive on the worker thread");
         runner.Step();
         Assert.Equal((true, "{\"ok\":1}"), (r.Success, r.Text));
         var sent = Assert.Single(handler.Seen);

@@ -18,6 +18,10 @@ public sealed class FfmpegArgumentTests
             Assert.Contains(expected, args);
             var i = args.ToList().IndexOf("-protocol_whitelist");
             Assert.Equal(kind == VideoSourceKind.Web ? "http,https,tcp,tls" : "file", args[i + 1]);
+            // An online clip whose server stalls ends with an error instead of waiting for ever.
+            var t = args.ToList().IndexOf("-rw_timeout");
+            if (kind == VideoSourceKind.Web) Assert.True(t >= 0 && t < args.ToList().IndexOf(expected) && args[t + 1] == "20000000", string.Join(" ", args));
+            else Assert.Equal(-1, t);
         }
     }
 
@@ -92,16 +96,12 @@ public sealed class FfmpegDecoderTests : IDisposable
     }
 
     /// <summary>Steps frames on the manual clock, letting real time pass for the decoder threads.</summary>
-    private void StepUntil(Func<bool> condition, string what, double frameSeconds = 0.02)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!condition())
+    private void StepUntil(Func<bool> condition, string what, double frameSeconds = 0.02) =>
+        Wait.Until(condition, what, () =>
         {
-            Assert.True(DateTime.UtcNow < deadline, "timed out waiting: " + what);
             Thread.Sleep(5);
             _runner.Step((float)frameSeconds);
-        }
-    }
+        });
 
     private static (byte R, byte G, byte B) Centre(Texture2D t)
     {
@@ -144,13 +144,11 @@ public sealed class FfmpegDecoderTests : IDisposable
         var path = Path.Combine(_folder, "clip.mp4");
         MakeRedThenBlueClip(path);
         using var stream = FfmpegVideoDecoder.Instance.Open(new VideoSource(VideoSourceKind.File, path), 0, withSound: true);
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (stream.Sound == null && DateTime.UtcNow < deadline)
+        Wait.Until(() => stream.Sound != null, "the sound track to be decoded", () =>
         {
             stream.TryTakeFrame(Span<byte>.Empty);
             Thread.Sleep(5);
-        }
-        Assert.NotNull(stream.Sound);
+        });
         Assert.Equal(2, stream.Sound.Channels);
         Assert.InRange(stream.Sound.Length, 1.9, 2.1);
     }

@@ -75,16 +75,7 @@ internal sealed class FakeWebTransport : HttpMessageHandler
     }
 
     /// <summary>Steps frames (real time passing for the reply threads) until the condition holds.</summary>
-    public void StepUntil(Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!condition() && DateTime.UtcNow < deadline)
-        {
-            Runner.Step();
-            if (!condition()) Thread.Sleep(1);
-        }
-        Assert.True(condition(), "timed out waiting: " + what);
-    }
+    public void StepUntil(Func<bool> condition, string what) => Runner.StepUntilWithWorkers(condition, what);
 
     /// <summary>Steps until no request is in flight or waiting to be handed back.</summary>
     public void Settle() => StepUntil(() => Web.PendingCount == 0 && _held.IsEmpty, "the requests to finish");

@@ -52,14 +52,16 @@ public class BlueBarRunTests
         Assert.Equal(x - game.m_gap_x_beween_camera_and_blueBar, camera_script.m_camera_x_position, 3);
         Assert.Equal(x - game.m_gap_x_beween_camera_and_blueBar + game.m_gap_x_beween_piano_and_camera, game.m_piano_gobj.Transform.Position.X, 3);
 
-        // The street's end ends the level once, but not before the last note has had its full
-        // length (the whole note C4 ends past the last building); the bar then stays.
+        // The street's end ends the level once, but not before the last note's release window
+        // has closed (120 % of the whole note C4, past the last building); the bar then stays.
         Assert.True(t.Runner.RunUntil(() => car.m_game_stage != car.GameStage.Started, 400));
         Assert.Equal(car.GameStage.FireWorks, car.m_game_stage);
         var end_x = bar.Position.X;
-        var music_end_x = Math.Max(create_buildings.m_street_x_length, notes[^1].locationEnd.X);
-        Assert.True(end_x > music_end_x, "the level ends after the street and the last note's full length");
-        Assert.True(end_x < music_end_x + 80 * 0.05f + 1, "and not later than a frame after it");
+        var last = notes[^1];
+        var run_end_x = last.locationStart.X + 1.2f * (last.locationEnd.X - last.locationStart.X);
+        Assert.True(run_end_x > create_buildings.m_street_x_length);
+        Assert.True(end_x > run_end_x, "the level ends after the last note's release window");
+        Assert.True(end_x < run_end_x + 80 * 0.05f + 1, "and not later than a frame after it");
         t.Runner.Run(20);
         Assert.Equal(end_x, bar.Position.X);
     }

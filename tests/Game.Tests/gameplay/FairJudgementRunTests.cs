@@ -59,17 +59,18 @@ public class FairJudgementRunTests
         ["presses 1.1 late, past the window"] = new(FourMeasures, n => Player(n, late: 1.1), new(0, 2, 1, 0, 0, 0, 0, 0, 0, Stopped)),
 
         // A late press within the press window hits a note that had already counted as skipped.
-        // (The last note, pressed late, is still held when its full length ends the run.)
-        ["presses 0.75 late"] = new(FourMeasures, n => Player(n, late: 0.75), new(11, 0, 0, 0, 0, 100, 3, 3, 10, Success)),
-        ["presses 0.95 late, at the window's end"] = new(FourMeasures, n => Player(n, late: 0.95), new(11, 0, 0, 0, 0, 100, 3, 3, 10, Success)),
+        ["presses 0.75 late"] = new(FourMeasures, n => Player(n, late: 0.75), new(11, 0, 0, 0, 0, 100, 3, 3, 11, Success)),
+        ["presses 0.95 late, at the window's end"] = new(FourMeasures, n => Player(n, late: 0.95), new(11, 0, 0, 0, 0, 100, 3, 3, 11, Success)),
         // The chord's skip report cost one heart: it comes back when both of its notes are hit late,
         // not when only one of them is.
         ["plays the chord 0.8 late"] = new(ChordThenNotes, n => Player(n, skip: x => x.id < 2).Concat(Player(n.Take(2).ToList(), late: 0.8)).ToList(),
             new(9, 0, 0, 0, 0, 100, 3, 3, 9, Success)),
         ["plays one note of the chord 0.8 late and not the other"] = new(ChordThenNotes,
             n => Player(n, skip: x => x.id < 2).Concat(Player(n.Take(1).ToList(), late: 0.8)).ToList(), new(8, 1, 0, 0, 0, 89, 2, 1, 8, Success)),
-        // Holding each note for its whole value: the last one too is released before the run ends.
+        // Holding each note for its whole value, or a little longer: the last one too is released
+        // before the run ends.
         ["holds every note for its full value"] = new(FourMeasures, n => Player(n, hold: 1.0), new(11, 0, 0, 0, 0, 100, 3, 3, 11, Success)),
+        ["holds every note for 115 % of its value"] = new(FourMeasures, n => Player(n, hold: 1.15), new(11, 0, 0, 0, 0, 100, 3, 3, 11, Success)),
         // Loudness is judged only for presses whose velocity says how loud they were.
         ["computer keys on soft notes"] = new(SoftFourMeasures, n => Player(n, velocity: KEYS_WITHOUT_LOUDNESS), new(11, 0, 0, 0, 0, 100, 3, 3, 11, Success)),
         ["MIDI keys too loud on soft notes"] = new(SoftFourMeasures, n => Player(n, velocity: 110), new(11, 0, 0, 0, 11, 100, 3, 3, 11, Success)),
@@ -117,5 +118,26 @@ public class FairJudgementRunTests
             GameScore.m_number_of_active_hearts, stars, destroyed, car.m_game_stage);
         Assert.Equal(c.Expected, actual);
         Assert.Equal(GameScore.m_number_of_active_hearts, GameScore.m_hearts.Count(h => h.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_level_of_rests_only_started_with_Play_ends_by_its_success_rules_right_after_the_count_in()
+    {
+        using var t = new LevelTestScene(LevelTestScene.Level(NoNotes, bpm: 120));
+        var run = new GameObject("ScriptedLevelRun").AddComponent<ScriptedLevelRun>();
+        run.m_level_index = 0;
+        t.Runner.FrameSeconds = 0.05f;
+        // The last frame of the count-in: play starts, and ends, within a frame or two of it.
+        var counting_in_until = DateTime.MinValue;
+        Assert.True(t.Runner.RunUntil(() =>
+        {
+            if (car.m_game_stage == car.GameStage.PlayMetronome) counting_in_until = t.Runner.Clock.UtcNow;
+            return run.is_done;
+        }, 2000), "play of the level never ended");
+        Assert.NotEqual(DateTime.MinValue, counting_in_until);
+        Assert.InRange((t.Runner.Clock.UtcNow - counting_in_until).TotalSeconds, 0, 0.2);
+        Assert.Equal(car.GameStage.FireWorks, car.m_game_stage);
+        Assert.Equal(0, GameScore.get_number_of_stars_for_level_just_played(GameDataManager.m_lowest_level_speed));
+        Assert.Equal(0, GameDataManager.GetSubPlayer().highest_levelIndex_finished);
     }
 }

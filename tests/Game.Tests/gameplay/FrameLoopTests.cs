@@ -101,6 +101,26 @@ public class FrameLoopTests
         Assert.False(KvPianoSounds.IsNotePlaying(48));
     }
 
+    // Notes sustain while held, so a release dropped with the queue (play starting, the GUI
+    // waiting for its C) must still end its note: its press was already sounded.
+    [Fact]
+    public void Releases_dropped_unjudged_still_end_their_notes()
+    {
+        using var r = new Rig();
+        car.m_midi_keyboard_shift = 12;
+        KvPianoSounds.PlayNote(60, 100);   // a MIDI 48 pressed and sounded with the shift
+        KvPianoSounds.PlayNote(50, 100);   // a 3D key, sounded at its own number
+        r.Queue(48, false);
+        car.m_midi_note_event_queue.Enqueue(new MidiNoteEvent(50, false, 128) { is_3D_keyboard_key = true });
+        r.Queue(55, true);
+        car.drop_queued_key_events();
+        Assert.Empty(car.m_midi_note_event_queue);
+        r.S.Runner.Advance(0.5);
+        Assert.False(KvPianoSounds.IsNotePlaying(60));
+        Assert.False(KvPianoSounds.IsNotePlaying(50));
+        Assert.False(KvPianoSounds.IsNotePlaying(67), "a dropped press sounds nothing");
+    }
+
     // With a MIDI keyboard (or no state yet) the player's setting decides; without one the piano always sounds.
     [Theory]
     [InlineData(null, false, false)]

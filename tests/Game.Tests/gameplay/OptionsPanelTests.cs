@@ -69,13 +69,11 @@ public sealed class OptionsPanelTests : IDisposable
     /// <summary>Runs frames until the track loaded on the backing-track channel is playing.</summary>
     private void WaitForTrack(string file)
     {
-        var done = _s.Runner.RunUntil(() =>
+        _s.Runner.StepUntilWithWorkers(() =>
         {
-            Thread.Sleep(2);
             var source = KvPianoSounds.m_BgMusic_audio_source;
             return source.IsPlaying && source.Clip?.Name.Contains(Path.GetFileNameWithoutExtension(file), StringComparison.Ordinal) == true;
-        }, 2000);
-        Assert.True(done, file + " did not start");
+        }, file + " to be loaded and playing on the backing-track channel");
     }
 
     [Fact]

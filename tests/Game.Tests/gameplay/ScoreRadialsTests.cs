@@ -55,7 +55,9 @@ public class ScoreRadialsTests
         var labels = parent.Children.Select(c => c.GetComponent<Text>()).Where(x => x != null).ToList();
         Assert.Equal(new[] { "Correct", "Skipped", "Wrong", "Accuracy" }, labels.Select(l => l.Value));
         Assert.Equal(new[] { -134f, -300f, -449f, -620f }, labels.Select(l => At(l).X));
-        Assert.Equal(colors, labels.Select(l => l.Color));
+        // The labels take the circles' colours at full strength, and stand under the circles.
+        Assert.Equal(colors.Select(c => c.WithAlpha(1)), labels.Select(l => l.Color));
+        Assert.All(labels, l => Assert.True(At(l).Y < 40 - 28, $"{l.Value} stands under its circle"));
 
         Assert.Equal(5, GameScore.m_number_of_active_hearts);
         Assert.Equal(5, GameScore.m_hearts.Count(h => h.ActiveSelf));

@@ -68,6 +68,32 @@ public sealed class PianoSamplerTests : IDisposable
 
     private static int RATE_FRAMES(double seconds) => (int)(seconds * SoundTestScene.RATE);
 
+    // Ten notes of the real piano at full velocity, with the volume slider at its top: the mix
+    // peaks below full scale, and nothing is cut flat at it.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void A_loud_chord_peaks_below_full_scale(float master)
+    {
+        KvSoundSettings.SoundFontOverride = "none";
+        var bank = KvPianoSampleBank.get_shared();
+        var chord = new[] { 36, 43, 48, 52, 55, 60, 64, 67, 72, 76 };
+        foreach (var m in chord) _s.Resources.Register(KvPianoSounds.get_resource_name(m), bank.get(m));
+        var piano = _s.T.Make("KvPianoSounds").AddComponent<KvPianoSounds>();
+        _s.Runner.Step();
+        AudioSystem.Of(_s.Runner.Engine).Mixer.MasterVolume = master;
+        _s.Audio.Headless.Recording = true;
+        foreach (var m in chord) KvPianoSounds.PlayNote(m, 127);
+        _s.Runner.Run(60);
+
+        var mixed = _s.Audio.Headless.TakeRecording();
+        var peak = mixed.Max(Math.Abs);
+        Assert.True(peak < 0.95f, $"the chord peaks at {peak:0.000}");
+        Assert.True(peak > 0.3f, "the chord is still loud");
+        var flat = mixed.Count(v => Math.Abs(v) >= 0.999f);
+        Assert.Equal(0, flat);
+    }
+
     [Fact]
     public void A_release_fades_linearly_to_silence_in_0_2_seconds_of_clock_time()
     {

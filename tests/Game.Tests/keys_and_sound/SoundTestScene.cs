@@ -90,19 +90,15 @@ internal sealed class SoundTestScene : IDisposable
         return Audio.Headless.TakeRecording().Any(v => v != 0f);
     }
 
-    /// <summary>Starts a task and runs frames until it ends.</summary>
-    public void RunTask(IEnumerator task, int maxFrames = 3000)
+    /// <summary>
+    /// Starts a task and runs frames until it ends. Clips load on worker threads, which take real
+    /// time however fast the frames run: the wait is on the wall clock and gives the workers a
+    /// moment between frames, as the game's frames do.
+    /// </summary>
+    public void RunTask(IEnumerator task)
     {
         var handle = Host.StartTask(task);
-        // Clips load on worker threads, which take real time however fast the frames run: give
-        // each frame a moment of it, so a busy machine does not fail the wait.
-        var frames = 0;
-        while (!handle.IsDone && frames++ < maxFrames)
-        {
-            Runner.Step();
-            if (!handle.IsDone) Thread.Sleep(2);
-        }
-        Assert.True(handle.IsDone, "the task did not end");
+        Runner.StepUntilWithWorkers(() => handle.IsDone, "the task to end");
         Assert.Null(handle.Failure);
     }
 

@@ -47,15 +47,9 @@ internal sealed class FakeTransport : HttpMessageHandler
     public static void Settle(HeadlessRunner runner, int min_frames = 3)
     {
         var web = WebRequests.Of(runner.Engine);
-        var deadline = DateTime.UtcNow.AddSeconds(20);
         for (var i = 0; i < min_frames; i++) runner.Step();
-        while ((web.PendingCount > 0) && DateTime.UtcNow < deadline)
-        {
-            runner.Step();
-            Thread.Sleep(1);
-        }
+        runner.StepUntilWithWorkers(() => web.PendingCount == 0, "every web request to be answered and handed back");
         runner.Step();
         runner.Step();
-        Assert.True(web.PendingCount == 0, "web requests still pending");
     }
 }

@@ -115,17 +115,19 @@ public class ProgramPickerTests
     }
 
     [Fact]
-    public void A_reset_of_another_program_only_deletes_its_session_file_and_of_the_current_one_starts_afresh()
+    public void A_reset_of_another_program_gives_it_a_fresh_session_file_and_of_the_current_one_starts_afresh()
     {
         using var r = new Rig();
         var session12 = r.Sync.Data.FilePath(GameDataManager.product_file_prefix(12) + GameDataManager.PRODUCT_SESSION_FILE_SUFFIX);
-        File.WriteAllText(session12, "{}");
+        File.WriteAllText(session12, "{\"subPlayers\":[{\"highest_levelIndex_finished\":9}]}");
         GameDataManager.m_product_game_data.subPlayers = [new SubPlayer { highest_levelIndex_finished = 4 }];
         var session_in_use = GameDataManager.m_product_game_data;
 
         r.Panel.open_popup(r.Card(12));
         r.Panel.reset_confirmed(0);
-        Assert.False(File.Exists(session12));
+        // A fresh session of its own: when chosen next it does not take the current program's profiles.
+        var fresh = Json.Deserialize<ProductGameData>(File.ReadAllText(session12))!;
+        Assert.Null(fresh.subPlayers);
         Assert.Same(session_in_use, GameDataManager.m_product_game_data);
         Assert.Equal("Program Film themes was reset", r.Sync.DialogTitle);
 
@@ -133,5 +135,20 @@ public class ProgramPickerTests
         r.Panel.reset_confirmed(0);
         Assert.NotSame(session_in_use, GameDataManager.m_product_game_data);
         Assert.Null(GameDataManager.m_product_game_data.subPlayers);
+    }
+
+    [Fact]
+    public void A_program_reset_while_another_is_current_starts_fresh_when_next_chosen()
+    {
+        using var r = new Rig();
+        GameDataManager.m_product_game_data.subPlayers = [new SubPlayer { highest_levelIndex_finished = 4 }, new SubPlayer()];
+
+        r.Panel.open_popup(r.Card(12));
+        r.Panel.reset_confirmed(0);
+        Assert.True(GameDataManager.switch_currently_used_product(GameDataManager.LoadGameDataJson_product(12)));
+
+        Assert.Equal(12, GameDataManager.m_game_data.current_product_id);
+        Assert.Equal(-1, GameDataManager.GetSubPlayer().highest_levelIndex_finished);
+        Assert.Single(GameDataManager.m_product_game_data.subPlayers);
     }
 }

@@ -19,38 +19,45 @@ internal sealed class ServiceRig : IDisposable
         ProductsPanel.reset_static_state();
         Data = new SavedDataScene(real_client: true);
         GameTestScene.set_web_service(Service.BaseUrl);
-        var whole = TimeSpan.FromSeconds(2);
-        KvWebLimits.PROGRAM_REPLY = new WebRequestLimits(4L << 20, whole);
-        KvWebLimits.ANNOUNCEMENTS = new WebRequestLimits(256L << 10, whole);
-        KvWebLimits.TRACK = new WebRequestLimits(1L << 20, whole);
-        KvWebLimits.VIDEO = new WebRequestLimits(1L << 20, whole);
+        // Answers that come must never run out of time, however busy the machine: a test about a
+        // time limit sets a short one for the case it is about (Limits).
+        Limits(Generous, Generous);
         Service.HugeBytes = 8L << 20;
         GameSceneBuilder.build_always_on_canvas();
         Runner.Step();
         Queue = new GameObject("DownloadAssets").AddComponent<DownloadAssets>();
-        if (!with_manager) return;
+        if (with_manager) StartManager();
+    }
+
+    /// <summary>The application controller: it reads the saved files as it wakes and synchronises at the next frame.</summary>
+    public void StartManager()
+    {
         Manager = new GameObject("LevelManager").AddComponent<LevelManager>();
         Manager.m_courses_panel = Data.Courses.GameObject;
     }
 
+    /// <summary>A limit no answer that comes reaches, even on a busy machine.</summary>
+    public static readonly TimeSpan Generous = TimeSpan.FromSeconds(60);
+
+    /// <summary>The time to the reply's headers, and for the whole reply of every kind of request (with small size caps).</summary>
+    public void Limits(TimeSpan headers, TimeSpan whole)
+    {
+        Web.HeadersTimeout = headers;
+        KvWebLimits.PROGRAM_REPLY = new WebRequestLimits(4L << 20, whole);
+        KvWebLimits.ANNOUNCEMENTS = new WebRequestLimits(256L << 10, whole);
+        KvWebLimits.TRACK = new WebRequestLimits(1L << 20, whole);
+        KvWebLimits.VIDEO = new WebRequestLimits(1L << 20, whole);
+    }
+
     public StandInService Service { get; }
     public SavedDataScene Data { get; }
-    public LevelManager Manager { get; }
+    public LevelManager Manager { get; private set; }
     public DownloadAssets Queue { get; }
     public HeadlessRunner Runner => Data.Scene.Runner;
     public WebRequests Web => WebRequests.Of(Runner.Engine);
 
-    /// <summary>Steps frames (real time passing for the sockets) until the condition holds; fails naming it after 20 s.</summary>
-    public void StepUntil(Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!condition() && DateTime.UtcNow < deadline)
-        {
-            Runner.Step();
-            Thread.Sleep(2);
-        }
-        Assert.True(condition(), "gave up waiting: " + what);
-    }
+    /// <summary>Steps frames (real time passing for the sockets) until the condition holds; fails naming it when the wait runs out.</summary>
+    public void StepUntil(Func<bool> condition, string what) => Runner.StepUntilWithWorkers(condition, what);
 
     /// <summary>Steps until no request is in flight and the replies are handled.</summary>
     public void Settle()

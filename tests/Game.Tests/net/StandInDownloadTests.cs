@@ -19,6 +19,7 @@ public sealed class StandInDownloadTests
         foreach (var n in hung) r.Service.Files["/Audios/" + n] = Audio(n);
         r.Service.Files["/Audios/fine.ogg"] = Audio("fine.ogg");
         foreach (var n in hung) r.Service.SetFault("/Audios/" + n, Fault.Never);
+        r.Limits(TimeSpan.FromSeconds(1), ServiceRig.Generous);
 
         foreach (var n in hung) r.Queue.QueueDownload(Url(r, n), 1);
         r.Queue.QueueDownload(Url(r, "fine.ogg"), 1);
@@ -40,6 +41,7 @@ public sealed class StandInDownloadTests
         using var r = new ServiceRig(with_manager: false);
         r.Service.Files["/Audios/song.ogg"] = new byte[64 * 1024];
         r.Service.SetFault("/Audios/", fault);
+        if (fault == Fault.Endless) r.Limits(ServiceRig.Generous, TimeSpan.FromSeconds(2));
         r.Queue.m_max_retry_attempts = 0;
 
         r.Queue.QueueDownload(Url(r, "song.ogg"), 3);

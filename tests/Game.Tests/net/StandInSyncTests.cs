@@ -26,11 +26,11 @@ public sealed class StandInSyncTests
         r.Service.SlowDelay = TimeSpan.FromSeconds(0.3);
         r.Service.Programs[5] = Json.Serialize(SyncRig.Program(5, 3, "Scales"));
         r.Service.SetFault(StandInService.SyncPath, fault);
+        // Only the limit the fault is about is short; the error names the limit that ended it.
+        r.Limits(fault == Fault.Never ? TimeSpan.FromSeconds(1) : ServiceRig.Generous, fault == Fault.Endless ? TimeSpan.FromSeconds(2) : ServiceRig.Generous);
 
-        var started = DateTime.UtcNow;
         r.Settle();
 
-        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(10), "the synchronisation took " + (DateTime.UtcNow - started));
         Assert.Single(r.Service.RequestsTo(StandInService.SyncPath));
         var owned = SyncRig.Owned.Select(d => d.ProductId).ToArray();
         if (stored)

@@ -242,6 +242,17 @@ public class NoteSymbolTests
     }
 
     [Fact]
+    public void Grace_notes_at_the_start_of_a_measure_stay_on_its_building()
+    {
+        using var s = new StreetTestScene();
+        const string grace = "<note><grace/><pitch><step>D</step><octave>5</octave></pitch><type>16th</type></note>";
+        s.Build(ScoreXml.Part(ScoreXml.Attributes(4, StreetXml.TrebleClef) + N("C5", 16), grace + grace + grace + N("C5", 16)));
+        var building = s.Builder.m_staff_measure_data[0][1];
+        Assert.All(s.Builder.m_grace_notes_data, g => Assert.True(g.note_gobj!.Transform.Position.X > building.start_x,
+            $"a grace note at x {g.note_gobj.Transform.Position.X} before its building at {building.start_x}"));
+    }
+
+    [Fact]
     public void A_grace_note_written_with_a_slash_is_drawn_with_one()
     {
         using var s = StreetMarks.Scene();

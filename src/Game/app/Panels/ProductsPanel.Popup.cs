@@ -70,8 +70,9 @@ public partial class ProductsPanel
         MessageBox.Show("Are you sure ?", RESET_QUESTION, reset_confirmed);
 
     /// <summary>
-    /// The confirmed reset: the current program's session in memory starts afresh; the program's
-    /// session file goes, so another program starts from a copy of the session in use when next chosen.
+    /// The confirmed reset: the program's session starts afresh. Its session file is replaced by
+    /// a fresh one rather than deleted: without a file, a program that is not current would take
+    /// a copy of the current program's profiles and levels when next chosen.
     /// </summary>
     public void reset_confirmed(int not_in_use)
     {
@@ -85,9 +86,11 @@ public partial class ProductsPanel
         if (id == GameDataManager.m_game_data.current_product_id)
         {
             GameDataManager.m_product_game_data = new ProductGameData();
+            GameDataManager.m_subPlayers_panel_need_rebuild = true;
             MapController.update_map();
+            GameDataManager.SaveGameDataJson(KvFileDataType.ProductSession);
         }
-        LevelManager.delete_product_session_file(id);
+        else GameDataManager.save_fresh_session(id);
         var title = LevelManager.get_product_description(id)?.Title;
         m_popup_delete_productId = -1;
         close_popup();
