@@ -11,8 +11,9 @@ public class StartPanelVideosTests
         m.Levels[0].StartVideos = [new Video_data("PlayLevel1.mp4", "How to play level 1", null)];
         m.OpenMap();
         m.Map.start_level(0);
-        Assert.True(m.Runner.RunUntil(() => car.m_game_stage == car.GameStage.WaitForStartButton && !LevelManager.m_level_is_being_initialized, 3000),
-            "the level waits on its start panel");
+        // Online, the start looks its videos up on the service: the replies come on worker threads.
+        m.Runner.StepUntilWithWorkers(() => car.m_game_stage == car.GameStage.WaitForStartButton && !LevelManager.m_level_is_being_initialized,
+            "the level to wait on its start panel");
         var videos = m.Scene.Find("MainGame/Canvas/Start_Panel/Btn_Videos");
         Assert.True(videos.ActiveInHierarchy, "a level with start videos shows the Videos button");
         return videos;
@@ -37,7 +38,7 @@ public class StartPanelVideosTests
         GameTestScene.set_web_service();
         var videos = OpenLevelWithVideos(m);
         m.S.Click(videos);
-        Assert.Equal(LevelManager.GuiType.VideoPlayer, LevelManager.m_GUI_currently_visible);
+        web.StepUntil(() => LevelManager.m_GUI_currently_visible == LevelManager.GuiType.VideoPlayer, "the video player to show the level's video once the service answered");
         Assert.Equal("How to play level 1", KvVideoPlayer.Instance.m_title_text.Value);
 
         KvVideoPlayer.Instance.close_button_pressed(false);

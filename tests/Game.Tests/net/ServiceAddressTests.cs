@@ -43,8 +43,8 @@ public class ServiceAddressTests
         KvServiceSettings.ProductionUrlOverride = GameTestScene.SERVICE_URL;
         GameSceneBuilder.build_scene();
         var sync = GameTestScene.SERVICE_URL + "/" + LevelManager.SYNC_PRODUCTS_PATH;
-        Assert.True(s.Runner.RunUntil(() => s.Game.Transport.Requests.Any(u => u.GetLeftPart(UriPartial.Path) == sync), 100),
-            "the start-up synchronisation is sent to the service");
+        s.Runner.StepUntilWithWorkers(() => s.Game.Transport.Requests.Any(u => u.GetLeftPart(UriPartial.Path) == sync),
+            "the start-up synchronisation to be sent to the service");
         Assert.All(s.Game.Transport.Requests, u => Assert.Equal("service.test", u.Host));
         GameDataManager.m_product.VideoLibraryUrl = null;
         Assert.Equal(GameTestScene.SERVICE_URL + "/Videos/", LevelManager.get_online_base_library_url("Videos/"));
