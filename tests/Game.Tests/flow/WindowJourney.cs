@@ -36,6 +36,8 @@ internal sealed class WindowJourney : IDisposable
             // The virtual display's own pointer never moves: the journey's pointer replaces it.
             input.PointerPosition = _pointer;
             input.ButtonsHeld[0] = _button;
+            // Nor does the focus come reliably without a window manager: the journey has it.
+            input.HasFocus = true;
         };
     }
 

@@ -79,14 +79,13 @@ public class KeyboardPlayWindowTests
         var held = new Dictionary<Key, KvNoteData>();
         var pressed = new HashSet<int>();
         var options = new DesktopOptions { FixedFrameSeconds = 1f / 60f, TargetFps = 0, Sound = false };
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        var limit = TimeSpan.FromMinutes(15);
-        bool ended;
         using (var host = new DesktopHost(engine, options))
         {
             host.InputScript = (input, _) =>
             {
                 clock.Advance(options.FixedFrameSeconds);
+                // The keys come from this script, not from the virtual display (see above).
+                input.HasFocus = true;
                 var c = car.Instance;
                 var street = create_buildings.Instance;
                 if (c != null && street != null && c.m_blurBarStage == car.BlueBarStage.AfterFirstNote
@@ -114,9 +113,8 @@ public class KeyboardPlayWindowTests
                 foreach (var k in held.Keys) input.HeldKeys.Add(k);
             };
             // Until play has ended; what was destroyed is counted at that moment.
-            while (!(ended = run.is_done) && watch.Elapsed < limit && host.RunFrame()) { }
+            host.FramesUntil(() => run.is_done, "play of the level to end", TimeSpan.FromMinutes(15));
         }
-        Assert.True(ended, $"play of the level did not end within {limit}");
         Assert.Empty(car.Instance.m_keyNum_FlyingMissiles_dic);
         var notes = create_buildings.Instance.m_grand_staff_notes_data.Where(n => !n.SkipBecauseOfTie).ToList();
         var results = GameScore.m_level_score_results;
