@@ -5,6 +5,26 @@ namespace Veltrane.Game.Tests;
 /// <summary>The profile picker of the game scene: its slots, the focus frame and leader badge, and where its controls lead.</summary>
 public class ProfilePickerTests
 {
+    [Fact]
+    public void The_edit_badge_leaves_the_face_clear_and_stays_on_its_card()
+    {
+        using var p = new ProfileScreens();
+        p.SetProfiles(0, 3);
+        p.ShowPicker();
+        foreach (var slot in p.Slots)
+        {
+            System.Drawing.RectangleF rect(GameObject o) => o.GetComponent<RectTransform>().GetScreenRect();
+            var card = rect(slot);
+            var face = rect(KvUtilities.GameObject_get_son(slot, "Character"));
+            var edit = rect(KvUtilities.GameObject_get_son(slot, "Type"));
+            // The face is round: the badge's disc stays outside the face's disc.
+            var apart = System.Numerics.Vector2.Distance(new(face.X + face.Width / 2, face.Y + face.Height / 2), new(edit.X + edit.Width / 2, edit.Y + edit.Height / 2));
+            Assert.True(apart >= (face.Width + edit.Width) / 2, $"the Edit badge {edit} covers the face {face}");
+            Assert.True(card.Contains(edit), $"the Edit badge {edit} lies on its card {card}");
+            Assert.False(edit.IntersectsWith(rect(KvUtilities.GameObject_get_son(slot, "Text_Name"))), "the Edit badge leaves the name readable");
+        }
+    }
+
     [Theory]
     [InlineData(1, 5)]
     [InlineData(4, 2)]
