@@ -53,8 +53,10 @@ public static class MissileTemplates
 
         game.m_missile_prefab_white_key ??= missile(holder, "MissileWhiteKey", car.get_material(game.m_missile_materials, "missile_material_red"));
         game.m_missile_prefab_black_key ??= missile(holder, "MissileBlackKey", car.get_material(game.m_missile_materials, "missile_material_red"));
-        game.m_big_explosion_prefab ??= explosion(holder, "BigExplosion", 120, 30f, 4f, new Color(1, 0.7f, 0.15f, 1));
-        game.m_small_explosion_prefab ??= explosion(holder, "SmallExplosion", 40, 15f, 2f, new Color(1, 0.45f, 0.1f, 1));
+        // A burst stays within a quarter of a quarter note's length of the bar (40 units per
+        // quarter): a wider cloud hid the notes coming next.
+        game.m_big_explosion_prefab ??= explosion(holder, "BigExplosion", 120, 12f, 2.5f, new Color(1, 0.7f, 0.15f, 1));
+        game.m_small_explosion_prefab ??= explosion(holder, "SmallExplosion", 40, 7f, 1.5f, new Color(1, 0.45f, 0.1f, 1));
         game.m_smoke_prefab ??= smoke(holder);
     }
 
@@ -98,7 +100,7 @@ public static class MissileTemplates
         burst.Duration = 1;
         burst.RateOverTime = 0;
         burst.Bursts.Add(new ParticleBurst(0, count));
-        burst.StartLifetime = 0.8f;
+        burst.StartLifetime = 0.6f;
         burst.StartSpeed = speed;
         burst.StartSize = size;
         burst.StartColor = color;

@@ -116,6 +116,27 @@ public sealed class KeyboardTests : IDisposable
     }
 
     [Fact]
+    public void A_sounding_key_lights_up_and_goes_dark_again_after_its_release()
+    {
+        var example = _s.BuildKeyboard();
+        var key = example.all_piano_keys[12];
+        var rest = key.GameObject.Transform.GetChild(0).GameObject.GetComponent<MeshRenderer>().SharedMaterial!.Color;
+        KvPianoSounds.PlayNote(60, 90);
+        _s.Runner.Run(10);
+        var body = key.GameObject.Transform.GetChild(0).GameObject.GetComponent<MeshRenderer>().SharedMaterial!;
+        Assert.Equal(1, key.LitAmount);
+        Assert.Equal(Ondrix.PianoKey.PRESSED_LIGHT, body.EmissionColor);
+        var neighbour = example.all_piano_keys[14].GameObject.Transform.GetChild(0).GameObject.GetComponent<MeshRenderer>().SharedMaterial!;
+        Assert.Equal(Color.Black, neighbour.EmissionColor); // only the sounding key is lit
+
+        KvPianoSounds.ReleaseNote(60);
+        _s.Runner.Advance(0.5); // the release fade, then the key's way back up
+        _s.Runner.Run(10);
+        Assert.Equal(0, key.LitAmount);
+        Assert.Equal((Color.Black, rest), (body.EmissionColor, body.Color));
+    }
+
+    [Fact]
     public void Moving_the_pointer_off_a_key_held_on_the_MIDI_keyboard_queues_no_release_and_keeps_its_sound()
     {
         var example = _s.BuildKeyboard();

@@ -27,6 +27,18 @@ public class PianoKey : Component
     /// <summary>Tilt of the pressed pose about the key's own x (right) axis, in degrees.</summary>
     public const float DEPRESSED_ANGLE_DEGREES = 2f;
 
+    /// <summary>
+    /// The light of a pressed key on every face of its body, at full press. The play camera sees
+    /// the keyboard almost edge-on, where a 2-degree tilt shows nothing: the light is what tells
+    /// the player which key sounded.
+    /// </summary>
+    public static readonly Color PRESSED_LIGHT = new(1f, 0.55f, 0.05f, 1);
+    public static readonly Color PRESSED_COLOR = new(1f, 0.72f, 0.25f, 1);
+
+    private MeshRenderer _bodyRenderer;
+    private Color _restColor;
+    private float _litAmount;
+
     /// <summary>The key's octave counted from the keyboard's lowest C (a key without a key set counts octave 0 for it).</summary>
     public int Octave_0_1_2 => Octave + (_keySet?.Octave ?? 0);
 
@@ -47,6 +59,8 @@ public class PianoKey : Component
         _childTransform = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
         if (_childTransform == null) return;
         _startingLocalRot = _childTransform.LocalRotation;
+        _bodyRenderer = _childTransform.GameObject.GetComponent<MeshRenderer>();
+        _restColor = _bodyRenderer?.SharedMaterial?.Color ?? Color.White;
         _depressedLocalRot = _startingLocalRot * Quaternion.CreateFromAxisAngle(Vector3.UnitX, DEPRESSED_ANGLE_DEGREES * MathF.PI / 180f);
     }
 
@@ -61,6 +75,20 @@ public class PianoKey : Component
         }
         _depressedAmount = DepressMotion.step(ref _depressedAnimTimeRemaining, _depressedAmount, _depressed, _depressAnimDurationSec, Engine.Time.DeltaTime);
         if (_childTransform != null) _childTransform.LocalRotation = pose(_depressedAmount);
+        light_up(_depressedAmount);
+    }
+
+    /// <summary>How strongly the key is lit now, 0 (at rest) to 1 (pressed).</summary>
+    public float LitAmount => _litAmount;
+
+    // The key's own material is made at its first press only, so resting keys keep sharing one.
+    private void light_up(float amount)
+    {
+        if (_bodyRenderer == null || amount == _litAmount) return;
+        _litAmount = amount;
+        var material = _bodyRenderer.Material;
+        material.Color = Color.Lerp(_restColor, PRESSED_COLOR, amount);
+        material.EmissionColor = Color.Lerp(Color.Black, PRESSED_LIGHT, amount);
     }
 
     private Quaternion pose(float a) =>
