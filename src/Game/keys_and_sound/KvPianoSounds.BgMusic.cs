@@ -235,6 +235,9 @@ public partial class KvPianoSounds
     public static bool is_bg_music_ready() =>
         m_BgMusic_audio_source == null || m_BgMusic_original_clip == null || s_bg_music_clip_rate == s_bg_music_wanted_rate;
 
+    /// <summary>A stretched copy is being rendered on its worker thread (the next frame after it ends puts it in place).</summary>
+    public static bool is_bg_music_stretch_rendering() => s_bg_music_render is { IsCompleted: false };
+
     /// <summary>Moves the stretching on: takes a finished render, puts the wanted speed's clip in place or starts its render. Main thread.</summary>
     private static void advance_bg_music_stretch()
     {

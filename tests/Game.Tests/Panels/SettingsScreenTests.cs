@@ -102,7 +102,8 @@ public class SettingsScreenTests
         r.M.S.Click(r.Find("Toggle_Terrain"));
         r.M.OpenMap();
         r.M.Map.start_level(0);
-        r.M.Runner.RunUntil(() => create_buildings.m_terrain_parent != null && r.M.S.Game.ConsoleCount("start_level_internal() longest section") > 0, 3000);
+        r.M.Runner.StepUntil(() => create_buildings.m_terrain_parent != null && r.M.S.Game.ConsoleCount("start_level_internal() longest section") > 0,
+            "the level start to end with its street built");
         Assert.False(create_buildings.m_terrain_parent.ActiveSelf, "the terrain stays hidden");
         Assert.True(create_buildings.m_road_parent.ActiveSelf, "the road is still shown");
     }

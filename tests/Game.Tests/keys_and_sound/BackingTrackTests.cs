@@ -31,15 +31,16 @@ public sealed class BackingTrackTests : IDisposable
         _s.RunTask(KvPianoSounds.set_bg_music(name, bpm, 2.5, track_volume, piano_volume, loop, play));
 
     /// <summary>Runs frames until the track's stretched copy for the game tempo is in place (rendered on a worker thread).</summary>
+    /// <remarks>
+    /// The render is waited for on the wall clock without running frames, then one frame puts the
+    /// copy in place: the game time that passes meanwhile is one frame, however slow the machine.
+    /// </remarks>
     private void WaitForTrackReady()
     {
-        var limit = DateTime.UtcNow.AddSeconds(60);
-        while (!KvPianoSounds.is_bg_music_ready() && DateTime.UtcNow < limit)
-        {
-            _s.Runner.Step();
-            Thread.Sleep(2);
-        }
-        Assert.True(KvPianoSounds.is_bg_music_ready(), "the backing track's stretched copy was not ready within 60 s");
+        if (KvPianoSounds.is_bg_music_ready()) return;
+        Wait.For(() => !KvPianoSounds.is_bg_music_stretch_rendering(), "the backing track's stretched copy to be rendered");
+        _s.Runner.Step();
+        Assert.True(KvPianoSounds.is_bg_music_ready(), "the backing track's stretched copy is in place a frame after its render");
     }
 
     /// <summary>A mono tone track in the Assets folder at 48 kHz.</summary>

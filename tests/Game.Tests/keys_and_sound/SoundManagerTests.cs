@@ -59,7 +59,7 @@ public sealed class SoundManagerTests : IDisposable
             foreach (var channel in new[] { Kv_sound_manager.m_audioSource_skipped_note, Kv_sound_manager.m_audioSource_wrong_note,
                          Kv_sound_manager.m_audioSource_release_too_early, Kv_sound_manager.m_audioSource_release_too_late, Kv_sound_manager.m_audioSource_correct })
                 Assert.True(channel.Clip is { SampleCount: > 0 }, "a voice-prompt channel has no clip once the prompts are needed");
-            await BackgroundPreparation.m_ready.WaitAsync(TimeSpan.FromSeconds(60));
+            await BackgroundPreparation.m_ready.WaitAsync(Wait.Limit);
             Assert.True(BackgroundPreparation.is_ready, "the background preparation is not ready once it ended");
         }
         finally
