@@ -16,7 +16,7 @@ internal sealed partial class SceneDrawer
         _chunks.Sort((a, b) => a.Depth.CompareTo(b.Depth));
         foreach (var (_, batch, part) in _chunks)
         {
-            UseMaterial(batch.Key.Material, worldSpace: true, batch.HasColors);
+            UseMaterial(batch.Material, worldSpace: true, batch.HasColors);
             DrawPart(part, Matrix4x4.Identity, cullGroups: true, useView: true);
         }
     }

@@ -36,7 +36,7 @@ internal sealed partial class SceneDrawer
         _lastMaterial = m;
         var tiled = m.TextureScale != Vector2.One || m.TextureOffset != Vector2.Zero;
         var tex = _textures.Get(m.Texture, tiled);
-        var gloss = m.GetFloat("_Glossiness");
+        var gloss = m.GetFloat(MaterialLook.GlossinessProperty);
         _shader!.SetMaterial(m.Color.ToVector4(), ToVec3(m.EmissionColor), m.Unlit,
             new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y), tex, _reflectionSky * gloss);
     }

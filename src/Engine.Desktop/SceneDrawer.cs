@@ -185,7 +185,7 @@ internal sealed partial class SceneDrawer : IDisposable
         var sinceFlush = 0;
         foreach (var (_, b) in _visibleBatches)
         {
-            UseMaterial(b.Key.Material, worldSpace: true, b.HasColors);
+            UseMaterial(b.Material, worldSpace: true, b.HasColors);
             foreach (var part in b.Parts)
             {
                 // Cut-up meshes wait until the rest is drawn (see DrawChunks).

@@ -10,6 +10,7 @@ internal sealed class RendererState
     public Mesh? Mesh;
     public int MeshVersion = -1;
     public Material?[] Materials = Array.Empty<Material?>();
+    public int[] MaterialVersions = Array.Empty<int>();
     public bool AnyTransparent;
     public string Layer = "";
     public int StillFrames;
@@ -18,14 +19,45 @@ internal sealed class RendererState
     public List<(Batch Batch, int SubMesh)>? Batches;
 }
 
-internal readonly record struct BatchKey(Material Material, string Layer, int X, int Y, int Z);
+internal readonly record struct BatchKey(MaterialLook Look, string Layer, int X, int Y, int Z);
+
+/// <summary>
+/// The material settings the lit shader draws with. Renderers whose materials agree on these share
+/// batches even when each holds its own copy (a note coloured on its own draws like its neighbours).
+/// </summary>
+internal readonly record struct MaterialLook(Color Color, Color EmissionColor, Texture2D? Texture, Vector2 TextureScale,
+    Vector2 TextureOffset, bool Unlit, float Glossiness)
+{
+    public const string GlossinessProperty = "_Glossiness";
+
+    public static MaterialLook Of(Material m) =>
+        new(m.Color, m.EmissionColor, m.Texture, m.TextureScale, m.TextureOffset, m.Unlit, m.GetFloat(GlossinessProperty));
+
+    public Material ToMaterial()
+    {
+        var m = new Material("Batch")
+        {
+            Color = Color, EmissionColor = EmissionColor, Texture = Texture, TextureScale = TextureScale,
+            TextureOffset = TextureOffset, Unlit = Unlit,
+        };
+        m.SetFloat(GlossinessProperty, Glossiness);
+        return m;
+    }
+}
 
 /// <summary>Opaque sub-meshes of still renderers that share a material, layer and world cell, merged into world-space meshes.</summary>
 internal sealed class Batch : IDisposable
 {
-    public Batch(BatchKey key) => Key = key;
+    public Batch(BatchKey key)
+    {
+        Key = key;
+        Material = key.Look.ToMaterial();
+    }
 
     public BatchKey Key { get; }
+
+    /// <summary>What the batch is drawn with: its members' shared settings, in a material of its own.</summary>
+    public Material Material { get; }
     public readonly HashSet<(Renderer Renderer, int SubMesh)> Members = new();
     public bool Dirty = true;
     public List<GpuPart> Parts = new();
@@ -64,7 +96,7 @@ internal sealed class Batch : IDisposable
 /// <summary>
 /// Sorts mesh renderers into merged batches and those drawn one by one. A renderer flagged
 /// <see cref="Renderer.Static"/> joins a batch at once; any other joins once it has kept still
-/// (transform, mesh and materials unchanged) for a few frames. A change takes it out again, and
+/// (transform, mesh and materials unchanged, the materials' settings included) for a few frames. A change takes it out again, and
 /// each time it has to wait four times longer before it may rejoin, so moving objects stop
 /// causing rebuilds. Transparent materials are never merged: they are drawn sorted.
 /// </summary>
@@ -144,7 +176,7 @@ internal sealed class StaticBatcher : IDisposable
         for (var i = 0; i < n; i++)
         {
             var m = r.MaterialFor(i);
-            if (!ReferenceEquals(m, s.Materials[i])) return true;
+            if (!ReferenceEquals(m, s.Materials[i]) || (m != null && m.Version != s.MaterialVersions[i])) return true;
             transparent |= m != null && m.RendersTransparent;
         }
         return transparent != s.AnyTransparent;
@@ -157,12 +189,17 @@ internal sealed class StaticBatcher : IDisposable
         s.MeshVersion = mesh.Version;
         s.Layer = r.GameObject.Layer;
         var n = r.MaterialCount;
-        if (s.Materials.Length != n) s.Materials = new Material?[n];
+        if (s.Materials.Length != n)
+        {
+            s.Materials = new Material?[n];
+            s.MaterialVersions = new int[n];
+        }
         s.AnyTransparent = false;
         for (var i = 0; i < n; i++)
         {
             var m = r.MaterialFor(i);
             s.Materials[i] = m;
+            s.MaterialVersions[i] = m?.Version ?? 0;
             s.AnyTransparent |= m != null && m.RendersTransparent;
         }
     }
@@ -175,7 +212,7 @@ internal sealed class StaticBatcher : IDisposable
         for (var sub = 0; sub < mesh.SubMeshCount; sub++)
         {
             if (mesh.GetTriangles(sub).Length == 0) continue;
-            var key = new BatchKey(r.MaterialFor(sub) ?? DefaultMaterial, s.Layer, x, y, z);
+            var key = new BatchKey(MaterialLook.Of(r.MaterialFor(sub) ?? DefaultMaterial), s.Layer, x, y, z);
             if (!_batches.TryGetValue(key, out var b)) _batches[key] = b = new Batch(key);
             b.Members.Add((r, sub));
             MarkDirty(b);

@@ -34,26 +34,62 @@ public sealed class Material
     }
 
     public string Name { get; set; }
-    public Color Color { get; set; } = Color.White;
-    public Color EmissionColor { get; set; } = Color.Black;
-    public Texture2D? Texture { get; set; }
+
+    /// <summary>
+    /// Goes up whenever a setting that changes how the surface looks is given a new value, so that
+    /// a renderer can tell its material changed without the reference changing.
+    /// </summary>
+    public int Version { get; private set; }
+
+    private Color _color = Color.White;
+    private Color _emissionColor = Color.Black;
+    private Texture2D? _texture;
+    private Vector2 _textureScale = Vector2.One;
+    private Vector2 _textureOffset;
+    private bool _transparent;
+    private bool _unlit;
+
+    public Color Color { get => _color; set => Set(ref _color, value); }
+    public Color EmissionColor { get => _emissionColor; set => Set(ref _emissionColor, value); }
+    public Texture2D? Texture
+    {
+        get => _texture;
+        set
+        {
+            if (ReferenceEquals(_texture, value)) return;
+            _texture = value;
+            Version++;
+        }
+    }
 
     /// <summary>Texture repeats across the 0-1 texture coordinates (tiling).</summary>
-    public Vector2 TextureScale { get; set; } = Vector2.One;
-    public Vector2 TextureOffset { get; set; }
+    public Vector2 TextureScale { get => _textureScale; set => Set(ref _textureScale, value); }
+    public Vector2 TextureOffset { get => _textureOffset; set => Set(ref _textureOffset, value); }
 
     /// <summary>Draw with alpha blending even when the colour is opaque (a texture with holes).</summary>
-    public bool Transparent { get; set; }
+    public bool Transparent { get => _transparent; set => Set(ref _transparent, value); }
 
     /// <summary>Ignore lights: the colour (times texture) is drawn as it is, as for text and glyph quads.</summary>
-    public bool Unlit { get; set; }
+    public bool Unlit { get => _unlit; set => Set(ref _unlit, value); }
+
+    private void Set<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        Version++;
+    }
 
     /// <summary>True when the backend blends this material: <see cref="Transparent"/> or colour alpha below 1.</summary>
     public bool RendersTransparent => Transparent || Color.A < 0.999f;
 
     public Material Clone() => new(this) { Name = Name };
 
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value)
+    {
+        if (_floats.TryGetValue(name, out var old) && old.Equals(value)) return;
+        _floats[name] = value;
+        Version++;
+    }
 
     public float GetFloat(string name, float fallback = 0f) => _floats.TryGetValue(name, out var v) ? v : fallback;
 
@@ -66,7 +102,11 @@ public sealed class Material
         {
             case ColorProperty: Color = value; break;
             case EmissionColorProperty: EmissionColor = value; break;
-            default: _colors[name] = value; break;
+            default:
+                if (_colors.TryGetValue(name, out var old) && old.Equals(value)) return;
+                _colors[name] = value;
+                Version++;
+                break;
         }
     }
 
