@@ -42,6 +42,8 @@ internal sealed partial class SceneDrawer : IDisposable
 
     private enum TransparentKind { Mesh, Text, TextBatch, Line, Particles }
 
+    private static readonly string[] BlendedSection = { "draw blended meshes", "draw blended texts", "draw blended text batches", "draw blended lines", "draw blended particles" };
+
     private readonly record struct Transparent(float Distance, TransparentKind Kind, object Item, int SubMesh);
 
     public SceneDrawer(TextureCache textures, FontAtlasCache atlases)
@@ -293,9 +295,10 @@ internal sealed partial class SceneDrawer : IDisposable
                     DrawParticles((ParticleSystem)t.Item, cam);
                     break;
             }
+            DrawProfile.Lap(BlendedSection[(int)t.Kind]);
         }
         _quads.Flush();
-        DrawProfile.Lap("draw blended");
+        DrawProfile.Lap("draw blended, last flush");
     }
 
     private static float Depth(Vector3 p, Vector3 camPos, Vector3 forward) => Vector3.Dot(p - camPos, forward);
