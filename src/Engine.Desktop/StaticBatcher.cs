@@ -11,6 +11,8 @@ internal sealed class RendererState
     public int MeshVersion = -1;
     public Material?[] Materials = Array.Empty<Material?>();
     public int[] MaterialVersions = Array.Empty<int>();
+    /// <summary>The vertex count its batches were charged when it joined.</summary>
+    public int MemberVertices;
     public bool AnyTransparent;
     public string Layer = "";
     public int StillFrames;
@@ -19,7 +21,8 @@ internal sealed class RendererState
     public List<(Batch Batch, int SubMesh)>? Batches;
 }
 
-internal readonly record struct BatchKey(MaterialLook Look, string Layer, int X, int Y, int Z);
+/// <summary>A batch's material look, layer and world cell; <paramref name="Slot"/> numbers the batches one full cell needs.</summary>
+internal readonly record struct BatchKey(MaterialLook Look, string Layer, int X, int Y, int Z, int Slot);
 
 /// <summary>
 /// The material settings the lit shader draws with. Renderers whose materials agree on these share
@@ -65,6 +68,9 @@ internal sealed class Batch : IDisposable
     public int VertexCount;
     public bool HasColors;
 
+    /// <summary>The vertices of the members' meshes, counted as they join and leave (before the rebuild).</summary>
+    public int MemberVertices;
+
     public void Rebuild()
     {
         Dispose();
@@ -107,6 +113,13 @@ internal sealed class StaticBatcher : IDisposable
 
     /// <summary>World units per batch cell along each axis: small enough to cull, big enough for few draws.</summary>
     public const float CellSize = 64f;
+
+    /// <summary>
+    /// A batch takes no more members once it holds this many vertices: the next ones start another
+    /// batch of the same cell and look. A member leaving (a note that changes colour when it is
+    /// played) rebuilds only its own batch, so that rebuild stays short however crowded the cell is.
+    /// </summary>
+    public const int FullBatchVertices = 8192;
 
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly HashSet<Batch> _dirty = new();
@@ -209,12 +222,20 @@ internal sealed class StaticBatcher : IDisposable
         var c = r.Bounds.Center / CellSize;
         var (x, y, z) = ((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Floor(c.Z));
         s.Batches = new List<(Batch, int)>(mesh.SubMeshCount);
+        s.MemberVertices = mesh.VertexCount;
         for (var sub = 0; sub < mesh.SubMeshCount; sub++)
         {
             if (mesh.GetTriangles(sub).Length == 0) continue;
-            var key = new BatchKey(MaterialLook.Of(r.MaterialFor(sub) ?? DefaultMaterial), s.Layer, x, y, z);
-            if (!_batches.TryGetValue(key, out var b)) _batches[key] = b = new Batch(key);
+            var look = MaterialLook.Of(r.MaterialFor(sub) ?? DefaultMaterial);
+            Batch? b;
+            for (var slot = 0; ; slot++)
+            {
+                var key = new BatchKey(look, s.Layer, x, y, z, slot);
+                if (!_batches.TryGetValue(key, out b)) _batches[key] = b = new Batch(key);
+                if (b.Members.Count == 0 || b.MemberVertices < FullBatchVertices) break;
+            }
             b.Members.Add((r, sub));
+            b.MemberVertices += mesh.VertexCount;
             MarkDirty(b);
             s.Batches.Add((b, sub));
         }
@@ -224,7 +245,7 @@ internal sealed class StaticBatcher : IDisposable
     {
         foreach (var (b, sub) in s.Batches!)
         {
-            b.Members.Remove((r, sub));
+            if (b.Members.Remove((r, sub))) b.MemberVertices -= s.MemberVertices;
             MarkDirty(b);
         }
         s.Batches = null;
