@@ -212,7 +212,13 @@ public sealed class Scene
         if (!c.Enabled || c.EnabledCalled) return;
         c.EnabledCalled = true;
         Register(c);
-        if (!c.Started && _pendingStartSet.Add(c)) _pendingStart.Add(c);
+        // A component with nothing to start (renderers, texts) is started at once: a street makes
+        // them by the hundred thousand and queueing them only fills the set.
+        if (!c.Started)
+        {
+            if (!LifecycleInfo.NeedsStart(c.GetType())) c.Started = true;
+            else if (_pendingStartSet.Add(c)) _pendingStart.Add(c);
+        }
         Run(c, Step.OnEnable);
     }
 
