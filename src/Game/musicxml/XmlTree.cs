@@ -31,12 +31,19 @@ internal sealed class XmlTree : IDisposable
     private int _attributeCount;
     private string[] _texts;
     private int _textCount;
+    private char[] _chars;
+    private XmlNameTable? _atoms;
+    private bool _chunks;
+
+    /// <summary>Values this long or shorter are shared through the reader's name table.</summary>
+    private const int ShortValue = 64;
 
     private XmlTree()
     {
         Records = ArrayPool<Record>.Shared.Rent(256);
         _attributes = ArrayPool<string>.Shared.Rent(256);
         _texts = ArrayPool<string>.Shared.Rent(256);
+        _chars = ArrayPool<char>.Shared.Rent(256);
     }
 
     public XmlTreeElement Document => new(this, 0);
@@ -64,6 +71,8 @@ internal sealed class XmlTree : IDisposable
     {
         Records[0] = new Record { Name = "#document", LocalName = "#document", Parent = -1, FirstChild = -1, LastChild = -1, NextSibling = -1 };
         Count = 1;
+        _atoms = reader.NameTable;
+        _chunks = reader.CanReadValueChunk && _atoms != null;
         var open = 0;
         while (reader.Read())
         {
@@ -85,7 +94,7 @@ internal sealed class XmlTree : IDisposable
                 case XmlNodeType.Text:
                 case XmlNodeType.CDATA:
                 case XmlNodeType.SignificantWhitespace:
-                    AddText(reader.Value);
+                    AddText(Value(reader));
                     break;
             }
         }
@@ -120,7 +129,7 @@ internal sealed class XmlTree : IDisposable
             {
                 if (_attributeCount + 2 > _attributes.Length) Grow(ref _attributes, _attributeCount);
                 _attributes[_attributeCount++] = reader.Name;
-                _attributes[_attributeCount++] = reader.Value;
+                _attributes[_attributeCount++] = Value(reader);
                 count++;
             }
             while (reader.MoveToNextAttribute());
@@ -128,6 +137,26 @@ internal sealed class XmlTree : IDisposable
             Records[index].AttributeCount = count;
         }
         return index;
+    }
+
+    /// <summary>
+    /// The value of the reader's node. A score repeats the same short values (durations, steps,
+    /// octaves, types, placements) thousands of times, so those are read into a buffer and taken
+    /// from the name table: one string per distinct value rather than one per node.
+    /// </summary>
+    private string Value(XmlReader reader)
+    {
+        if (!_chunks) return reader.Value;
+        var length = 0;
+        while (true)
+        {
+            if (length == _chars.Length) Grow(ref _chars, length);
+            var read = reader.ReadValueChunk(_chars, length, _chars.Length - length);
+            if (read == 0) break;
+            length += read;
+        }
+        if (length == 0) return "";
+        return length <= ShortValue ? _atoms!.Add(_chars, 0, length) : new string(_chars, 0, length);
     }
 
     private void AddText(string text)
@@ -174,6 +203,9 @@ internal sealed class XmlTree : IDisposable
         ArrayPool<Record>.Shared.Return(Records);
         ArrayPool<string>.Shared.Return(_attributes);
         ArrayPool<string>.Shared.Return(_texts);
+        ArrayPool<char>.Shared.Return(_chars);
+        _chars = [];
+        _atoms = null;
         Records = [];
         _attributes = [];
         _texts = [];
