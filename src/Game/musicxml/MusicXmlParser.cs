@@ -311,5 +311,10 @@ public static partial class MusicXmlParser
         public int LastVoice;
         public int LastStaff;
         public readonly List<Note> MeasureNotes = new();
+
+        /// <summary>Scratch of the cross-staff beam split, kept from measure to measure.</summary>
+        public readonly Dictionary<(int Voice, int Number), List<Note>> OpenBeamGroups = new();
+
+        public readonly List<Beam> BeamScratch = new();
     }
 }

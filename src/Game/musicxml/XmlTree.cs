@@ -55,6 +55,14 @@ internal sealed class XmlTree : IDisposable
     private readonly List<string> _attributeNames = new();
     private readonly Dictionary<string, int> _attributeNameIds = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>
+    /// The last name number met per slot, slots picked from a name's length and end characters:
+    /// a score uses a few dozen names over and over, so most lookups end here by reference.
+    /// </summary>
+    private readonly (string? Name, string? Namespace, int Id)[] _elementNameCache = new (string?, string?, int)[256];
+
+    private readonly (string? Name, int Id)[] _attributeNameCache = new (string?, int)[64];
+
     /// <summary>Values this long or shorter are shared through the reader's name table.</summary>
     private const int ShortValue = 64;
 
@@ -182,22 +190,37 @@ internal sealed class XmlTree : IDisposable
     /// <summary>The reader hands out names from its name table, so a name is found by reference.</summary>
     private int ElementNameId(XmlReader reader)
     {
-        var key = (reader.Name, reader.NamespaceURI);
-        if (_elementNameIds.TryGetValue(key, out var id)) return id;
-        id = ElementNames.Count;
-        ElementNames.Add(new ElementName(key.Name, reader.LocalName, key.NamespaceURI.Length == 0));
-        _elementNameIds.Add(key, id);
+        var name = reader.Name;
+        var space = reader.NamespaceURI;
+        ref var cached = ref _elementNameCache[Slot(name) & (_elementNameCache.Length - 1)];
+        if (ReferenceEquals(cached.Name, name) && ReferenceEquals(cached.Namespace, space)) return cached.Id;
+        var key = (name, space);
+        if (!_elementNameIds.TryGetValue(key, out var id))
+        {
+            id = ElementNames.Count;
+            ElementNames.Add(new ElementName(name, reader.LocalName, space.Length == 0));
+            _elementNameIds.Add(key, id);
+        }
+        cached = (name, space, id);
         return id;
     }
 
     private int AttributeNameId(string name)
     {
-        if (_attributeNameIds.TryGetValue(name, out var id)) return id;
-        id = _attributeNames.Count;
-        _attributeNames.Add(name);
-        _attributeNameIds.Add(name, id);
+        ref var cached = ref _attributeNameCache[Slot(name) & (_attributeNameCache.Length - 1)];
+        if (ReferenceEquals(cached.Name, name)) return cached.Id;
+        if (!_attributeNameIds.TryGetValue(name, out var id))
+        {
+            id = _attributeNames.Count;
+            _attributeNames.Add(name);
+            _attributeNameIds.Add(name, id);
+        }
+        cached = (name, id);
         return id;
     }
+
+    private static int Slot(string name) =>
+        name.Length == 0 ? 0 : name.Length * 7 + name[0] * 3 + name[^1] + name[name.Length / 2] * 5;
 
     /// <summary>Appends the value of the reader's node to the characters; returns their new length.</summary>
     private int AppendValue(XmlReader reader, ref char[] chars, int length)
@@ -271,6 +294,8 @@ internal sealed class XmlTree : IDisposable
         _elementNameIds.Clear();
         _attributeNames.Clear();
         _attributeNameIds.Clear();
+        Array.Clear(_elementNameCache);
+        Array.Clear(_attributeNameCache);
         t_spare = this;
     }
 
