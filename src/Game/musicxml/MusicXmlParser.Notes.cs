@@ -328,13 +328,18 @@ public static partial class MusicXmlParser
     /// together, with stems, like any group. A staff left with a single note of the group draws
     /// it with its flag instead. Groups are followed per voice and beam number.
     /// </summary>
-    private static void split_cross_staff_beams(List<Note> notes)
+    private static void split_cross_staff_beams(Reading reading, List<Note> notes)
     {
-        var open = new Dictionary<(int Voice, int Number), List<Note>>();
+        var open = reading.OpenBeamGroups;
+        open.Clear();
+        var beams = reading.BeamScratch;
         foreach (var note in notes)
         {
             if (note.BeamList == null || note.IsChordTone) continue;
-            foreach (var beam in note.BeamList.ToArray())
+            // A split below may change this note's own beams; the walk goes on over them as they were.
+            beams.Clear();
+            beams.AddRange(note.BeamList);
+            foreach (var beam in beams)
             {
                 var key = (note.Voice, beam.BeamNumber);
                 switch (beam.Phase)

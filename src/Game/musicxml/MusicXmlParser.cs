@@ -88,14 +88,14 @@ public static partial class MusicXmlParser
         var index = new DocumentIndex(new Dictionary<string, List<XmlTreeElement>>(StringComparer.Ordinal), new List<XmlTreeElement>());
         for (var i = 1; i < tree.Count; i++)
         {
-            ref var record = ref tree.Records[i];
-            if (record.Name == "part")
+            var name = tree.NameOf(i).Name;
+            if (name == "part")
             {
                 if (tree.Attribute(i, "id") is not { } id) continue;
                 if (!index.PartsById.TryGetValue(id, out var list)) index.PartsById[id] = list = new List<XmlTreeElement>();
                 list.Add(new XmlTreeElement(tree, i));
             }
-            else if (record.Name == "encoding" && tree.Records[record.Parent].Name == "identification")
+            else if (name == "encoding" && tree.NameOf(tree.Records[i].Parent).Name == "identification")
             {
                 index.Encodings.Add(new XmlTreeElement(tree, i));
             }
@@ -130,7 +130,7 @@ public static partial class MusicXmlParser
         {
             using var input = new StringReader(start == 0 ? text : text[start..]);
             using var reader = XmlReader.Create(input, settings);
-            return XmlTree.Read(reader, MaxElementDepth,
+            return XmlTree.Read(reader, text.Length - start, MaxElementDepth,
                 () => new MusicXmlReadException($"the MusicXML elements nest deeper than {MaxElementDepth} levels"));
         }
         catch (XmlException ex)
@@ -311,5 +311,10 @@ public static partial class MusicXmlParser
         public int LastVoice;
         public int LastStaff;
         public readonly List<Note> MeasureNotes = new();
+
+        /// <summary>Scratch of the cross-staff beam split, kept from measure to measure.</summary>
+        public readonly Dictionary<(int Voice, int Number), List<Note>> OpenBeamGroups = new();
+
+        public readonly List<Beam> BeamScratch = new();
     }
 }

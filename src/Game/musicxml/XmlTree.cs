@@ -1,42 +1,93 @@
 using System.Buffers;
+using System.Runtime.CompilerServices;
 using System.Xml;
 
 /// <summary>
-/// The elements of one MusicXML text, read once forwards by an XmlReader into flat pooled arrays:
-/// per element its name, parent, first child, next sibling, attributes and the run of text nodes
-/// below it. The reader only ever walks children, reads attributes and takes the text under an
-/// element, so nothing more is kept; there are no node objects, and the arrays go back to the
-/// pool when the reading ends (<see cref="Dispose"/>). Index 0 is the document itself.
+/// The elements of one MusicXML text, read once forwards by an XmlReader into flat pooled arrays
+/// that hold no references: per element a name number, parent, first child, next sibling, its
+/// attributes and the span of text below it. Text and attribute values are copied as characters
+/// and become strings only when asked for, short ones through the reader's name table (a score
+/// repeats the same durations, steps and types thousands of times), so an unused value costs no
+/// string and a used one no new string after its first. The reader only ever walks children,
+/// reads attributes and takes the text under an element, so nothing more is kept. The arrays go
+/// back to the pool when the reading ends (<see cref="Dispose"/>). Index 0 is the document itself.
 /// </summary>
 internal sealed class XmlTree : IDisposable
 {
     internal struct Record
     {
-        public string Name;
-        public string LocalName;
-        public bool InNoNamespace;
+        public int Name;
         public int Parent;
         public int FirstChild;
         public int LastChild;
         public int NextSibling;
         public int FirstAttribute;
         public int AttributeCount;
-        public int FirstText;
-        public int EndText;
+        /// <summary>Every text node below the element, in document order, is this run of characters.</summary>
+        public int TextStart;
+        public int TextEnd;
     }
+
+    /// <summary>An attribute: its name number and where its value lies among the value characters.</summary>
+    private struct AttributeRecord
+    {
+        public int Name;
+        public int ValueStart;
+        public int ValueLength;
+    }
+
+    /// <summary>An element name as written, with its local part and whether it is in no namespace.</summary>
+    internal readonly record struct ElementName(string Name, string LocalName, bool InNoNamespace);
 
     internal Record[] Records;
     internal int Count;
-    private string[] _attributes;
+    private AttributeRecord[] _attributes;
     private int _attributeCount;
-    private string[] _texts;
-    private int _textCount;
+    private char[] _text;
+    private int _textLength;
+    private char[] _values;
+    private int _valuesLength;
+    private XmlNameTable? _atoms;
+    private bool _chunks;
+
+    internal readonly List<ElementName> ElementNames = new();
+    private readonly Dictionary<(string Name, string Namespace), int> _elementNameIds = new(NamePairComparer.Instance);
+    private readonly List<string> _attributeNames = new();
+    private readonly Dictionary<string, int> _attributeNameIds = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// The last name number met per slot, slots picked from a name's length and end characters:
+    /// a score uses a few dozen names over and over, so most lookups end here by reference.
+    /// </summary>
+    private readonly (string? Name, string? Namespace, int Id)[] _elementNameCache = new (string?, string?, int)[256];
+
+    private readonly (string? Name, int Id)[] _attributeNameCache = new (string?, int)[64];
+
+    /// <summary>Values this long or shorter are shared through the reader's name table.</summary>
+    private const int ShortValue = 64;
+
+    /// <summary>
+    /// The tree of this thread's last reading, kept so that its name lists and dictionaries are
+    /// not made again for every score; its arrays go back to the pool between readings.
+    /// </summary>
+    [ThreadStatic] private static XmlTree? t_spare;
 
     private XmlTree()
     {
-        Records = ArrayPool<Record>.Shared.Rent(256);
-        _attributes = ArrayPool<string>.Shared.Rent(256);
-        _texts = ArrayPool<string>.Shared.Rent(256);
+        Records = [];
+        _attributes = [];
+        _text = [];
+        _values = [];
+    }
+
+    private void Rent(int expectedCharacters)
+    {
+        // Exported scores hold an element per 20 to 40 characters; starting near that size spares
+        // most of the growing.
+        Records = ArrayPool<Record>.Shared.Rent(Math.Max(256, expectedCharacters / 32));
+        _attributes = ArrayPool<AttributeRecord>.Shared.Rent(Math.Max(256, expectedCharacters / 64));
+        _text = ArrayPool<char>.Shared.Rent(Math.Max(256, expectedCharacters / 8));
+        _values = ArrayPool<char>.Shared.Rent(Math.Max(256, expectedCharacters / 16));
     }
 
     public XmlTreeElement Document => new(this, 0);
@@ -45,9 +96,11 @@ internal sealed class XmlTree : IDisposable
     /// Reads the whole text. Elements nested deeper than maxDepth are refused as soon as they are
     /// met; a text that is not XML ends the reading with the reader's own exception.
     /// </summary>
-    public static XmlTree Read(XmlReader reader, int maxDepth, Func<Exception> tooDeep)
+    public static XmlTree Read(XmlReader reader, int expectedCharacters, int maxDepth, Func<Exception> tooDeep)
     {
-        var tree = new XmlTree();
+        var tree = t_spare ?? new XmlTree();
+        t_spare = null;
+        tree.Rent(expectedCharacters);
         try
         {
             tree.Fill(reader, maxDepth, tooDeep);
@@ -62,8 +115,11 @@ internal sealed class XmlTree : IDisposable
 
     private void Fill(XmlReader reader, int maxDepth, Func<Exception> tooDeep)
     {
-        Records[0] = new Record { Name = "#document", LocalName = "#document", Parent = -1, FirstChild = -1, LastChild = -1, NextSibling = -1 };
+        ElementNames.Add(new ElementName("#document", "#document", false));
+        Records[0] = new Record { Name = 0, Parent = -1, FirstChild = -1, LastChild = -1, NextSibling = -1 };
         Count = 1;
+        _atoms = reader.NameTable;
+        _chunks = reader.CanReadValueChunk;
         var open = 0;
         while (reader.Read())
         {
@@ -75,21 +131,21 @@ internal sealed class XmlTree : IDisposable
                     if (reader.Depth + 1 > maxDepth) throw tooDeep();
                     var index = Add(reader, open);
                     if (!reader.IsEmptyElement) open = index;
-                    else Records[index].EndText = _textCount;
+                    else Records[index].TextEnd = _textLength;
                     break;
                 }
                 case XmlNodeType.EndElement:
-                    Records[open].EndText = _textCount;
+                    Records[open].TextEnd = _textLength;
                     open = Records[open].Parent;
                     break;
                 case XmlNodeType.Text:
                 case XmlNodeType.CDATA:
                 case XmlNodeType.SignificantWhitespace:
-                    AddText(reader.Value);
+                    _textLength = AppendValue(reader, ref _text, _textLength);
                     break;
             }
         }
-        Records[0].EndText = _textCount;
+        Records[0].TextEnd = _textLength;
     }
 
     private int Add(XmlReader reader, int parent)
@@ -97,17 +153,15 @@ internal sealed class XmlTree : IDisposable
         if (Count == Records.Length) Grow(ref Records, Count);
         var index = Count++;
         ref var record = ref Records[index];
-        record.Name = reader.Name;
-        record.LocalName = reader.LocalName;
-        record.InNoNamespace = reader.NamespaceURI.Length == 0;
+        record.Name = ElementNameId(reader);
         record.Parent = parent;
         record.FirstChild = -1;
         record.LastChild = -1;
         record.NextSibling = -1;
         record.FirstAttribute = _attributeCount;
         record.AttributeCount = 0;
-        record.FirstText = _textCount;
-        record.EndText = _textCount;
+        record.TextStart = _textLength;
+        record.TextEnd = _textLength;
         ref var parentRecord = ref Records[parent];
         if (parentRecord.LastChild < 0) parentRecord.FirstChild = index;
         else Records[parentRecord.LastChild].NextSibling = index;
@@ -118,9 +172,12 @@ internal sealed class XmlTree : IDisposable
             var count = 0;
             do
             {
-                if (_attributeCount + 2 > _attributes.Length) Grow(ref _attributes, _attributeCount);
-                _attributes[_attributeCount++] = reader.Name;
-                _attributes[_attributeCount++] = reader.Value;
+                if (_attributeCount == _attributes.Length) Grow(ref _attributes, _attributeCount);
+                ref var attribute = ref _attributes[_attributeCount++];
+                attribute.Name = AttributeNameId(reader.Name);
+                attribute.ValueStart = _valuesLength;
+                _valuesLength = AppendValue(reader, ref _values, _valuesLength);
+                attribute.ValueLength = _valuesLength - attribute.ValueStart;
                 count++;
             }
             while (reader.MoveToNextAttribute());
@@ -130,26 +187,80 @@ internal sealed class XmlTree : IDisposable
         return index;
     }
 
-    private void AddText(string text)
+    /// <summary>The reader hands out names from its name table, so a name is found by reference.</summary>
+    private int ElementNameId(XmlReader reader)
     {
-        if (_textCount == _texts.Length) Grow(ref _texts, _textCount);
-        _texts[_textCount++] = text;
+        var name = reader.Name;
+        var space = reader.NamespaceURI;
+        ref var cached = ref _elementNameCache[Slot(name) & (_elementNameCache.Length - 1)];
+        if (ReferenceEquals(cached.Name, name) && ReferenceEquals(cached.Namespace, space)) return cached.Id;
+        var key = (name, space);
+        if (!_elementNameIds.TryGetValue(key, out var id))
+        {
+            id = ElementNames.Count;
+            ElementNames.Add(new ElementName(name, reader.LocalName, space.Length == 0));
+            _elementNameIds.Add(key, id);
+        }
+        cached = (name, space, id);
+        return id;
+    }
+
+    private int AttributeNameId(string name)
+    {
+        ref var cached = ref _attributeNameCache[Slot(name) & (_attributeNameCache.Length - 1)];
+        if (ReferenceEquals(cached.Name, name)) return cached.Id;
+        if (!_attributeNameIds.TryGetValue(name, out var id))
+        {
+            id = _attributeNames.Count;
+            _attributeNames.Add(name);
+            _attributeNameIds.Add(name, id);
+        }
+        cached = (name, id);
+        return id;
+    }
+
+    private static int Slot(string name) =>
+        name.Length == 0 ? 0 : name.Length * 7 + name[0] * 3 + name[^1] + name[name.Length / 2] * 5;
+
+    /// <summary>Appends the value of the reader's node to the characters; returns their new length.</summary>
+    private int AppendValue(XmlReader reader, ref char[] chars, int length)
+    {
+        if (!_chunks)
+        {
+            var value = reader.Value;
+            while (length + value.Length > chars.Length) Grow(ref chars, length);
+            value.CopyTo(0, chars, length, value.Length);
+            return length + value.Length;
+        }
+        while (true)
+        {
+            if (length == chars.Length) Grow(ref chars, length);
+            var read = reader.ReadValueChunk(chars, length, chars.Length - length);
+            if (read == 0) return length;
+            length += read;
+        }
     }
 
     private static void Grow<T>(ref T[] array, int used)
     {
         var larger = ArrayPool<T>.Shared.Rent(array.Length * 2);
         Array.Copy(array, larger, used);
-        ArrayPool<T>.Shared.Return(array, clearArray: true);
+        ArrayPool<T>.Shared.Return(array);
         array = larger;
     }
+
+    internal ElementName NameOf(int element) => ElementNames[Records[element].Name];
 
     internal string? Attribute(int element, string name)
     {
         ref var record = ref Records[element];
-        var end = record.FirstAttribute + 2 * record.AttributeCount;
-        for (var i = record.FirstAttribute; i < end; i += 2)
-            if (string.Equals(_attributes[i], name, StringComparison.Ordinal)) return _attributes[i + 1];
+        var end = record.FirstAttribute + record.AttributeCount;
+        for (var i = record.FirstAttribute; i < end; i++)
+        {
+            ref var attribute = ref _attributes[i];
+            if (string.Equals(_attributeNames[attribute.Name], name, StringComparison.Ordinal))
+                return String(_values, attribute.ValueStart, attribute.ValueLength);
+        }
         return null;
     }
 
@@ -157,27 +268,47 @@ internal sealed class XmlTree : IDisposable
     internal string InnerText(int element)
     {
         ref var record = ref Records[element];
-        return (record.EndText - record.FirstText) switch
-        {
-            0 => "",
-            1 => _texts[record.FirstText],
-            _ => string.Concat(new ReadOnlySpan<string?>(_texts, record.FirstText, record.EndText - record.FirstText)),
-        };
+        return String(_text, record.TextStart, record.TextEnd - record.TextStart);
+    }
+
+    private string String(char[] chars, int start, int length)
+    {
+        if (length == 0) return "";
+        return length <= ShortValue && _atoms != null ? _atoms.Add(chars, start, length) : new string(chars, start, length);
     }
 
     public void Dispose()
     {
         if (Records.Length == 0) return;
-        Array.Clear(Records, 0, Count);
-        Array.Clear(_attributes, 0, _attributeCount);
-        Array.Clear(_texts, 0, _textCount);
         ArrayPool<Record>.Shared.Return(Records);
-        ArrayPool<string>.Shared.Return(_attributes);
-        ArrayPool<string>.Shared.Return(_texts);
+        ArrayPool<AttributeRecord>.Shared.Return(_attributes);
+        ArrayPool<char>.Shared.Return(_text);
+        ArrayPool<char>.Shared.Return(_values);
         Records = [];
         _attributes = [];
-        _texts = [];
-        Count = _attributeCount = _textCount = 0;
+        _text = [];
+        _values = [];
+        _atoms = null;
+        Count = _attributeCount = _textLength = _valuesLength = 0;
+        ElementNames.Clear();
+        _elementNameIds.Clear();
+        _attributeNames.Clear();
+        _attributeNameIds.Clear();
+        Array.Clear(_elementNameCache);
+        Array.Clear(_attributeNameCache);
+        t_spare = this;
+    }
+
+    /// <summary>Name and namespace pairs by reference: both come atomised from the reader's name table.</summary>
+    private sealed class NamePairComparer : IEqualityComparer<(string Name, string Namespace)>
+    {
+        public static readonly NamePairComparer Instance = new();
+
+        public bool Equals((string Name, string Namespace) x, (string Name, string Namespace) y) =>
+            ReferenceEquals(x.Name, y.Name) && ReferenceEquals(x.Namespace, y.Namespace);
+
+        public int GetHashCode((string Name, string Namespace) pair) =>
+            RuntimeHelpers.GetHashCode(pair.Name) * 31 + RuntimeHelpers.GetHashCode(pair.Namespace);
     }
 }
 
@@ -194,7 +325,7 @@ internal readonly struct XmlTreeElement : IEquatable<XmlTreeElement>
     }
 
     /// <summary>The qualified name, as written.</summary>
-    public string Name => _tree.Records[_index].Name;
+    public string Name => _tree.NameOf(_index).Name;
 
     public string InnerText => _tree.InnerText(_index);
 
@@ -236,8 +367,8 @@ internal readonly struct XmlTreeElement : IEquatable<XmlTreeElement>
     {
         for (var child = _tree.Records[index].FirstChild; child >= 0; child = _tree.Records[child].NextSibling)
         {
-            ref var record = ref _tree.Records[child];
-            if (!record.InNoNamespace || record.LocalName != steps[step]) continue;
+            var name = _tree.NameOf(child);
+            if (!name.InNoNamespace || name.LocalName != steps[step]) continue;
             if (step == steps.Length - 1)
             {
                 if (!visit(new XmlTreeElement(_tree, child))) return false;
