@@ -230,14 +230,21 @@ public static partial class MusicXmlParser
     {
         ulong identifier = 0;
         if (software_names == null || software_names.Count == 0) return identifier;
-        foreach (var value in Enum.GetValues<MusicXMLExporterSoftware>())
+        foreach (var (value, name) in ExporterNames)
         {
-            var name = value.ToString().ToLowerInvariant();
-            if (software_names.Any(s => s.Contains(name, StringComparison.Ordinal)))
+            foreach (var software in software_names)
+            {
+                if (!software.Contains(name, StringComparison.Ordinal)) continue;
                 identifier |= (ulong)value;
+                break;
+            }
         }
         return identifier;
     }
+
+    /// <summary>Every known exporter with its name in lower case, as the software texts are compared.</summary>
+    private static readonly (MusicXMLExporterSoftware Value, string Name)[] ExporterNames =
+        Enum.GetValues<MusicXMLExporterSoftware>().Select(v => (v, v.ToString().ToLowerInvariant())).ToArray();
 
     /// <summary>Element children of a node in document order, without allocating an enumerator.</summary>
     private static ElementChildren Children(XmlTreeElement node) => new(node);
