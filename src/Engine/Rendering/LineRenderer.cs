@@ -17,6 +17,8 @@ public enum LineAlignment
 public sealed class LineRenderer : Renderer
 {
     private Vector3[] _positions = Array.Empty<Vector3>();
+    // A clone reads its template's points until either changes one (most clones set all their points at once).
+    private bool _sharesPositions;
     private bool _useWorldSpace = true;
     private float _startWidth = 0.1f, _endWidth = 0.1f;
     private Bounds _worldBounds;
@@ -47,7 +49,14 @@ public sealed class LineRenderer : Renderer
         set
         {
             if (value < 0) throw new ArgumentOutOfRangeException(nameof(value));
-            Array.Resize(ref _positions, value);
+            if (_sharesPositions)
+            {
+                var own = new Vector3[value];
+                Array.Copy(_positions, own, Math.Min(value, _positions.Length));
+                _positions = own;
+                _sharesPositions = false;
+            }
+            else Array.Resize(ref _positions, value);
             Version++;
         }
     }
@@ -58,6 +67,11 @@ public sealed class LineRenderer : Renderer
 
     public void SetPosition(int index, Vector3 position)
     {
+        if (_sharesPositions)
+        {
+            _positions = (Vector3[])_positions.Clone();
+            _sharesPositions = false;
+        }
         _positions[index] = position;
         Version++;
     }
@@ -65,6 +79,7 @@ public sealed class LineRenderer : Renderer
     public void SetPositions(IEnumerable<Vector3> positions)
     {
         _positions = positions.ToArray();
+        _sharesPositions = false;
         Version++;
     }
 
@@ -99,9 +114,14 @@ public sealed class LineRenderer : Renderer
         }
     }
 
+    private protected override void BeforeShallowCopy()
+    {
+        base.BeforeShallowCopy();
+        if (_positions.Length > 0) _sharesPositions = true;
+    }
+
     private protected override void OnRendererCloned(CloneMap map)
     {
-        _positions = (Vector3[])_positions.Clone();
         _boundsVersion = -1;
     }
 }

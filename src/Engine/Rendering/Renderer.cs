@@ -8,6 +8,19 @@ public abstract class Renderer : Component
 {
     private Material?[] _materials = { null };
     private bool _ownsMaterials;
+    // A clone reads its template's array until it first changes a slot (streets clone renderers
+    // by the tens of thousands and few of them ever change a material).
+    private bool _sharesMaterialArray;
+
+    private Material?[] WritableMaterials()
+    {
+        if (_sharesMaterialArray)
+        {
+            _materials = (Material?[])_materials.Clone();
+            _sharesMaterialArray = false;
+        }
+        return _materials;
+    }
 
     /// <summary>
     /// Promises that the object never moves, so the backend merges it with its neighbours from the
@@ -33,8 +46,8 @@ public abstract class Renderer : Component
         get => _materials.Length > 0 ? _materials[0] : null;
         set
         {
-            if (_materials.Length == 0) _materials = new Material?[1];
-            _materials[0] = value;
+            if (_materials.Length == 0) { _materials = new Material?[1]; _sharesMaterialArray = false; }
+            WritableMaterials()[0] = value;
             _ownsMaterials = false;
         }
     }
@@ -52,8 +65,8 @@ public abstract class Renderer : Component
         }
         set
         {
-            if (_materials.Length == 0) _materials = new Material?[1];
-            _materials[0] = value;
+            if (_materials.Length == 0) { _materials = new Material?[1]; _sharesMaterialArray = false; }
+            WritableMaterials()[0] = value;
             _ownsMaterials = true;
         }
     }
@@ -65,6 +78,7 @@ public abstract class Renderer : Component
         set
         {
             _materials = value == null ? new Material?[] { null } : (Material?[])value.Clone();
+            _sharesMaterialArray = false;
             _ownsMaterials = false;
         }
     }
@@ -80,6 +94,7 @@ public abstract class Renderer : Component
         set
         {
             _materials = value == null ? new Material?[] { null } : value.Cast<Material?>().ToArray();
+            _sharesMaterialArray = false;
             _ownsMaterials = true;
         }
     }
@@ -92,7 +107,8 @@ public abstract class Renderer : Component
     private void MakeOwnMaterials()
     {
         if (_ownsMaterials) return;
-        if (_materials.Length == 0) _materials = new Material?[1];
+        if (_materials.Length == 0) { _materials = new Material?[1]; _sharesMaterialArray = false; }
+        WritableMaterials();
         for (var i = 0; i < _materials.Length; i++)
         {
             var src = _materials[i];
@@ -105,10 +121,12 @@ public abstract class Renderer : Component
 
     protected internal override void OnDisable() => RenderRegistry.Of(Engine).Remove(this);
 
+    // The template and its copy then both read one array; whichever changes a slot first copies it.
+    private protected override void BeforeShallowCopy() => _sharesMaterialArray = true;
+
     protected internal override void OnCloned(CloneMap map)
     {
         // A copy shares the template's materials until it asks for its own.
-        _materials = (Material?[])_materials.Clone();
         _ownsMaterials = false;
         BackendState = null;
         OnRendererCloned(map);

@@ -37,7 +37,7 @@ internal static class Cloner
     private static GameObject Clone(GameObject template, Transform? parent, Vector3? position, Quaternion? rotation, CloneMap map, List<Component> copies)
     {
         var scene = parent?.GameObject.Scene ?? template.Scene;
-        var root = CopyTree(template, scene, map, copies, template.Name + "(Clone)");
+        var root = CopyTree(template, scene, map, copies, CloneName(template.Name));
 
         foreach (var c in copies) Remap(c, map);
         foreach (var c in copies)
@@ -59,9 +59,22 @@ internal static class Cloner
         return root;
     }
 
+    // A street clones one template many times in a row: its copies share one name string.
+    [ThreadStatic] private static string? _lastTemplateName, _lastCloneName;
+
+    private static string CloneName(string templateName)
+    {
+        if (!ReferenceEquals(templateName, _lastTemplateName))
+        {
+            _lastCloneName = templateName + "(Clone)";
+            _lastTemplateName = templateName;
+        }
+        return _lastCloneName!;
+    }
+
     private static GameObject CopyTree(GameObject src, Scene scene, CloneMap map, List<Component> copies, string name)
     {
-        var dst = new GameObject(name, scene, detached: true)
+        var dst = new GameObject(name, scene, detached: true, Math.Max(1, src.Components.Count))
         {
             Layer = src.Layer,
             Tag = src.Tag,

@@ -69,7 +69,14 @@ public abstract class Component
 
     public override string ToString() => $"{GameObject?.Name}({GetType().Name})";
 
-    internal Component ShallowCopy() => (Component)MemberwiseClone();
+    internal Component ShallowCopy()
+    {
+        BeforeShallowCopy();
+        return (Component)MemberwiseClone();
+    }
+
+    /// <summary>Runs on the template just before it is copied field by field.</summary>
+    private protected virtual void BeforeShallowCopy() { }
 
     internal void ResetForClone()
     {

@@ -5,7 +5,7 @@ namespace Veltrane.Engine;
 /// <summary>A named scene object: a transform, an active flag and a list of components.</summary>
 public sealed class GameObject
 {
-    private readonly List<Component> _components = new();
+    private readonly List<Component> _components;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
 
@@ -19,6 +19,7 @@ public sealed class GameObject
 
     public GameObject(string name, Scene scene)
     {
+        _components = new List<Component>();
         Name = name;
         Scene = scene;
         Transform = new Transform(this);
@@ -27,8 +28,9 @@ public sealed class GameObject
     }
 
     /// <summary>A detached, inactive-in-hierarchy object for the cloner to fill before it is attached.</summary>
-    internal GameObject(string name, Scene scene, bool detached)
+    internal GameObject(string name, Scene scene, bool detached, int componentCapacity = 4)
     {
+        _components = new List<Component>(componentCapacity);
         Name = name;
         Scene = scene;
         Transform = new Transform(this);

@@ -212,7 +212,13 @@ public sealed class Scene
         if (!c.Enabled || c.EnabledCalled) return;
         c.EnabledCalled = true;
         Register(c);
-        if (!c.Started && _pendingStartSet.Add(c)) _pendingStart.Add(c);
+        // A component with nothing to start (renderers, texts) is started at once: a street makes
+        // them by the hundred thousand and queueing them only fills the set.
+        if (!c.Started)
+        {
+            if (!LifecycleInfo.NeedsStart(c.GetType())) c.Started = true;
+            else if (_pendingStartSet.Add(c)) _pendingStart.Add(c);
+        }
         Run(c, Step.OnEnable);
     }
 
@@ -244,16 +250,21 @@ public sealed class Scene
 
     // ---------------------------------------------------------------- destruction
 
+    private List<GameObject>? _spareDestroyWalk;
+
     internal void DestroyObject(GameObject go)
     {
         if (go.ActiveInHierarchy)
         {
             go.PropagateActivity(false);
         }
-        var all = new List<GameObject> { go };
-        all.AddRange(go.Transform.Descendants().Select(t => t.GameObject));
-        foreach (var o in all)
+        // The walk's list is kept for the next destruction; one made inside another's callbacks takes a fresh one.
+        var all = _spareDestroyWalk ?? new List<GameObject>();
+        _spareDestroyWalk = null;
+        AddSubtree(go, all);
+        for (var k = 0; k < all.Count; k++)
         {
+            var o = all[k];
             var n = o.Components.Count;
             var copy = ArrayPool<Component>.Shared.Rent(Math.Max(n, 1));
             try
@@ -264,7 +275,17 @@ public sealed class Scene
             finally { ArrayPool<Component>.Shared.Return(copy, clearArray: true); }
             o.MarkDestroyed();
         }
+        all.Clear();
+        _spareDestroyWalk = all;
         _destroyed.Add(go);
+    }
+
+    // Depth-first, the object before its children.
+    private static void AddSubtree(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++) AddSubtree(children[i].GameObject, into);
     }
 
     internal void DestroyComponent(Component c)

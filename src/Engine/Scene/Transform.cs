@@ -9,7 +9,9 @@ namespace Veltrane.Engine;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    // Made with the first child: most objects of a street are leaves.
+    private List<Transform>? _children;
+    private static readonly List<Transform> NoChildren = new(0);
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -20,9 +22,11 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => _children;
-    public int ChildCount => _children.Count;
-    public Transform GetChild(int index) => _children[index];
+    public IReadOnlyList<Transform> Children => _children ?? NoChildren;
+    public int ChildCount => _children?.Count ?? 0;
+    public Transform GetChild(int index) => (_children ?? NoChildren)[index];
+
+    private List<Transform> OwnChildren => _children ??= new List<Transform>();
 
     /// <summary>Bumped whenever this transform or an ancestor moves; renderers cache by it.</summary>
     public int Version { get; private set; }
@@ -124,7 +128,7 @@ public sealed class Transform
         DetachFromParent();
         if (parent != null)
         {
-            parent._children.Add(this);
+            parent.OwnChildren.Add(this);
             Parent = parent;
         }
         else GameObject.Scene.AddRoot(GameObject);
@@ -156,7 +160,7 @@ public sealed class Transform
 
     internal void DetachFromParent()
     {
-        if (Parent != null) Parent._children.Remove(this);
+        if (Parent != null) Parent.OwnChildren.Remove(this);
         else GameObject.Scene.RemoveRoot(GameObject);
         Parent = null;
     }
@@ -164,17 +168,17 @@ public sealed class Transform
     internal void AttachAt(Transform? parent)
     {
         Parent = parent;
-        parent?._children.Add(this);
+        parent?.OwnChildren.Add(this);
     }
 
-    public int SiblingIndex => Parent != null ? Parent._children.IndexOf(this) : GameObject.Scene.RootIndex(GameObject);
+    public int SiblingIndex => Parent != null ? Parent.OwnChildren.IndexOf(this) : GameObject.Scene.RootIndex(GameObject);
 
     public void SetAsLastSibling()
     {
         if (Parent != null)
         {
-            Parent._children.Remove(this);
-            Parent._children.Add(this);
+            Parent.OwnChildren.Remove(this);
+            Parent.OwnChildren.Add(this);
         }
         else GameObject.Scene.MoveRootToEnd(GameObject);
     }
@@ -184,8 +188,8 @@ public sealed class Transform
     public void SetSiblingIndex(int index)
     {
         if (Parent == null) { GameObject.Scene.SetRootIndex(GameObject, index); return; }
-        Parent._children.Remove(this);
-        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        Parent.OwnChildren.Remove(this);
+        Parent.OwnChildren.Insert(Math.Clamp(index, 0, Parent.OwnChildren.Count), this);
     }
 
     /// <summary>A direct child by name, or a slash-separated path of names below this transform.</summary>
@@ -195,7 +199,7 @@ public sealed class Transform
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
             Transform? next = null;
-            foreach (var c in current!._children)
+            foreach (var c in current!.Children)
                 if (c.GameObject.Name == part && !c.GameObject.IsDestroyed) { next = c; break; }
             if (next == null) return null;
             current = next;
@@ -207,12 +211,15 @@ public sealed class Transform
     public IEnumerable<Transform> Descendants()
     {
         var stack = new Stack<Transform>();
+        if (_children == null) yield break;
         for (var i = _children.Count - 1; i >= 0; i--) stack.Push(_children[i]);
         while (stack.Count > 0)
         {
             var t = stack.Pop();
             yield return t;
-            for (var i = t._children.Count - 1; i >= 0; i--) stack.Push(t._children[i]);
+            var kids = t._children;
+            if (kids == null) continue;
+            for (var i = kids.Count - 1; i >= 0; i--) stack.Push(kids[i]);
         }
     }
 
@@ -229,6 +236,7 @@ public sealed class Transform
     {
         _worldDirty = true;
         Version++;
+        if (_children == null) return;
         foreach (var c in _children) c.MarkDirty();
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Xml;
 
 /// <summary>
 /// Number forms of the MusicXML reader, independent of the device language: integers are an
@@ -67,11 +66,11 @@ internal static class MusicXmlNumbers
         return point < 0 ? 0 : text.Length - point - 1;
     }
 
-    public static string? get_string_attribute(XmlElement element, string name) =>
-        element.GetAttributeNode(name)?.Value;
+    internal static string? get_string_attribute(XmlTreeElement element, string name) =>
+        element.AttributeOrNull(name);
 
     /// <summary>The integer of the attribute, default_value when absent; a malformed value ends the reading.</summary>
-    public static int get_int_attribute(XmlElement element, string name, int default_value)
+    internal static int get_int_attribute(XmlTreeElement element, string name, int default_value)
     {
         var text = get_string_attribute(element, name);
         if (text == null) return default_value;
@@ -79,7 +78,7 @@ internal static class MusicXmlNumbers
     }
 
     /// <summary>The decimal of the attribute, default_value when absent; a malformed value ends the reading.</summary>
-    public static float get_float_attribute(XmlElement element, string name, float default_value)
+    internal static float get_float_attribute(XmlTreeElement element, string name, float default_value)
     {
         var text = get_string_attribute(element, name);
         if (text == null) return default_value;
@@ -96,7 +95,7 @@ internal static class MusicXmlNumbers
     };
 
     /// <summary>A font-size in points: a decimal or a CSS size word; Absent when the attribute is absent.</summary>
-    public static float get_font_size_attribute(XmlElement element, string name)
+    internal static float get_font_size_attribute(XmlTreeElement element, string name)
     {
         var text = get_string_attribute(element, name);
         if (text != null && CssFontSizes.TryGetValue(text.Trim(), out var points)) return points;

@@ -1,4 +1,3 @@
-using System.Xml;
 using MusicXml.Domain;
 
 public static partial class MusicXmlParser
@@ -9,7 +8,7 @@ public static partial class MusicXmlParser
     /// The measure's text directions in document order; with only_measure_associated_words, only
     /// those placed by default-x, which belong to the measure rather than to a note. Null when none.
     /// </summary>
-    private static List<MeasureWord>? GetWords(int score_staff_base_number, XmlElement measureNode, bool only_measure_associated_words)
+    private static List<MeasureWord>? GetWords(int score_staff_base_number, XmlTreeElement measureNode, bool only_measure_associated_words)
     {
         List<MeasureWord>? words = null;
         foreach (var child in Children(measureNode))
@@ -25,10 +24,9 @@ public static partial class MusicXmlParser
         return words;
     }
 
-    private static MeasureWord? GetWordFromDirectionNode(XmlElement direction, int score_staff_base_number)
+    private static MeasureWord? GetWordFromDirectionNode(XmlTreeElement direction, int score_staff_base_number)
     {
-        var words = FirstGrandchild(direction, "direction-type", "words");
-        if (words == null) return null;
+        if (FirstGrandchild(direction, "direction-type", "words") is not { } words) return null;
         return new MeasureWord
         {
             placement = MusicXmlNumbers.get_string_attribute(direction, "placement"),
@@ -45,21 +43,20 @@ public static partial class MusicXmlParser
     }
 
     /// <summary>The first p, f, mf, mp, ff or pp mark of the direction; null for any other dynamics.</summary>
-    private static MeasureDynamic? GetDynamicsFromDirectionNode(XmlElement direction)
+    private static MeasureDynamic? GetDynamicsFromDirectionNode(XmlTreeElement direction)
     {
-        var dynamics = FirstGrandchild(direction, "direction-type", "dynamics");
-        if (dynamics == null) return null;
-        XmlElement? mark = null;
+        if (FirstGrandchild(direction, "direction-type", "dynamics") is not { } dynamics) return null;
+        XmlTreeElement? mark = null;
         foreach (var child in Children(dynamics))
         {
             if (!RecognisedDynamics.Contains(child.Name)) continue;
             mark = child;
             break;
         }
-        if (mark == null) return null;
+        if (mark is not { } found) return null;
         return new MeasureDynamic
         {
-            Type = mark.Name,
+            Type = found.Name,
             Staff = DirectionStaff(direction),
             DefaultX = MusicXmlNumbers.get_float_attribute(dynamics, "default-x", MusicXmlNumbers.Absent),
             DefaultY = MusicXmlNumbers.get_float_attribute(dynamics, "default-y", MusicXmlNumbers.Absent),
@@ -70,11 +67,11 @@ public static partial class MusicXmlParser
     }
 
     /// <summary>The direction's staff as written; 0 when absent or not an integer.</summary>
-    private static int DirectionStaff(XmlElement direction) =>
+    private static int DirectionStaff(XmlTreeElement direction) =>
         FirstChild(direction, "staff") is { } staff && MusicXmlNumbers.TryInt(staff.InnerText, out var number) ? number : 0;
 
     /// <summary>The first element named "child/grandchild" below node, in document order.</summary>
-    private static XmlElement? FirstGrandchild(XmlElement node, string child, string grandchild)
+    private static XmlTreeElement? FirstGrandchild(XmlTreeElement node, string child, string grandchild)
     {
         foreach (var c in Children(node))
         {

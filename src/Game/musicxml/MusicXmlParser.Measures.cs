@@ -1,4 +1,3 @@
-using System.Xml;
 using MusicXml.Domain;
 
 public static partial class MusicXmlParser
@@ -33,28 +32,26 @@ public static partial class MusicXmlParser
         return (int)scaled;
     }
 
-    private static void read_parts(XmlDocument doc, Dictionary<string, List<XmlElement>> partsById, Score score, Reading reading)
+    private static void read_parts(XmlTreeElement doc, Dictionary<string, List<XmlTreeElement>> partsById, Score score, Reading reading)
     {
         reading.ScoreStaffBase = 0;
         var scoreParts = doc.SelectNodes("score-partwise/part-list/score-part");
         var number = 0;
-        if (scoreParts != null)
         {
             reading.ManyParts = scoreParts.Count > 1;
-            foreach (XmlNode node in scoreParts)
+            foreach (var scorePart in scoreParts)
             {
-                if (node is not XmlElement scorePart) continue;
                 number++;
                 MusicXmlLimits.CheckParts(number);
                 var part = new Part(number);
                 score.Parts.Add(part);
                 reading.UsedStaves.Clear();
 
-                part.Id = scorePart.GetAttributeNode("id")?.Value
+                part.Id = scorePart.AttributeOrNull("id")
                           ?? throw new MusicXmlReadException($"score-part {number} has no id attribute");
                 if (FirstChild(scorePart, "part-name") is { } name) part.Name = name.InnerText;
 
-                var measures = new List<XmlElement>();
+                var measures = new List<XmlTreeElement>();
                 if (partsById.TryGetValue(part.Id, out var partElements))
                     foreach (var partElement in partElements)
                         foreach (var child in Children(partElement))
@@ -87,7 +84,7 @@ public static partial class MusicXmlParser
     private static string PartPrefix(Reading reading, Part part, bool capital) =>
         !reading.ManyParts ? (capital ? "The part " : "") : $"{(capital ? "Part" : "part")} \"{part.Id}\", ";
 
-    private static void parse_part_measures(Reading reading, Part part, List<XmlElement> measures)
+    private static void parse_part_measures(Reading reading, Part part, List<XmlTreeElement> measures)
     {
         reading.ClefRecord.Clear();
         reading.Divisions = 1;
@@ -105,7 +102,7 @@ public static partial class MusicXmlParser
             {
                 // One short line for the player: the measure as the game counts it (from 1, in
                 // document order), with the file's own number when that differs.
-                var written = measureNode.GetAttributeNode("number")?.Value;
+                var written = measureNode.AttributeOrNull("number");
                 var where = written == null || written == count.ToString(System.Globalization.CultureInfo.InvariantCulture)
                     ? $"measure {count}"
                     : $"measure {count} (number \"{written}\")";
@@ -115,7 +112,7 @@ public static partial class MusicXmlParser
         }
     }
 
-    private static Measure read_measure(Reading reading, XmlElement measureNode, int count)
+    private static Measure read_measure(Reading reading, XmlTreeElement measureNode, int count)
     {
         var measure = new Measure(count);
         if (MusicXmlNumbers.TryWidth(MusicXmlNumbers.get_string_attribute(measureNode, "width"), out var width))
@@ -158,14 +155,14 @@ public static partial class MusicXmlParser
         measure.BackupPastStart = (int)Math.Min(int.MaxValue, reading.Clock.BackupPastStart);
         set_notes_midi_number(reading.MeasureNotes);
         mark_rests_beside_other_voices(reading.MeasureNotes);
-        split_cross_staff_beams(reading.MeasureNotes);
+        split_cross_staff_beams(reading, reading.MeasureNotes);
         add_chord_fields(reading.MeasureNotes);
         move_beam_end_that_are_in_middle_of_chord(reading.MeasureNotes);
         return measure;
     }
 
     /// <summary>Clefs of a later attributes element that still stands before the first note: they apply from the start.</summary>
-    private static void add_start_clefs(Reading reading, Measure measure, XmlElement attributes)
+    private static void add_start_clefs(Reading reading, Measure measure, XmlTreeElement attributes)
     {
         var clefs = GetClefs(attributes, reading.ScoreStaffBase);
         measure.Attributes.Clef_list.AddRange(clefs);
@@ -176,7 +173,7 @@ public static partial class MusicXmlParser
     /// The clefs of an attributes element inside the measure: they take effect from the present
     /// position for the notes after them, and are drawn there.
     /// </summary>
-    private static void read_clef_changes(Reading reading, Measure measure, XmlElement attributes)
+    private static void read_clef_changes(Reading reading, Measure measure, XmlTreeElement attributes)
     {
         foreach (var clef in GetClefs(attributes, reading.ScoreStaffBase))
         {
@@ -188,7 +185,7 @@ public static partial class MusicXmlParser
         }
     }
 
-    private static void read_measure_child_node(Reading reading, Measure measure, XmlElement child)
+    private static void read_measure_child_node(Reading reading, Measure measure, XmlTreeElement child)
     {
         switch (child.Name)
         {
@@ -226,7 +223,7 @@ public static partial class MusicXmlParser
     /// The duration of a backup or forward; 0 (a step of nothing) when it has none. A backup has no
     /// upper bound: one past the measure's start stops there (and is reported by the street build).
     /// </summary>
-    private static int ReadElementDuration(Reading reading, XmlElement element, string what)
+    private static int ReadElementDuration(Reading reading, XmlTreeElement element, string what)
     {
         if (FirstChild(element, "duration") is not { } node) return 0;
         var duration = ReadDivisions(reading, node.InnerText, what);
@@ -236,7 +233,7 @@ public static partial class MusicXmlParser
         return duration;
     }
 
-    private static MeasureAttributes read_measure_attributes(Reading reading, XmlElement node, int measure_number, bool clefsAtStart)
+    private static MeasureAttributes read_measure_attributes(Reading reading, XmlTreeElement node, int measure_number, bool clefsAtStart)
     {
         var attributes = new MeasureAttributes();
         if (FirstChild(node, "divisions") is { } divisions)
@@ -275,7 +272,7 @@ public static partial class MusicXmlParser
         }
     }
 
-    private static Time GetTime(XmlElement attributes)
+    private static Time GetTime(XmlTreeElement attributes)
     {
         var time = new Time();
         if (FirstChild(attributes, "time") is not { } node) return time;
@@ -302,7 +299,7 @@ public static partial class MusicXmlParser
         return (int)sum;
     }
 
-    private static List<Clef> GetClefs(XmlElement attributes, int score_staff_base_number)
+    private static List<Clef> GetClefs(XmlTreeElement attributes, int score_staff_base_number)
     {
         var clefs = new List<Clef>();
         foreach (var node in Children(attributes))
@@ -325,7 +322,7 @@ public static partial class MusicXmlParser
         return clefs;
     }
 
-    private static void update_measure_repeat_info(Measure measure, XmlElement barline)
+    private static void update_measure_repeat_info(Measure measure, XmlTreeElement barline)
     {
         foreach (var child in Children(barline))
         {

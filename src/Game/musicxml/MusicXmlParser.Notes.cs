@@ -1,9 +1,8 @@
-using System.Xml;
 using MusicXml.Domain;
 
 public static partial class MusicXmlParser
 {
-    private static MeasureElement read_note_node(Reading reading, Measure measure, XmlElement noteNode)
+    private static MeasureElement read_note_node(Reading reading, Measure measure, XmlTreeElement noteNode)
     {
         var note = GetNote(reading, noteNode);
         note.StartInMeasure = (int)reading.Clock.Note(note.IsChordTone, note.Duration);
@@ -39,11 +38,11 @@ public static partial class MusicXmlParser
         return new MeasureElement { Type = MeasureElementType.Note, Element = note };
     }
 
-    private static Note GetNote(Reading reading, XmlElement node)
+    private static Note GetNote(Reading reading, XmlTreeElement node)
     {
         var note = new Note { IsVisible = MusicXmlNumbers.get_string_attribute(node, "print-object") != "no" };
         var seen = Seen.None;
-        List<XmlElement>? notations = null;
+        List<XmlTreeElement>? notations = null;
 
         foreach (var child in Children(node))
         {
@@ -87,7 +86,7 @@ public static partial class MusicXmlParser
                     (note.BeamList ??= new List<Beam>()).Add(beam);
                     break;
                 case "notations":
-                    (notations ??= new List<XmlElement>()).Add(child);
+                    (notations ??= new List<XmlTreeElement>()).Add(child);
                     break;
                 case "dot":
                     note.DotElement = true;
@@ -146,9 +145,9 @@ public static partial class MusicXmlParser
     }
 
     /// <summary>Ties, slurs, staccato and fingering from every notations element of the note.</summary>
-    private static void ReadNotations(Note note, List<XmlElement> notations)
+    private static void ReadNotations(Note note, List<XmlTreeElement> notations)
     {
-        XmlElement? fingering = null;
+        XmlTreeElement? fingering = null;
         foreach (var group in notations)
         {
             foreach (var child in Children(group))
@@ -170,10 +169,10 @@ public static partial class MusicXmlParser
                 }
             }
         }
-        if (fingering != null) GetFingering(note, fingering);
+        if (fingering is { } found) GetFingering(note, found);
     }
 
-    private static int GetTied(XmlElement tied) =>
+    private static int GetTied(XmlTreeElement tied) =>
         MusicXmlNumbers.get_string_attribute(tied, "type")?.ToLowerInvariant() switch
         {
             "start" => (int)TiedType.start,
@@ -184,7 +183,7 @@ public static partial class MusicXmlParser
         };
 
     /// <summary>One beam; a beam without number is the primary beam, number 1.</summary>
-    private static Beam GetBeam(XmlElement beam)
+    private static Beam GetBeam(XmlTreeElement beam)
     {
         var number = MusicXmlNumbers.get_int_attribute(beam, "number", 1);
         Score.DoesHaveBeams = true;
@@ -192,7 +191,7 @@ public static partial class MusicXmlParser
     }
 
     /// <summary>A slur start or stop; null for a continuation. A slur without number is number 1.</summary>
-    private static Slur? GetSlur(XmlElement slur)
+    private static Slur? GetSlur(XmlTreeElement slur)
     {
         var number = MusicXmlNumbers.get_int_attribute(slur, "number", 1);
         var type = MusicXmlNumbers.get_string_attribute(slur, "type");
@@ -205,7 +204,7 @@ public static partial class MusicXmlParser
     /// The written finger. A finger change such as "4-5" (or "4 5") plays with its first finger; a
     /// text that starts with no digit is kept as text and names no finger.
     /// </summary>
-    private static void GetFingering(Note note, XmlElement fingering)
+    private static void GetFingering(Note note, XmlTreeElement fingering)
     {
         var text = fingering.InnerText.Trim();
         if (text.Length == 0) return;
@@ -225,7 +224,7 @@ public static partial class MusicXmlParser
         note.FingerTip = new Fingering(int.Parse(text.AsSpan(0, digits), System.Globalization.CultureInfo.InvariantCulture), placement);
     }
 
-    private static Lyric GetLyric(XmlElement lyricNode)
+    private static Lyric GetLyric(XmlTreeElement lyricNode)
     {
         var lyric = new Lyric();
         if (FirstChild(lyricNode, "syllabic") is { } syllabic)
@@ -242,7 +241,7 @@ public static partial class MusicXmlParser
     }
 
     /// <summary>A pitch from its step and octave children (pitch, or the display position of an unpitched note).</summary>
-    private static Pitch GetPitch(XmlElement node, string stepName, string octaveName)
+    private static Pitch GetPitch(XmlTreeElement node, string stepName, string octaveName)
     {
         var pitch = new Pitch();
         if (FirstChild(node, stepName) is { } step)
@@ -329,13 +328,18 @@ public static partial class MusicXmlParser
     /// together, with stems, like any group. A staff left with a single note of the group draws
     /// it with its flag instead. Groups are followed per voice and beam number.
     /// </summary>
-    private static void split_cross_staff_beams(List<Note> notes)
+    private static void split_cross_staff_beams(Reading reading, List<Note> notes)
     {
-        var open = new Dictionary<(int Voice, int Number), List<Note>>();
+        var open = reading.OpenBeamGroups;
+        open.Clear();
+        var beams = reading.BeamScratch;
         foreach (var note in notes)
         {
             if (note.BeamList == null || note.IsChordTone) continue;
-            foreach (var beam in note.BeamList.ToArray())
+            // A split below may change this note's own beams; the walk goes on over them as they were.
+            beams.Clear();
+            beams.AddRange(note.BeamList);
+            foreach (var beam in beams)
             {
                 var key = (note.Voice, beam.BeamNumber);
                 switch (beam.Phase)

@@ -48,8 +48,9 @@ public static partial class MusicXmlParser
 
     public static Score GetScoreFromString(string? musicXmlstr)
     {
-        var doc = LoadDocument(musicXmlstr);
-        var found = FindPartsAndEncodings(doc);
+        using var tree = LoadDocument(musicXmlstr);
+        var doc = tree.Document;
+        var found = FindPartsAndEncodings(tree);
         var score = ReadScore(doc, found, durationScale: 1);
         return score.Reading.FractionDigitsSeen == 0
             ? score.Score
@@ -57,7 +58,7 @@ public static partial class MusicXmlParser
             : ReadScore(doc, found, DurationScaleFor(score.Reading.FractionDigitsSeen)).Score;
     }
 
-    private static (Score Score, Reading Reading) ReadScore(XmlDocument doc, DocumentIndex found, int durationScale)
+    private static (Score Score, Reading Reading) ReadScore(XmlTreeElement doc, DocumentIndex found, int durationScale)
     {
         var reading = new Reading(durationScale);
         var score = new Score();
@@ -76,63 +77,44 @@ public static partial class MusicXmlParser
     }
 
     /// <summary>The part elements by id and the identification/encoding elements, from anywhere in the document.</summary>
-    private sealed record DocumentIndex(Dictionary<string, List<XmlElement>> PartsById, List<XmlElement> Encodings);
+    private sealed record DocumentIndex(Dictionary<string, List<XmlTreeElement>> PartsById, List<XmlTreeElement> Encodings);
 
     /// <summary>
-    /// One walk over the whole document for both searches that are not anchored at the root, and
-    /// for the nesting cap. Part ids are matched in code, so an id reads the same whatever
-    /// characters it holds.
+    /// One pass over every element, in document order, for both searches that are not anchored at
+    /// the root. Part ids are matched in code, so an id reads the same whatever characters it holds.
     /// </summary>
-    private static DocumentIndex FindPartsAndEncodings(XmlDocument doc)
+    private static DocumentIndex FindPartsAndEncodings(XmlTree tree)
     {
-        var index = new DocumentIndex(new Dictionary<string, List<XmlElement>>(StringComparer.Ordinal), new List<XmlElement>());
-        var pending = new Stack<(XmlNode Node, int Depth)>();
-        var children = new List<XmlNode>();
-        PushChildren(doc, 1, pending, children);
-        while (pending.Count > 0)
+        var index = new DocumentIndex(new Dictionary<string, List<XmlTreeElement>>(StringComparer.Ordinal), new List<XmlTreeElement>());
+        for (var i = 1; i < tree.Count; i++)
         {
-            var (node, depth) = pending.Pop();
-            if (node is not XmlElement element) continue;
-            if (depth > MaxElementDepth)
-                throw new MusicXmlReadException($"the MusicXML elements nest deeper than {MaxElementDepth} levels");
-            if (element.Name == "part" && element.GetAttributeNode("id") is { } id)
+            var name = tree.NameOf(i).Name;
+            if (name == "part")
             {
-                if (!index.PartsById.TryGetValue(id.Value, out var list)) index.PartsById[id.Value] = list = new List<XmlElement>();
-                list.Add(element);
+                if (tree.Attribute(i, "id") is not { } id) continue;
+                if (!index.PartsById.TryGetValue(id, out var list)) index.PartsById[id] = list = new List<XmlTreeElement>();
+                list.Add(new XmlTreeElement(tree, i));
             }
-            else if (element.Name == "encoding" && element.ParentNode?.Name == "identification")
+            else if (name == "encoding" && tree.NameOf(tree.Records[i].Parent).Name == "identification")
             {
-                index.Encodings.Add(element);
+                index.Encodings.Add(new XmlTreeElement(tree, i));
             }
-            PushChildren(element, depth + 1, pending, children);
         }
         return index;
     }
 
     /// <summary>
-    /// Pushes the element children of node last to first, so they come off in document order.
-    /// They are gathered forwards first: a previous-sibling step of the document model walks the
-    /// sibling list from its start, which over a part of 100,000 measures takes minutes.
-    /// </summary>
-    private static void PushChildren(XmlNode node, int depth, Stack<(XmlNode Node, int Depth)> pending, List<XmlNode> scratch)
-    {
-        scratch.Clear();
-        for (var child = node.FirstChild; child != null; child = child.NextSibling)
-            if (child.NodeType == XmlNodeType.Element) scratch.Add(child);
-        for (var i = scratch.Count - 1; i >= 0; i--) pending.Push((scratch[i], depth));
-    }
-
-    /// <summary>
     /// Parses the text without ever fetching anything: a DOCTYPE line is normal in exported files,
-    /// so DTD processing is ignored rather than refused, and no resolver exists.
+    /// so DTD processing is ignored rather than refused, and no resolver exists. The nesting cap is
+    /// checked as each element is met.
     /// </summary>
-    private static XmlDocument LoadDocument(string? text)
+    private static XmlTree LoadDocument(string? text)
     {
         if (text == null) throw new MusicXmlReadException("the MusicXML text is null");
         // A byte-order mark decoded into the text is no content; the XML reader would take it for one.
-        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
-        if (text.Length > MaxCharactersInDocument)
-            throw new MusicXmlReadException($"the MusicXML text has {text.Length} characters, more than the {MaxCharactersInDocument} taken");
+        var start = text.Length > 0 && text[0] == '\uFEFF' ? 1 : 0;
+        if (text.Length - start > MaxCharactersInDocument)
+            throw new MusicXmlReadException($"the MusicXML text has {text.Length - start} characters, more than the {MaxCharactersInDocument} taken");
 
         var settings = new XmlReaderSettings
         {
@@ -144,23 +126,22 @@ public static partial class MusicXmlParser
             IgnoreProcessingInstructions = true,
             IgnoreWhitespace = true,
         };
-        var doc = new XmlDocument { XmlResolver = null };
         try
         {
-            using var input = new StringReader(text);
+            using var input = new StringReader(start == 0 ? text : text[start..]);
             using var reader = XmlReader.Create(input, settings);
-            doc.Load(reader);
+            return XmlTree.Read(reader, text.Length - start, MaxElementDepth,
+                () => new MusicXmlReadException($"the MusicXML elements nest deeper than {MaxElementDepth} levels"));
         }
         catch (XmlException ex)
         {
             throw new MusicXmlReadException("the MusicXML text is not well-formed XML: " + ex.Message, ex);
         }
-        return doc;
     }
 
-    private static Identification? GetIdentification(XmlDocument doc)
+    private static Identification? GetIdentification(XmlTreeElement doc)
     {
-        if (doc.SelectSingleNode("score-partwise/identification") is not XmlElement node) return null;
+        if (doc.SelectSingleNode("score-partwise/identification") is not { } node) return null;
         var identification = new Identification();
         var composerFound = false;
         var rightsFound = false;
@@ -186,7 +167,7 @@ public static partial class MusicXmlParser
         return identification;
     }
 
-    private static Encoding GetEncoding(XmlElement node)
+    private static Encoding GetEncoding(XmlTreeElement node)
     {
         var encoding = new Encoding();
         var dateFound = false;
@@ -223,14 +204,14 @@ public static partial class MusicXmlParser
         return default;
     }
 
-    private static double GetTenths(XmlDocument doc)
+    private static double GetTenths(XmlTreeElement doc)
     {
         var node = doc.SelectSingleNode("/score-partwise/defaults/scaling/tenths");
-        if (node == null || !MusicXmlNumbers.TryDouble(node.InnerText, out var tenths)) return 10;
+        if (node is not { } tenthsNode || !MusicXmlNumbers.TryDouble(tenthsNode.InnerText, out var tenths)) return 10;
         return tenths;
     }
 
-    private static List<string> GetSoftwareName(List<XmlElement> encodings)
+    private static List<string> GetSoftwareName(List<XmlTreeElement> encodings)
     {
         var names = new List<string>();
         foreach (var encoding in encodings)
@@ -249,49 +230,49 @@ public static partial class MusicXmlParser
     {
         ulong identifier = 0;
         if (software_names == null || software_names.Count == 0) return identifier;
-        foreach (var value in Enum.GetValues<MusicXMLExporterSoftware>())
+        foreach (var (value, name) in ExporterNames)
         {
-            var name = value.ToString().ToLowerInvariant();
-            if (software_names.Any(s => s.Contains(name, StringComparison.Ordinal)))
+            foreach (var software in software_names)
+            {
+                if (!software.Contains(name, StringComparison.Ordinal)) continue;
                 identifier |= (ulong)value;
+                break;
+            }
         }
         return identifier;
     }
 
-    /// <summary>Element children of a node in document order, without allocating an enumerator.</summary>
-    private static ElementChildren Children(XmlNode node) => new(node);
+    /// <summary>Every known exporter with its name in lower case, as the software texts are compared.</summary>
+    private static readonly (MusicXMLExporterSoftware Value, string Name)[] ExporterNames =
+        Enum.GetValues<MusicXMLExporterSoftware>().Select(v => (v, v.ToString().ToLowerInvariant())).ToArray();
 
-    private readonly struct ElementChildren(XmlNode node)
+    /// <summary>Element children of a node in document order, without allocating an enumerator.</summary>
+    private static ElementChildren Children(XmlTreeElement node) => new(node);
+
+    private readonly struct ElementChildren(XmlTreeElement node)
     {
         public Enumerator GetEnumerator() => new(node.FirstChild);
 
-        public struct Enumerator(XmlNode? first)
+        public struct Enumerator(XmlTreeElement? first)
         {
-            private XmlNode? _next = first;
+            private XmlTreeElement? _next = first;
 
-            public XmlElement Current { get; private set; } = null!;
+            public XmlTreeElement Current { get; private set; }
 
             public bool MoveNext()
             {
-                while (_next != null)
-                {
-                    var node = _next;
-                    _next = node.NextSibling;
-                    if (node is XmlElement element)
-                    {
-                        Current = element;
-                        return true;
-                    }
-                }
-                return false;
+                if (_next is not { } node) return false;
+                Current = node;
+                _next = node.NextSibling;
+                return true;
             }
         }
     }
 
-    private static XmlElement? FirstChild(XmlNode node, string name)
+    private static XmlTreeElement? FirstChild(XmlTreeElement node, string name)
     {
-        for (var child = node.FirstChild; child != null; child = child.NextSibling)
-            if (child is XmlElement element && element.Name == name) return element;
+        for (var child = node.FirstChild; child is { } element; child = element.NextSibling)
+            if (element.Name == name) return element;
         return null;
     }
 
@@ -337,5 +318,10 @@ public static partial class MusicXmlParser
         public int LastVoice;
         public int LastStaff;
         public readonly List<Note> MeasureNotes = new();
+
+        /// <summary>Scratch of the cross-staff beam split, kept from measure to measure.</summary>
+        public readonly Dictionary<(int Voice, int Number), List<Note>> OpenBeamGroups = new();
+
+        public readonly List<Beam> BeamScratch = new();
     }
 }

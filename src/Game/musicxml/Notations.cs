@@ -1,4 +1,3 @@
-using System.Xml;
 
 namespace MusicXml.Domain;
 
@@ -51,7 +50,7 @@ public class Slur
     /// The curve of a slur element: a Bezier when all four position attributes are present, else
     /// null. A present attribute that is not a decimal ends the reading.
     /// </summary>
-    public static Bezier? get_slur_bezier(XmlElement slur)
+    internal static Bezier? get_slur_bezier(XmlTreeElement slur)
     {
         var bx = MusicXmlNumbers.get_float_attribute(slur, "bezier-x", MusicXmlNumbers.Absent);
         var by = MusicXmlNumbers.get_float_attribute(slur, "bezier-y", MusicXmlNumbers.Absent);

@@ -90,20 +90,22 @@ public partial class create_buildings
         if (notes_data == null || notes_data.Count == 0) return;
         var prev_measure = -1;
         double prev_pos = -1;
-        var prev_text = "";
+        KvNoteData prev_note = null;
+        // The notes' descriptions are made only for a message: a street checks tens of thousands of notes.
+        static string info(KvNoteData n) => n == null ? "" :
+            $"Measure={n.measure_number} key_num={n.piano_key_number_normalized} pos={n.quarters_from_beginning} voice={n.voice} staff={n.part_staff}; \r\n";
         foreach (var note in notes_data)
         {
-            var text = $"Measure={note.measure_number} key_num={note.piano_key_number_normalized} pos={note.quarters_from_beginning} voice={note.voice} staff={note.part_staff}; \r\n";
             var pos = note.quarters_from_beginning;
             if (note.measure_number < prev_measure)
-                report_order_error("measure order", note.measure_number, $"{title} - Measure order mismatch. note with measure {note.measure_number} comes after note with a higher measure {prev_measure}. note info={text} prev note info={prev_text}");
+                report_order_error("measure order", note.measure_number, $"{title} - Measure order mismatch. note with measure {note.measure_number} comes after note with a higher measure {prev_measure}. note info={info(note)} prev note info={info(prev_note)}");
             if (pos < prev_pos)
-                report_order_error("note order", note.measure_number, $"{title} - Note order mismatch. note with pos {pos} comes after note with a higher pos {prev_pos}. note info={text} prev note info={prev_text}");
+                report_order_error("note order", note.measure_number, $"{title} - Note order mismatch. note with pos {pos} comes after note with a higher pos {prev_pos}. note info={info(note)} prev note info={info(prev_note)}");
             if (pos == prev_pos && note.measure_number != prev_measure)
-                report_order_error("position", note.measure_number, $"{title} - Problem with note position. note in a new measure cant be in the same position as last note on prev measure. both notes have pos={pos}. note info={text} prev note info={prev_text}");
+                report_order_error("position", note.measure_number, $"{title} - Problem with note position. note in a new measure cant be in the same position as last note on prev measure. both notes have pos={pos}. note info={info(note)} prev note info={info(prev_note)}");
             prev_measure = note.measure_number;
             prev_pos = pos;
-            prev_text = text;
+            prev_note = note;
         }
     }
 

@@ -113,6 +113,40 @@ public class MeshAndBoundsTests
     }
 
     [Fact]
+    public void A_material_slot_or_a_line_point_set_on_a_template_or_its_clone_stays_with_that_one()
+    {
+        using var run = new HeadlessRunner();
+        Material red = new("red"), green = new("green"), blue = new("blue");
+        var template = new GameObject("template");
+        var tr = template.AddComponent<MeshRenderer>();
+        tr.SharedMaterial = red;
+        var a = GameObject.Instantiate(template).GetComponent<MeshRenderer>()!;
+        var b = GameObject.Instantiate(template).GetComponent<MeshRenderer>()!;
+        tr.SharedMaterial = green;
+        a.SharedMaterial = blue;
+        Assert.Same(green, tr.SharedMaterial);
+        Assert.Same(blue, a.SharedMaterial);
+        Assert.Same(red, b.SharedMaterial);
+        var c = GameObject.Instantiate(b.GameObject).GetComponent<MeshRenderer>()!;
+        Assert.NotSame(red, b.Material);
+        Assert.Same(red, c.SharedMaterial);
+
+        var lineTemplate = new GameObject("line");
+        var lt = lineTemplate.AddComponent<LineRenderer>();
+        lt.SetPositions(new[] { Vector3.Zero, Vector3.UnitX });
+        var l1 = GameObject.Instantiate(lineTemplate).GetComponent<LineRenderer>()!;
+        var l2 = GameObject.Instantiate(lineTemplate).GetComponent<LineRenderer>()!;
+        var l3 = GameObject.Instantiate(lineTemplate).GetComponent<LineRenderer>()!;
+        l1.SetPosition(1, Vector3.UnitY);
+        lt.SetPosition(0, Vector3.UnitZ);
+        l2.PositionCount = 3;
+        Assert.Equal(new[] { Vector3.UnitZ, Vector3.UnitX }, lt.Positions);
+        Assert.Equal(new[] { Vector3.Zero, Vector3.UnitY }, l1.Positions);
+        Assert.Equal(new[] { Vector3.Zero, Vector3.UnitX, Vector3.Zero }, l2.Positions);
+        Assert.Equal(new[] { Vector3.Zero, Vector3.UnitX }, l3.Positions);
+    }
+
+    [Fact]
     public void Ray_meets_a_box_at_its_near_face_and_misses_beside_it()
     {
         var b = new Bounds(new Vector3(0, 0, 10), new Vector3(2, 2, 2));

@@ -356,6 +356,29 @@ public class MusicXmlParserTests
         }
     }
 
+    [Theory]
+    [InlineData("A<b>B</b>C", "ABC")]
+    [InlineData("<![CDATA[x < y]]> &amp; &#233;", "x < y & \u00e9")]
+    [InlineData("<b>one</b><b/><b>two</b>", "onetwo")]
+    [InlineData("", "")]
+    public void An_element_text_joins_every_text_below_it_in_document_order(string inner, string expected)
+    {
+        var score = Read(Part(NoteXml()).Replace("<part-list>", $"<movement-title>{inner}</movement-title><part-list>"));
+        Assert.Equal(expected, score.MovementTitle);
+    }
+
+    [Fact]
+    public void Long_and_repeated_values_read_whole()
+    {
+        var title = string.Concat(Enumerable.Repeat("long title ", 30));
+        var words = Enumerable.Range(1, 3).Select(i =>
+            $"<direction><direction-type><words default-x=\"1\">{title}{i}</words></direction-type></direction>" + NoteXml()).ToArray();
+        var score = Read(Part(words).Replace("<part-list>", $"<movement-title>{title}</movement-title><part-list>"));
+        Assert.Equal(title, score.MovementTitle);
+        Assert.Equal(new[] { title + "1", title + "2", title + "3" },
+            score.Parts[0].Measures.Select(m => m.Words!.Single().Word));
+    }
+
     [Fact]
     public void Hostile_nesting_is_refused_instead_of_overflowing_the_stack()
     {
