@@ -6,10 +6,10 @@ namespace Veltrane.Engine;
 /// </summary>
 public sealed class RenderRegistry : EngineSystem
 {
-    private readonly SlotList<Renderer> _renderers = new();
-    private readonly SlotList<Renderer> _meshRenderers = new();
-    private readonly SlotList<TextMesh> _texts = new();
-    private readonly SlotList<LineRenderer> _lines = new();
+    private readonly RendererList<Renderer> _renderers = new(kindList: false);
+    private readonly RendererList<Renderer> _meshRenderers = new(kindList: true);
+    private readonly RendererList<TextMesh> _texts = new(kindList: true);
+    private readonly RendererList<LineRenderer> _lines = new(kindList: true);
     private readonly SlotList<Camera> _cameras = new();
     private readonly SlotList<Light> _lights = new();
     private readonly SlotList<ParticleSystem> _particles = new();
@@ -57,6 +57,43 @@ public sealed class RenderRegistry : EngineSystem
     internal void Remove(Light l) => _lights.Remove(l);
     internal void Add(ParticleSystem p) => _particles.Add(p);
     internal void Remove(ParticleSystem p) => _particles.Remove(p);
+
+    /// <summary>
+    /// A list of renderers with constant-time removal whose slots the renderers keep themselves
+    /// (a street adds and removes them by the hundred thousand); order changes on removal. Each
+    /// renderer is in the list of all and in one list of its kind.
+    /// </summary>
+    private sealed class RendererList<T>(bool kindList) where T : Renderer
+    {
+        public readonly List<T> Items = new();
+
+        private ref int Slot(T r) => ref kindList ? ref r.KindSlot : ref r.AllSlot;
+
+        public bool Add(T item)
+        {
+            ref var slot = ref Slot(item);
+            if (slot >= 0) return false;
+            slot = Items.Count;
+            Items.Add(item);
+            return true;
+        }
+
+        public bool Remove(T item)
+        {
+            ref var slot = ref Slot(item);
+            if (slot < 0) return false;
+            var at = slot;
+            slot = -1;
+            var last = Items[^1];
+            Items.RemoveAt(Items.Count - 1);
+            if (at < Items.Count)
+            {
+                Items[at] = last;
+                Slot(last) = at;
+            }
+            return true;
+        }
+    }
 
     /// <summary>A list with constant-time removal; order changes on removal.</summary>
     private sealed class SlotList<T> where T : class

@@ -28,6 +28,9 @@ public abstract class Renderer : Component
     /// </summary>
     public bool Static { get; set; }
 
+    // Where this renderer stands in the render registry's list of all renderers and of its kind; -1 when not listed.
+    internal int AllSlot = -1, KindSlot = -1;
+
     /// <summary>Whatever the backend keeps for this renderer (upload, batch membership).</summary>
     internal object? BackendState { get; set; }
 
@@ -128,6 +131,7 @@ public abstract class Renderer : Component
     {
         // A copy shares the template's materials until it asks for its own.
         _ownsMaterials = false;
+        AllSlot = KindSlot = -1;
         BackendState = null;
         OnRendererCloned(map);
     }
