@@ -13,7 +13,7 @@ public static partial class CourseGenerator
     public static readonly List<Level_data_simple> m_basic_course_definition = new()
     {
         /* 1 */ one_hand("Learn how to shoot the notes",
-            "When the blue bar gets close to the note, the note will turn green and the blue bar will turn red.\r\nThis is when you can shoot the note. Press the @@C note on your keybord",
+            "When the blue bar gets close to the note, the note turns green and the blue bar turns red.\r\nThis is when you can shoot the note: press middle @@C@@Key60.",
             SLOW_BPM_FOR_STARTING_LEVELS, 3, "C4-1 R C4-1 R", first_level_videos()),
         /* 2 */ one_hand("Shoot 4 @@C notes",
             "Now a bit faster. When shooting a note, hold the key down till it is almost time to play the next note. When you release the note the missile explodes. If you hold the note and release it at the right time according to the music notes (quarter of a note , half a note, full note etc) then you get some extra coins)",
