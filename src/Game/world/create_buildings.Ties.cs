@@ -115,34 +115,41 @@ public partial class create_buildings
     /// The note a tie from notes[link_index] leads to: a later note of the same key in the same
     /// part that is marked as a tie's end. The next note of the key in the link's own voice and
     /// staff, when marked; else a marked note of another voice or staff (a held note that changes
-    /// voice, a chord that the held arpeggio notes run into, a stop written on the other staff)
-    /// starting where the chain ends or later, but not after the key is struck again in the link's
-    /// own voice. -1 when there is none.
+    /// voice, a chord that held arpeggio notes run into, a stop written on the other staff)
+    /// starting where the chain ends or later, but not after the key is struck afresh. Of two,
+    /// the earlier; at one time, the own voice's. -1 when there is none.
     /// </summary>
     private static int find_tie_continuation(List<KvNoteData> notes, int link_index, double chain_end)
     {
         var link = notes[link_index];
         var part = link.score_staff - link.part_staff;
-        var bound = double.MaxValue;
+        // Where the key is struck afresh (no tie mark), in the link's own voice and in any voice:
+        // the own voice then goes on with a new note, and another voice's end after that is not this tie's.
+        double own_strike = double.MaxValue, strike = double.MaxValue;
         var other = -1;
         for (var k = link_index + 1; k < notes.Count; k++)
         {
             var next = notes[k];
             var t = next.quarters_from_beginning;
-            if (t > bound + TIE_TIME_TOLERANCE) break;
+            if (t > own_strike + TIE_TIME_TOLERANCE) break;
             if (other >= 0 && t > notes[other].quarters_from_beginning + TIE_TIME_TOLERANCE) break;
             if (next.midi_number != link.midi_number || next.SkipBecauseOfTie || next.score_staff - next.part_staff != part) continue;
             if (t <= link.quarters_from_beginning + 1e-9) continue;
             var marked = (next.Tied & TIE_ENDS_HERE) != 0;
             if (next.voice == link.voice && next.score_staff == link.score_staff)
             {
-                if (marked) return k;
-                // The key is struck again in the held note's voice: only a continuation in
-                // another voice at that moment or before may still end the tie.
-                if (bound == double.MaxValue) bound = t;
+                if (own_strike == double.MaxValue && marked) return k;
+                own_strike = Math.Min(own_strike, t);
+                strike = Math.Min(strike, t);
                 continue;
             }
-            if (marked && other < 0 && t >= chain_end - TIE_TIME_TOLERANCE) other = k;
+            if (!marked)
+            {
+                // Struck afresh (a tie that voice starts itself included): ends after it are not this tie's.
+                strike = Math.Min(strike, t);
+                continue;
+            }
+            if (other < 0 && t >= chain_end - TIE_TIME_TOLERANCE && t <= strike + TIE_TIME_TOLERANCE) other = k;
         }
         return other;
     }

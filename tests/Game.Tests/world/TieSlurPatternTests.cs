@@ -149,6 +149,22 @@ public class TieSlurPatternTests
     }
 
     [Fact]
+    public void A_tie_the_file_never_ends_rings_for_its_written_value_and_leaves_other_voices_ties_alone()
+    {
+        using (var s = BuildFile("F2-tie-never-ended.musicxml"))
+        {
+            Assert.Equal(new[] { (0.0, 4.0) }, Presses(s, 60));
+            Assert.Equal(0, TieCurves(s));
+        }
+        // Voice 1 leaves its C5 tie open; voice 2 ties its own C5 from beat 2 to beat 3.
+        var m = N("C5", 1, "<voice>1</voice>" + Tie("start")) + Rest(3, "<voice>1</voice>") + "<backup><duration>4</duration></backup>"
+            + Rest(1, "<voice>2</voice>") + N("C5", 1, "<voice>2</voice>" + Tie("start")) + N("C5", 1, "<voice>2</voice>" + Tie("stop")) + Rest(1, "<voice>2</voice>");
+        using var r = Build(1, m);
+        Assert.Equal("", Errors());
+        Assert.Equal(new[] { (0.0, 1.0), (1.0, 2.0) }, Presses(r, 72));
+    }
+
+    [Fact]
     public void A_tie_onto_a_hidden_note_holds_the_sound_and_is_drawn_to_where_the_note_stands()
     {
         using var s = BuildFile("F2-tie-stop-invisible.musicxml");
