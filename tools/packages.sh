@@ -4,8 +4,8 @@
 # The game: software OpenGL for the window, fonts for texts and music symbols, a SoundFont and
 # sound libraries for the piano, ffmpeg for lesson videos, espeak-ng for voice prompts.
 VELTRANE_GAME_PACKAGES="libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 fontconfig fonts-dejavu-core fonts-freefont-ttf libasound2 timgm6mb-soundfont espeak-ng ffmpeg"
-# The tests also need a virtual display.
-VELTRANE_TEST_PACKAGES="xvfb xauth"
+# The tests also need a virtual display, and English word lists for the spell check of shown texts.
+VELTRANE_TEST_PACKAGES="xvfb xauth wamerican wbritish"
 
 veltrane_missing_packages() {
   local missing=""

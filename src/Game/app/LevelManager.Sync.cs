@@ -175,7 +175,7 @@ public partial class LevelManager
         error = null;
         if (res == null)
         {
-            error = "didnt get reply from server";
+            error = "did not get a reply from the server";
             return null;
         }
         var sb = new StringBuilder();

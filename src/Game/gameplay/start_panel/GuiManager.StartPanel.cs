@@ -57,7 +57,8 @@ public partial class GuiManager
     /// <summary>Exactly the start panels, the large character picture and the metronome buttons.</summary>
     private static void show_start_panels(car game)
     {
-        activate_game_panels(new[] { START_PANEL, PLAY_OPTIONS });
+        // The Map button is the start panel's way back, as it is under the middle-C prompt.
+        activate_game_panels(new[] { START_PANEL, PLAY_OPTIONS, MAP_PANEL });
         if (game == null) return;
         game.m_character_profile_gobj?.SetActive(true);
         game.m_character_profile_gobj2?.SetActive(false);
