@@ -113,6 +113,8 @@ public partial class GuiManager
         game?.m_metronome_button?.SetActive(m_show_metronome_button_in_game);
         game?.m_metronome_numberButton?.SetActive(m_show_metronome_button_in_game);
         Buttons_panel.Instance?.close_panel_if_opened();
+        // A hint card would hide the top staff during play.
+        if (KvToolTip.isActive()) KvToolTip.close_tooltip(0, 0, null, null);
         if (is_auto_play)
         {
             game?.set_game_stage_started_play_metronome();
