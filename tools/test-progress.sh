@@ -1,6 +1,7 @@
 # Runs every test assembly at once and reports as it goes: a line when an assembly finishes
 # (its counts and time, and the failures with their messages) and, while any still runs, a
-# progress line at least every 30 s. Sourced by ./test.
+# progress line at least every 30 s (VELTRANE_PROGRESS_SECONDS sets another interval). Sourced
+# by ./test.
 
 # veltrane_run_tests RESULTS_DIR [dotnet test arguments...]; returns non-zero when a run failed.
 veltrane_run_tests() {
@@ -30,7 +31,7 @@ veltrane_run_tests() {
   VELTRANE_TEST_PIDS="${pids[*]}"
   echo "Running ${names[*]} ..."
 
-  local status=0 last_line=$SECONDS remaining=${#projects[@]}
+  local status=0 last_line=$SECONDS remaining=${#projects[@]} interval=${VELTRANE_PROGRESS_SECONDS:-30}
   while [ "$remaining" -gt 0 ]; do
     sleep 1
     for i in "${!projects[@]}"; do
@@ -45,7 +46,7 @@ veltrane_run_tests() {
       veltrane_report_assembly "$results" "$name" "$rc" $((SECONDS - started))
       last_line=$SECONDS
     done
-    if [ "$remaining" -gt 0 ] && [ $((SECONDS - last_line)) -ge 30 ]; then
+    if [ "$remaining" -gt 0 ] && [ $((SECONDS - last_line)) -ge "$interval" ]; then
       local running=""
       for i in "${!projects[@]}"; do
         [ "${done_flags[$i]}" -eq 0 ] || continue
