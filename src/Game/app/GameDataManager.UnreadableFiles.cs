@@ -42,7 +42,7 @@ public static partial class GameDataManager
     {
         var kept_as = keep_file_beside(file_name);
         var text = "Saved file " + Path.GetFileName(file_name) + " could not be read and "
-            + (kept_as != null ? "was kept as " + Path.GetFileName(kept_as) : "could not be moved aside")
+            + (kept_as != null ? "was kept as " + Path.GetFileName(kept_as) : this_copy_saves_nothing ? "was left as it is" : "could not be moved aside")
             + (kind == UnreadableFileKind.Program ? ". The program is fetched again at the next synchronisation. error=" : ". Starting with defaults. error=")
             + error;
         var entry = new UnreadableFile { Kind = kind, ProductId = product_id, FileName = file_name, KeptAs = kept_as, Text = text };
@@ -61,12 +61,16 @@ public static partial class GameDataManager
     /// <summary>Renames the file to "name.unreadable-yyyyMMddTHHmmssZ" (UTC) beside it; the new path, or null.</summary>
     private static string keep_file_beside(string file_name)
     {
+        // A copy without the lock leaves the data folder as it is: the holder may be writing there.
+        if (this_copy_saves_nothing) return null;
         try
         {
             var stamp = KvClock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
             var kept_as = file_name + ".unreadable-" + stamp;
             for (var n = 2; File.Exists(kept_as); n++) kept_as = file_name + ".unreadable-" + stamp + "-" + n;
-            File.Move(file_name, kept_as);
+            // A folder standing where a file belongs is moved aside too, or nothing could be written there.
+            if (Directory.Exists(file_name)) Directory.Move(file_name, kept_as);
+            else File.Move(file_name, kept_as);
             return kept_as;
         }
         catch (Exception ex)
@@ -108,7 +112,7 @@ public static partial class GameDataManager
             });
             body.Append(file.KeptAs != null
                 ? " The unreadable file was kept as \"" + Path.GetFileName(file.KeptAs) + "\" in " + Path.GetDirectoryName(file.KeptAs) + "."
-                : " The unreadable file could not be kept.");
+                : this_copy_saves_nothing ? " The unreadable file was left as it is." : " The unreadable file could not be kept.");
         }
         m_unreadable_files.Clear();
         if (m_progress_not_saved_text != null)
