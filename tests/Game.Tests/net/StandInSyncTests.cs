@@ -52,6 +52,27 @@ public sealed class StandInSyncTests
     }
 
     [Fact]
+    public void A_synchronisation_redirected_to_another_address_fails_and_stores_nothing()
+    {
+        using var elsewhere = new StandInService(address: "127.0.0.2");
+        elsewhere.Programs[5] = Json.Serialize(SyncRig.Program(5, 3, "Planted"));
+        using var r = new ServiceRig(with_manager: false);
+        r.Service.RedirectTo = elsewhere.BaseUrl;
+        r.Service.SetFault(StandInService.SyncPath, Fault.Redirect);
+
+        r.StartManager();
+        r.Settle();
+
+        Assert.Single(r.Service.RequestsTo(StandInService.SyncPath));
+        Assert.Empty(elsewhere.Requests);
+        Assert.Equal([1], SyncRig.Owned.Select(d => d.ProductId).ToArray());
+        Assert.False(File.Exists(r.Data.FilePath("PID005" + GameDataManager.PRODUCT_FILE_SUFFIX)), "the other address's program was stored");
+        Assert.Equal(-1, GameDataManager.m_game_data.PlayerId);
+        Assert.Contains(r.Data.Scene.ConsoleTexts, t => t.Contains("Failed to sync products.", StringComparison.Ordinal)
+            && t.Contains("error=" + WebRequests.RedirectRefused + ": the reply leads to " + elsewhere.BaseUrl, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_reply_that_is_not_json_changes_nothing()
     {
         using var r = new ServiceRig();
