@@ -29,17 +29,23 @@ public static partial class GameDataManager
         public string Text;
         /// <summary>Reported through the logger already (not only to the console).</summary>
         public bool Logged;
+        /// <summary>What the player is told became of it, in place of the kind's own sentence; null for that.</summary>
+        public string Outcome;
     }
 
     public const string UNREADABLE_FILES_TITLE = "Saved data could not be read";
 
     private static readonly List<UnreadableFile> m_unreadable_files = new();
 
+    /// <summary>Full paths found unreadable this run and not written since: each is reported once.</summary>
+    private static readonly HashSet<string> m_unreadable_paths = new();
+
     /// <summary>Files found unreadable this run and not yet told to the player.</summary>
     internal static IReadOnlyList<UnreadableFile> unreadable_files => m_unreadable_files;
 
     private static void set_unreadable_file_aside(string file_name, string error, UnreadableFileKind kind, int product_id = 0)
     {
+        m_unreadable_paths.Add(file_name);
         var kept_as = keep_file_beside(file_name);
         var text = "Saved file " + Path.GetFileName(file_name) + " could not be read and "
             + (kept_as != null ? "was kept as " + Path.GetFileName(kept_as) : this_copy_saves_nothing ? "was left as it is" : "could not be moved aside")
@@ -102,7 +108,7 @@ public static partial class GameDataManager
                 file.Logged = true;
             }
             if (body.Length > 0) body.Append("\n\n");
-            body.Append(file.Kind switch
+            body.Append(file.Outcome ?? file.Kind switch
             {
                 UnreadableFileKind.Settings => "Your saved settings could not be read, so the game started with its default settings.",
                 UnreadableFileKind.Session => "The saved progress of this program could not be read, so the program starts afresh.",
