@@ -6,7 +6,7 @@ using Veltrane.Engine;
 // its 3D text.
 public static partial class KvUtilities
 {
-    private const string NO_TEXT_COMPONENT = " does not have a text component (Text or TextMesh)";
+    private const string NO_TEXT_COMPONENT = " doesnt have a text component (Text or TextMesh)";
 
     private static bool has_text_component(GameObject gobj) =>
         gobj != null && (gobj.GetComponent<Text>() != null || gobj.GetComponent<TextMesh>() != null);

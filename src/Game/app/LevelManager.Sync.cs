@@ -200,7 +200,7 @@ public partial class LevelManager
         error = null;
         if (res == null)
         {
-            error = "did not get a reply from the server";
+            error = "didnt get reply from server";
             return null;
         }
         var sb = new StringBuilder();

@@ -21,9 +21,10 @@ public class ShownTextSpellingTests
 
     /// <summary>
     /// A developer's message names the function it comes from ("sync_products() ...") or shows a
-    /// value ("id="); a name from the code ("Simple_Click", "level_index") is no text either.
+    /// value ("id="), or goes on after an object's name (" doesnt have ..."); a name from the
+    /// code ("Simple_Click", "level_index") is no text either.
     /// </summary>
-    private static readonly Regex DeveloperText = new(@"\w\(\)|\w=|[A-Za-z]_[A-Za-z]");
+    private static readonly Regex DeveloperText = new(@"\w\(\)|\w=|[A-Za-z]_[A-Za-z]|^ [a-z]");
 
     private static readonly Regex Word = new(@"[A-Za-z]+(?:'[A-Za-z]+)*");
 
@@ -109,6 +110,7 @@ public class ShownTextSpellingTests
                 case MethodDeclarationSyntax { Identifier.ValueText: "ToString" }:
                     return true;
                 case LocalDeclarationStatementSyntax local when local.Declaration.Variables.Any(v => v.Identifier.ValueText is "error" or "refusal" or "report"):
+                case AssignmentExpressionSyntax { Left: IdentifierNameSyntax { Identifier.ValueText: "error" or "refusal" or "report" } }:
                     return true;
                 case StatementSyntax or MemberDeclarationSyntax:
                     return false;
