@@ -115,12 +115,12 @@ public class StaticResetTests
     [Fact]
     public void Every_type_of_the_game_with_a_mutable_static_is_in_the_reset_list()
     {
-        var missing = unlisted(game_types(), GameStatics.s_resets.Select(r => r.type));
+        var missing = unlisted(game_types(), GameStatics.s_resets.Select(r => r.Method.DeclaringType));
         Assert.True(missing.Count == 0,
             "Mutable statics missing from GameStatics' reset list (give the type a reset_static_state and list it):\n" + string.Join("\n", missing));
-        var stale = GameStatics.s_resets.Select(r => r.type).Where(t => mutable_statics([t]).Count == 0).Select(t => t.FullName).ToList();
+        var stale = GameStatics.s_resets.Select(r => r.Method.DeclaringType).Where(t => mutable_statics([t]).Count == 0).Select(t => t.FullName).ToList();
         Assert.True(stale.Count == 0, "Listed types without a mutable static: " + string.Join(", ", stale));
-        Assert.Equal(GameStatics.s_resets.Length, GameStatics.s_resets.Select(r => r.type).Distinct().Count());
+        Assert.Equal(GameStatics.s_resets.Length, GameStatics.s_resets.Select(r => r.Method.DeclaringType).Distinct().Count());
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public class StaticResetTests
         var missed = new List<string>();
         try
         {
-            foreach (var (type, reset) in GameStatics.s_resets) missed.AddRange(not_put_back(mutable_statics([type]), reset));
+            foreach (var reset in GameStatics.s_resets) missed.AddRange(not_put_back(mutable_statics([reset.Method.DeclaringType]), reset));
         }
         finally
         {
