@@ -30,7 +30,7 @@ public class BuilderOwnershipTests
             if (builders.Count == 0) continue;
             var folder = GameSource.Folder(tree);
             var seen = new HashSet<string>();
-            foreach (var (field, at) in GameSource.FieldWrites(compilation, tree))
+            foreach (var (field, at, target) in GameSource.FieldWrites(compilation, tree))
             {
                 if (!builders.Any(b => b.Span.Contains(at.Span))) continue;
                 var declared = GameSource.DeclaringFile(field);
@@ -42,8 +42,8 @@ public class BuilderOwnershipTests
                 if (!writers.TryGetValue(field, out var list)) writers[field] = list = [];
                 list.Add(at);
                 // The same reference of the same object assigned twice in one builder.
-                if (at is AssignmentExpressionSyntax a && !seen.Add(a.Left + "@" + enclosing_method(at)))
-                    found.Add($"{GameSource.Where(at)} assigns {a.Left} a second time");
+                if (at is AssignmentExpressionSyntax && !seen.Add(target + "@" + enclosing_method(at)))
+                    found.Add($"{GameSource.Where(at)} assigns {target} a second time");
             }
         }
         foreach (var (field, at) in writers)

@@ -52,7 +52,7 @@ internal static class GameSource
     /// Every write of a field in the tree: the left side of any assignment (=, ??=, +=, ...), each
     /// element of a tuple that is assigned to, the operand of ++ or --, and a ref or out argument.
     /// </summary>
-    public static IEnumerable<(IFieldSymbol field, SyntaxNode at)> FieldWrites(CSharpCompilation compilation, SyntaxTree tree)
+    public static IEnumerable<(IFieldSymbol field, SyntaxNode at, ExpressionSyntax target)> FieldWrites(CSharpCompilation compilation, SyntaxTree tree)
     {
         var model = compilation.GetSemanticModel(tree);
         foreach (var node in tree.GetRoot().DescendantNodes())
@@ -67,7 +67,7 @@ internal static class GameSource
             };
             if (target == null) continue;
             foreach (var t in elements(target))
-                if (model.GetSymbolInfo(t).Symbol is IFieldSymbol field) yield return (field, node);
+                if (model.GetSymbolInfo(t).Symbol is IFieldSymbol field) yield return (field, node, t);
         }
     }
 
