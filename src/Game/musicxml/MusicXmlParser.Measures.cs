@@ -65,15 +65,21 @@ public static partial class MusicXmlParser
                 MusicXmlLimits.CheckScoreStaves(reading.ScoreStaffBase);
 
                 // Checked as soon as the part is read, so a score of many parts stops at the first
-                // part that makes the street too long to build.
-                var played = UnfoldScore.count_played_measures(part);
+                // part that makes the street too long to build. Every part plays the repeats of the
+                // whole score, so the parts read so far are counted again under their joint plan.
+                var plan = new UnfoldScore.RepeatPlan(score.Parts);
+                var played = plan.Played(part, _ => 1);
                 if (played > MaxPlayedMeasures)
                     throw new MusicXmlReadException($"{PartPrefix(reading, part, capital: true)}would play {played} measures with its repeats, more than the {MaxPlayedMeasures} taken");
-                reading.PlayedStaffMeasures += played * Math.Max(1, part.NumOfStaves);
-                if (reading.PlayedStaffMeasures > MaxPlayedStaffMeasures)
+                long staffMeasures = 0, notes = 0;
+                foreach (var read in score.Parts)
+                {
+                    staffMeasures += plan.Played(read, _ => 1) * Math.Max(1, read.NumOfStaves);
+                    notes += plan.Played(read, m => m.MeasureElements.Count);
+                }
+                if (staffMeasures > MaxPlayedStaffMeasures)
                     throw new MusicXmlReadException($"the score would build more than {MaxPlayedStaffMeasures} measures over all its staves");
-                reading.PlayedNotes += UnfoldScore.count_played(part, m => m.MeasureElements.Count);
-                if (reading.PlayedNotes > MaxPlayedNotes)
+                if (notes > MaxPlayedNotes)
                     throw new MusicXmlReadException($"the score would play more than {MaxPlayedNotes} notes");
             }
         }
