@@ -82,6 +82,8 @@ public partial class create_buildings
             {
                 var divisions = get_divisions(measure);
                 var duration = collect_measure_notes(measure_num, elements, measure_notes, measure, divisions);
+                if (m_measuring_sign_room) record_measure_quarters(measure_num, duration);
+                else duration = settled_measure_quarters(measure_num, duration);
                 var q = duration - (double)m_gap_between_buildings_in_quarters;
                 var clef = get_clef_data(staff_i, measure, clef_map, ref q);
                 if (clef == null && Score.Measures_with_ClefChange.Contains(measure.MeasureNumber))
@@ -140,7 +142,7 @@ public partial class create_buildings
                 measure_array[measure_num - 1] = new KvMeasureData(x, q * u, u);
                 last_measure_number = measure.MeasureNumber;
                 create_measure(part_num, staff_i, ref music_time, clef, fifths, beats, beat_type, elements, measure_notes, measure_num, x, u,
-                    divisions, p, h, q * u, notes_data, measure, clef_map, extra_room);
+                    divisions, p, h, q * u, notes_data, measure, clef_map, extra_room, duration);
                 measures_drawn++;
                 x += q * u + GAP_BETWEEN_BUILDINGS;
             }
