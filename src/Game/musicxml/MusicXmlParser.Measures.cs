@@ -161,6 +161,7 @@ public static partial class MusicXmlParser
         measure.BackupPastStart = (int)Math.Min(int.MaxValue, reading.Clock.BackupPastStart);
         set_notes_midi_number(reading.MeasureNotes);
         mark_rests_beside_other_voices(reading.MeasureNotes);
+        mark_voice_stems(reading.MeasureNotes);
         split_cross_staff_beams(reading, reading.MeasureNotes);
         add_chord_fields(reading.MeasureNotes);
         move_beam_end_that_are_in_middle_of_chord(reading.MeasureNotes);

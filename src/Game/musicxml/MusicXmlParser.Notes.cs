@@ -299,6 +299,29 @@ public static partial class MusicXmlParser
     }
 
     /// <summary>
+    /// Gives the notes of every staff that holds two or more voices in the measure their voice's
+    /// stem: the lowest voice up, the others down. Voices count on a staff when they have a note
+    /// to show there (rests, grace notes and hidden notes do not make a second voice).
+    /// </summary>
+    private static void mark_voice_stems(List<Note> notes)
+    {
+        Dictionary<int, (int Lowest, bool Several)>? staves = null;
+        foreach (var note in notes)
+        {
+            if (note.IsRest || note.IsGrace || !note.IsVisible || note.Voice <= 0) continue;
+            staves ??= new Dictionary<int, (int, bool)>();
+            if (!staves.TryGetValue(note.PartStaff, out var seen)) staves[note.PartStaff] = (note.Voice, false);
+            else if (seen.Lowest != note.Voice) staves[note.PartStaff] = (Math.Min(seen.Lowest, note.Voice), true);
+        }
+        if (staves == null) return;
+        foreach (var note in notes)
+        {
+            if (note.IsRest || !staves.TryGetValue(note.PartStaff, out var staff) || !staff.Several) continue;
+            note.VoiceStem = note.Voice == staff.Lowest ? Note.StemDirection.Up : Note.StemDirection.Down;
+        }
+    }
+
+    /// <summary>
     /// Marks each rest during which a note of another voice of its own staff sounds. Voices are
     /// compared within a staff only: exporters number the left hand's voices from 5, so voices of
     /// the other staff say nothing about a rest.
