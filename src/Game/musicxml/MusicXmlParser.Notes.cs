@@ -91,6 +91,9 @@ public static partial class MusicXmlParser
                 case "dot":
                     note.DotElement = true;
                     break;
+                case "time-modification":
+                    note.TimeModification ??= GetTimeModification(child);
+                    break;
                 case "staff" when First(ref seen, Seen.Staff):
                     note.PartStaff = MusicXmlNumbers.ReadInt(child.InnerText, "<staff>");
                     MusicXmlLimits.CheckStaff(note.PartStaff, "staff");
@@ -144,7 +147,7 @@ public static partial class MusicXmlParser
         return true;
     }
 
-    /// <summary>Ties, slurs, staccato and fingering from every notations element of the note.</summary>
+    /// <summary>Ties, slurs, tuplets, staccato and fingering from every notations element of the note.</summary>
     private static void ReadNotations(Note note, List<XmlTreeElement> notations)
     {
         XmlTreeElement? fingering = null;
@@ -165,6 +168,9 @@ public static partial class MusicXmlParser
                         break;
                     case "technical":
                         fingering ??= FirstChild(child, "fingering");
+                        break;
+                    case "tuplet":
+                        if (GetTuplet(child) is { } tuplet) (note.Tuplets ??= new List<TupletMark>()).Add(tuplet);
                         break;
                 }
             }

@@ -62,6 +62,12 @@ public class Note
     /// <summary>Null when no slur was accepted.</summary>
     public List<Slur>? SlurList;
 
+    /// <summary>The note's time-modification (a tuplet's ratio); null when it has none.</summary>
+    public TimeModification? TimeModification;
+
+    /// <summary>Tuplet starts and stops written on the note; null when none.</summary>
+    public List<TupletMark>? Tuplets;
+
     public Fingering? FingerTip;
 
     /// <summary>A fingering text that names no finger (such as "something"); kept, never used as a finger.</summary>

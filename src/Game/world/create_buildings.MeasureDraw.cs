@@ -57,6 +57,7 @@ public partial class create_buildings
             // Room another floor needs for its wider signs in this measure: the notes start after it too.
             x += extra_sign_room_quarters * u;
             var notes_x = x;
+            var first_record = notes_data.Count;
             add_clef_changes(staff_i, measure, notes_x, divisions, u, pillar_height, building_box_height, staffI_lastClefData_dic);
             for (var k = 0; k < measure_notes.Count; k++)
             {
@@ -71,6 +72,10 @@ public partial class create_buildings
                     pillar_height, building_box_height, u, ref x, ref measure_total_number_of_quarters, beam_data_dic, beam_middle_notes_xy,
                     beam_middle_notes_data, k, note, notes_data, chords[k]);
             }
+            var records = new Dictionary<Note, KvNoteData>();
+            for (var r = first_record; r < notes_data.Count; r++)
+                if (notes_data[r].note is { } source) records[source] = notes_data[r];
+            add_tuplets(staff_i, measure_notes, records, notes_x, divisions, u, pillar_height, building_box_height);
         }
         catch (Exception ex)
         {
