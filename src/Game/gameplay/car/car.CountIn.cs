@@ -27,7 +27,7 @@ public partial class car
         GuiManager.activate_game_panel("Stop_Panel", true);
         KvPianoSounds.StopBgMusic();
         m_metronome_stage_end_time = calculate_metronome_end_time(now, out m_bg_music_start_time);
-        m_game_stage = GameStage.PlayMetronome;
+        set_game_stage(GameStage.PlayMetronome);
         if (GameDataManager.m_game_data.metronome_mode != MetronomeMode.Off)
             Metronome.set_metronome_mode(Metronome.MetronomeTimingMethod.TimeMode, m_bpm);
         else
@@ -90,7 +90,7 @@ public partial class car
     /// <summary>Play starts: the game clock's origin is now, key events so far are dropped, no chord is awaited.</summary>
     public void metronome_stage_finish_start_game()
     {
-        m_game_stage = GameStage.Started;
+        set_game_stage(GameStage.Started);
         drop_queued_key_events();
         m_game_start_timeUTC = KvClock.UtcNow;
         m_time_spent_in_wait_mode = TimeSpan.Zero;
