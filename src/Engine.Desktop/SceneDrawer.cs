@@ -74,9 +74,9 @@ internal sealed partial class SceneDrawer : IDisposable
             _registry = registry;
         }
         DrawProfile.Start();
-        _batcher.Update(registry.MeshRenderers);
+        _batcher.Update(registry);
         DrawProfile.Lap("batcher");
-        _textBatcher.Update(registry.Texts);
+        _textBatcher.Update(registry);
         DrawProfile.Lap("textbatcher");
         DrawProfile.Count("renderers", registry.Renderers.Count);
         DrawProfile.Count("batches", _batcher.BatchCount);
@@ -211,7 +211,8 @@ internal sealed partial class SceneDrawer : IDisposable
             if (!cam.DrawsLayer(r.GameObject.Layer)) continue;
             var bounds = r.Bounds;
             if (!_frustum.MayContain(bounds)) continue;
-            var mesh = r.DrawnMesh!;
+            // A mesh taken away since the batcher last looked is noticed next frame.
+            if (r.DrawnMesh is not { } mesh) continue;
             GpuMesh? gpu = null;
             var model = r.Transform.LocalToWorldMatrix;
             for (var sub = 0; sub < mesh.SubMeshCount; sub++)

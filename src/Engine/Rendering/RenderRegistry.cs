@@ -29,6 +29,47 @@ public sealed class RenderRegistry : EngineSystem
     /// <summary>Bumped whenever a renderer is added or removed.</summary>
     public int RendererVersion { get; private set; }
 
+    private readonly List<Renderer> _touchedMeshes = new();
+    private readonly List<Renderer> _touchedTexts = new();
+    private bool _tracksChanges;
+
+    /// <summary>
+    /// Set by the drawing backend while it keeps state per renderer: from then on every renderer
+    /// that may have changed how it is drawn (added, moved, given another mesh, material or layer,
+    /// its text or colour changed) is queued once in <see cref="TouchedMeshes"/> or
+    /// <see cref="TouchedTexts"/>, so a frame looks at what changed instead of at every renderer.
+    /// Without a backend (headless) nothing is queued.
+    /// </summary>
+    internal bool TracksChanges
+    {
+        get => _tracksChanges;
+        set
+        {
+            _tracksChanges = value;
+            if (value) return;
+            TakeTouched(_touchedMeshes);
+            TakeTouched(_touchedTexts);
+        }
+    }
+
+    /// <summary>Mesh renderers (not texts or lines) queued since the backend last took them; it clears each one's flag and the list.</summary>
+    internal List<Renderer> TouchedMeshes => _touchedMeshes;
+    internal List<Renderer> TouchedTexts => _touchedTexts;
+
+    /// <summary>Empties a queue of touched renderers, clearing their flags.</summary>
+    internal static void TakeTouched(List<Renderer> touched)
+    {
+        foreach (var r in touched) r.PendingCheck = false;
+        touched.Clear();
+    }
+
+    internal void Touch(Renderer r)
+    {
+        if (!_tracksChanges || r.PendingCheck || r.AllSlot < 0 || r is LineRenderer) return;
+        r.PendingCheck = true;
+        (r is TextMesh ? _touchedTexts : _touchedMeshes).Add(r);
+    }
+
     /// <summary>Raised after a renderer leaves (disabled, hidden or destroyed); the backend drops what it holds for it.</summary>
     internal event Action<Renderer>? RendererRemoved;
 
@@ -39,6 +80,9 @@ public sealed class RenderRegistry : EngineSystem
         if (r is TextMesh t) _texts.Add(t);
         else if (r is LineRenderer l) _lines.Add(l);
         else _meshRenderers.Add(r);
+        r.Registry = this;
+        r.GameObject.RegisteredRenderers++;
+        Touch(r);
     }
 
     internal void Remove(Renderer r)
@@ -48,6 +92,8 @@ public sealed class RenderRegistry : EngineSystem
         if (r is TextMesh t) _texts.Remove(t);
         else if (r is LineRenderer l) _lines.Remove(l);
         else _meshRenderers.Remove(r);
+        r.Registry = null;
+        r.GameObject.RegisteredRenderers--;
         RendererRemoved?.Invoke(r);
     }
 
