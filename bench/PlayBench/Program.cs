@@ -71,7 +71,7 @@ car.m_midi_note_event_queue.Clear();
 // the message box) is closed, and play starts.
 GuiManager.Instance?.Play_button_was_pressed();
 MessageBox.close_messageBox();
-car.m_game_stage = car.GameStage.Started;
+car.set_game_stage(car.GameStage.Started);
 if (Environment.GetEnvironmentVariable("PLAYBENCH_DEBUG") != null)
 {
     var g = car.Instance;
