@@ -13,7 +13,7 @@ namespace Veltrane.Game.Tests;
 /// </summary>
 public class TieSlurPatternTests
 {
-    private static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "fixtures", "patterns");
+    private static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "fixtures", "musicxml-patterns");
 
     private static string Errors() =>
         create_buildings.m_building_error_message + create_buildings.m_building_voices_error_message + create_buildings.m_building_order_error_message;
@@ -47,8 +47,11 @@ public class TieSlurPatternTests
     private static (double Start, double Length)[] Presses(StreetTestScene s, int midi) =>
         s.Notes.Where(n => n.midi_number == midi).Select(n => (n.quarters_from_beginning, n.duration_in_quarters)).ToArray();
 
+    /// <summary>The slur and tie shapes of the folder (F1, F2) and the ones written here beside them.</summary>
     public static IEnumerable<object[]> PatternFiles() =>
-        Directory.EnumerateFiles(Folder, "*.musicxml").Select(f => new object[] { Path.GetFileName(f) }).OrderBy(a => (string)a[0]);
+        Directory.EnumerateFiles(Folder, "*.musicxml").Select(Path.GetFileName)
+            .Where(f => f!.StartsWith("F1-", StringComparison.Ordinal) || f.StartsWith("F2-", StringComparison.Ordinal) || f.StartsWith("tie-", StringComparison.Ordinal))
+            .Order().Select(f => new object[] { f! });
 
     [Theory]
     [MemberData(nameof(PatternFiles))]
