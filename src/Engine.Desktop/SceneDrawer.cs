@@ -176,10 +176,14 @@ internal sealed partial class SceneDrawer : IDisposable
 
         // Nearest first, so that hidden pixels fail the depth test before they are shaded.
         _visibleBatches.Clear();
-        foreach (var b in _batcher.Batches)
+        foreach (var column in _batcher.Columns.Columns)
         {
-            if (!cam.DrawsLayer(b.Key.Layer) || !_frustum.MayContain(b.Bounds)) continue;
-            _visibleBatches.Add((NearestDepth(b.Bounds, camPos, camForward), b));
+            if (!_frustum.MayContain(_batcher.Columns.BoundsOf(column))) continue;
+            foreach (var b in column.Items)
+            {
+                if (!cam.DrawsLayer(b.Key.Layer) || !_frustum.MayContain(b.Bounds)) continue;
+                _visibleBatches.Add((NearestDepth(b.Bounds, camPos, camForward), b));
+            }
         }
         _visibleBatches.Sort((a, b) => a.Depth.CompareTo(b.Depth));
         DrawProfile.Lap("clear and cull");
@@ -247,10 +251,14 @@ internal sealed partial class SceneDrawer : IDisposable
             var bounds = t.Bounds;
             if (_frustum.MayContain(bounds)) _transparent.Add(new Transparent(Depth(bounds.Center, camPos, camForward), TransparentKind.Text, t, 0));
         }
-        foreach (var b in _textBatcher.Batches)
+        foreach (var column in _textBatcher.Columns.Columns)
         {
-            if (!cam.DrawsLayer(b.Key.Layer) || !_frustum.MayContain(b.Bounds)) continue;
-            _transparent.Add(new Transparent(Depth(b.Bounds.Center, camPos, camForward), TransparentKind.TextBatch, b, 0));
+            if (!_frustum.MayContain(_textBatcher.Columns.BoundsOf(column))) continue;
+            foreach (var b in column.Items)
+            {
+                if (!cam.DrawsLayer(b.Key.Layer) || !_frustum.MayContain(b.Bounds)) continue;
+                _transparent.Add(new Transparent(Depth(b.Bounds.Center, camPos, camForward), TransparentKind.TextBatch, b, 0));
+            }
         }
         foreach (var ps in registry.ParticleSystems)
         {

@@ -131,6 +131,9 @@ internal sealed class StaticBatcher : IDisposable
     public static readonly Material DefaultMaterial = new("Default");
 
     public IEnumerable<Batch> Batches => _batches.Values;
+
+    /// <summary>The batches by their cell's x, for culling a column at a time.</summary>
+    public CellColumns<Batch> Columns { get; } = new(b => b.Bounds);
     public int BatchCount => _batches.Count;
 
     /// <summary>Renderers drawn one by one (moving, waiting, or transparent).</summary>
@@ -195,10 +198,12 @@ internal sealed class StaticBatcher : IDisposable
             {
                 b.Dispose();
                 _batches.Remove(b.Key);
+                Columns.Remove(b.Key.X, b);
             }
             else if (b.Dirty)
             {
                 b.Rebuild();
+                Columns.Moved(b.Key.X);
                 DrawProfile.Count("batch rebuilds");
             }
         }
@@ -324,7 +329,11 @@ internal sealed class StaticBatcher : IDisposable
             for (var slot = 0; ; slot++)
             {
                 var key = new BatchKey(look, s.Layer, x, y, z, slot);
-                if (!_batches.TryGetValue(key, out b)) _batches[key] = b = new Batch(key);
+                if (!_batches.TryGetValue(key, out b))
+                {
+                    _batches[key] = b = new Batch(key);
+                    Columns.Add(key.X, b);
+                }
                 if (b.Members.Count == 0 || b.MemberVertices < FullBatchVertices) break;
             }
             b.Members.Add((r, sub));
@@ -356,6 +365,7 @@ internal sealed class StaticBatcher : IDisposable
         Detach();
         foreach (var b in _batches.Values) b.Dispose();
         _batches.Clear();
+        Columns.Clear();
     }
 }
 

@@ -69,6 +69,9 @@ internal sealed class TextBatcher : IDisposable
 
     public IEnumerable<TextBatch> Batches => _batches.Values;
 
+    /// <summary>The batches by their cell's x, for culling a column at a time.</summary>
+    public CellColumns<TextBatch> Columns { get; } = new(b => b.Bounds);
+
     /// <summary>Texts drawn glyph by glyph.</summary>
     public List<TextMesh> Loose { get; } = new();
 
@@ -125,10 +128,12 @@ internal sealed class TextBatcher : IDisposable
             {
                 b.Dispose();
                 _batches.Remove(b.Key);
+                Columns.Remove(b.Key.X, b);
             }
             else if (b.Dirty)
             {
                 b.Rebuild();
+                Columns.Moved(b.Key.X);
                 DrawProfile.Count("text batch rebuilds");
             }
         }
@@ -201,7 +206,11 @@ internal sealed class TextBatcher : IDisposable
         foreach (var page in pages)
         {
             var key = new TextBatchKey(atlas, page, s.Layer, x, y, z);
-            if (!_batches.TryGetValue(key, out var b)) _batches[key] = b = new TextBatch(key);
+            if (!_batches.TryGetValue(key, out var b))
+            {
+                _batches[key] = b = new TextBatch(key);
+                Columns.Add(key.X, b);
+            }
             b.Members.Add(t);
             b.Dirty = true;
             _dirty.Add(b);
@@ -250,5 +259,6 @@ internal sealed class TextBatcher : IDisposable
         Detach();
         foreach (var b in _batches.Values) b.Dispose();
         _batches.Clear();
+        Columns.Clear();
     }
 }
