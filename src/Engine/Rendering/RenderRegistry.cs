@@ -29,6 +29,44 @@ public sealed class RenderRegistry : EngineSystem
     /// <summary>Bumped whenever a renderer is added or removed.</summary>
     public int RendererVersion { get; private set; }
 
+    // The listed renderers by their object's layer, so a ray cast on one layer never walks the others.
+    private readonly Dictionary<string, List<Renderer>> _byLayer = new(StringComparer.Ordinal);
+
+    /// <summary>The listed renderers whose object is on the layer (any kind), in no particular order.</summary>
+    internal IReadOnlyList<Renderer> OnLayer(string layer) => _byLayer.TryGetValue(layer, out var list) ? list : Array.Empty<Renderer>();
+
+    /// <summary>A listed renderer's object moved to another layer.</summary>
+    internal void LayerChanged(Renderer r)
+    {
+        if (r.AllSlot < 0) return;
+        RemoveFromLayer(r);
+        AddToLayer(r);
+    }
+
+    private void AddToLayer(Renderer r)
+    {
+        var layer = r.GameObject.Layer;
+        if (!_byLayer.TryGetValue(layer, out var list)) _byLayer[layer] = list = new List<Renderer>();
+        r.ListedLayer = layer;
+        r.LayerSlot = list.Count;
+        list.Add(r);
+    }
+
+    private void RemoveFromLayer(Renderer r)
+    {
+        if (r.ListedLayer == null || !_byLayer.TryGetValue(r.ListedLayer, out var list)) return;
+        var at = r.LayerSlot;
+        var last = list[^1];
+        list.RemoveAt(list.Count - 1);
+        if (at < list.Count)
+        {
+            list[at] = last;
+            last.LayerSlot = at;
+        }
+        r.ListedLayer = null;
+        r.LayerSlot = -1;
+    }
+
     private readonly List<Renderer> _touchedMeshes = new();
     private readonly List<Renderer> _touchedTexts = new();
     private bool _tracksChanges;
@@ -82,6 +120,7 @@ public sealed class RenderRegistry : EngineSystem
         else _meshRenderers.Add(r);
         r.Registry = this;
         r.GameObject.RegisteredRenderers++;
+        AddToLayer(r);
         Touch(r);
     }
 
@@ -94,6 +133,7 @@ public sealed class RenderRegistry : EngineSystem
         else _meshRenderers.Remove(r);
         r.Registry = null;
         r.GameObject.RegisteredRenderers--;
+        RemoveFromLayer(r);
         RendererRemoved?.Invoke(r);
     }
 

@@ -51,6 +51,10 @@ public abstract class Renderer : Component
     /// <summary>Queued in its registry's list of renderers to look at again (see <see cref="RenderRegistry.Touch"/>).</summary>
     internal bool PendingCheck;
 
+    /// <summary>The layer under which the registry lists this renderer, and where in that list; null and -1 when not listed.</summary>
+    internal string? ListedLayer;
+    internal int LayerSlot = -1;
+
     /// <summary>
     /// Something the backend draws from may have changed (transform, mesh, materials, layer): the
     /// backend looks at this renderer again next frame instead of looking at every renderer.
@@ -169,6 +173,8 @@ public abstract class Renderer : Component
         BackendState = null;
         Registry = null;
         PendingCheck = false;
+        ListedLayer = null;
+        LayerSlot = -1;
         OnRendererCloned(map);
     }
 

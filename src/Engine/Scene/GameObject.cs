@@ -55,6 +55,9 @@ public sealed class GameObject
         {
             if (string.Equals(_layer, value, StringComparison.Ordinal)) return;
             _layer = value;
+            if (RegisteredRenderers == 0) return;
+            foreach (var c in _components)
+                if (c is Renderer { Registry: { } registry } r) registry.LayerChanged(r);
             TouchRenderers();
         }
     }
