@@ -7,15 +7,21 @@
 # whose path the count line names.
 
 # veltrane_build LOG_DIR PROJECT [dotnet build arguments...]
-veltrane_build() {
-  local dir="$1"; shift
+veltrane_build() { veltrane_quiet_dotnet build "$@"; }
+
+# veltrane_publish LOG_DIR PROJECT [dotnet publish arguments...]
+veltrane_publish() { veltrane_quiet_dotnet publish "$@"; }
+
+# veltrane_quiet_dotnet build|publish LOG_DIR PROJECT [arguments...]
+veltrane_quiet_dotnet() {
+  local verb="$1" dir="$2"; shift 2
   local errors="$dir/build-errors.log" warnings="$dir/build-warnings.log"
   mkdir -p "$dir"
   rm -f "$errors" "$warnings"
   local started=$SECONDS
   echo "Building $1 ..."
   # No console logger: msbuild's own summary repeats every warning at the end.
-  dotnet build "$@" -nologo -noconsolelogger \
+  dotnet "$verb" "$@" -nologo -noconsolelogger \
     "-flp1:ErrorsOnly;NoSummary;Verbosity=minimal;LogFile=$errors" \
     "-flp2:WarningsOnly;NoSummary;Verbosity=minimal;LogFile=$warnings"
   local status=$?

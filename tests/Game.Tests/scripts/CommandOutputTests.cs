@@ -16,8 +16,19 @@ public sealed class CommandOutputTests : IDisposable
         #!/usr/bin/env bash
         cmd=$1; shift
         case "$cmd" in
-          build)
-            for a in "$@"; do case "$a" in -flp2:*) log=${a##*LogFile=};; esac; done
+          build|publish)
+            out=""
+            previous=""
+            for a in "$@"; do
+              case "$a" in -flp2:*) log=${a##*LogFile=};; esac
+              [ "$previous" = "-o" ] && out=$a
+              previous=$a
+            done
+            if [ -n "$out" ]; then
+              mkdir -p "$out"
+              printf '#!/usr/bin/env bash\necho "the game ran"\n' > "$out/Veltrane"
+              chmod +x "$out/Veltrane"
+            fi
             # msbuild lists each warning where it is raised and again in its closing list.
             for pass in 1 2; do for i in 1 2 3; do
               echo "/x/src/Game/F$i.cs(1,1): warning CS8602: Dereference of a possibly null reference. [/x/src/Game/Game.csproj]"
@@ -36,7 +47,6 @@ public sealed class CommandOutputTests : IDisposable
             for i in $(seq "$count"); do echo "  Passed $name.Case$i [1 ms]"; sleep 0.4; done
             echo "<TestRun><ResultSummary><Counters total=\"$count\" executed=\"$count\" passed=\"$count\" failed=\"0\" error=\"0\" timeout=\"0\" aborted=\"0\" notExecuted=\"0\" /></ResultSummary></TestRun>" > "$results/$name.trx"
             exit 0 ;;
-          run) echo "the game ran"; exit 0 ;;
         esac
         exit 2
         """;
