@@ -87,12 +87,19 @@ public partial class car
         return now.AddSeconds(1);
     }
 
-    /// <summary>Play starts: the game clock's origin is now, key events so far are dropped, no chord is awaited.</summary>
+    /// <summary>
+    /// Play starts: the game clock's origin is the count-in's end, key events so far are dropped,
+    /// no chord is awaited. The origin is the end as fixed, not the frame that notices it, so
+    /// the quarters of play (and their clicks) go on on the count-in's grid and the first note
+    /// falls on its beat.
+    /// </summary>
     public void metronome_stage_finish_start_game()
     {
+        var now = KvClock.UtcNow;
         m_game_stage = GameStage.Started;
         drop_queued_key_events();
-        m_game_start_timeUTC = KvClock.UtcNow;
+        var end = m_metronome_stage_end_time;
+        m_game_start_timeUTC = end != default && end <= now ? end : now;
         m_time_spent_in_wait_mode = TimeSpan.Zero;
         m_is_in_wait_mode = false;
         m_is_mission_failed = false;
