@@ -65,7 +65,7 @@ for (var f = 0; f < 600 && LevelManager.m_level_is_being_initialized; f++) frame
 car.m_midi_note_event_queue.Clear();
 // Notes the street builder found odd in the generated score are shown in the message box: not part of play.
 MessageBox.close_messageBox();
-car.m_game_stage = car.GameStage.Started;
+car.set_game_stage(car.GameStage.Started);
 if (Environment.GetEnvironmentVariable("PLAYBENCH_DEBUG") != null)
 {
     var g = car.Instance;

@@ -33,8 +33,8 @@ public partial class LevelManager
         LeftPanel.show_left_panel(true);
         Kv_sound_manager.do_mouse_click();
         LeftPanel.show_press_C_and_E_text(false);
-        car.m_is_auto_play = false;
-        car.m_is_train_mode = false;
+        car.set_auto_play(false);
+        car.set_train_mode(false);
         GuiManager.set_demo_mode(false);
 
         m_GUI_currently_visible = GuiType.LevelMap;

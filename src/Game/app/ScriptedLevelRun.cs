@@ -49,9 +49,9 @@ public class ScriptedLevelRun : Component
                 }
                 // Without the in-game GUI there is no count-in: play starts at once.
                 car.drop_queued_key_events();
-                car.m_is_auto_play = m_auto_play;
+                car.set_auto_play(m_auto_play);
                 GuiManager.set_demo_mode(m_auto_play);
-                car.m_game_stage = car.GameStage.Started;
+                car.set_game_stage(car.GameStage.Started);
                 m_phase = Phase.Playing;
                 break;
             case Phase.CountingIn:

@@ -27,7 +27,7 @@ public partial class car
         GuiManager.activate_game_panel("Stop_Panel", true);
         KvPianoSounds.StopBgMusic();
         m_metronome_stage_end_time = calculate_metronome_end_time(now, out m_bg_music_start_time);
-        m_game_stage = GameStage.PlayMetronome;
+        set_game_stage(GameStage.PlayMetronome);
         if (GameDataManager.m_game_data.metronome_mode != MetronomeMode.Off)
             Metronome.set_metronome_mode(Metronome.MetronomeTimingMethod.TimeMode, m_bpm);
         else
@@ -96,7 +96,7 @@ public partial class car
     public void metronome_stage_finish_start_game()
     {
         var now = KvClock.UtcNow;
-        m_game_stage = GameStage.Started;
+        set_game_stage(GameStage.Started);
         drop_queued_key_events();
         var end = m_metronome_stage_end_time;
         m_game_start_timeUTC = end != default && end <= now ? end : now;

@@ -50,7 +50,7 @@ public partial class GuiManager
     private static void wait_for_no_key_is_pressed()
     {
         if (LeftPanel.m_currently_midi_keys_pressed.Count > 0 || !car.m_midi_note_event_queue.IsEmpty) return;
-        car.m_game_stage = car.GameStage.Wait_for_C_key_to_start;
+        car.set_game_stage(car.GameStage.Wait_for_C_key_to_start);
         Metronome.StopMetronome();
         KvPianoSounds.StopBgMusic();
         var flying = car.Instance?.get_number_of_flying_missiles() ?? 0;
@@ -65,7 +65,7 @@ public partial class GuiManager
         if (!get_pressed_keyboard_key(out var midi, out var is_on)) return;
         if (!is_on || midi <= 0 || midi % 12 != 0) return;
         car.m_midi_keyboard_shift = MIDDLE_C - midi;
-        car.m_game_stage = car.GameStage.Wait_for_C_key_release_to_start;
+        car.set_game_stage(car.GameStage.Wait_for_C_key_release_to_start);
     }
 
     private const int MIDDLE_C = 60;

@@ -36,7 +36,7 @@ public partial class car
                 Stop_button_pressed();
                 return;
             }
-            m_game_stage = GameStage.FireWorks;
+            set_game_stage(GameStage.FireWorks);
             if (!is_preview && m_is_train_mode)
             {
                 level_finished_successfully_train_mode();

@@ -20,7 +20,7 @@ public class TempoButtonTests
                 new[] { "Simple Click Sound 5", "Special Click Sound 10" }.Select(n => SoundTestScene.Constant(n, 1)).ToList();
             holder.SetActive(true);
             Car = T.Make("Car").AddComponent<car>();
-            PlayHintsSceneBuilder.build(UiFactory.CreateCanvas("Canvas").GameObject, Car);
+            TempoSceneBuilder.build(UiFactory.CreateCanvas("Canvas").GameObject, Car);
             GameDataManager.m_all_levels = new List<Level_data> { Level };
             GameDataManager.GetSubPlayer().current_played_levelIndex = 0;
             Level.bg_music_isActive = false;
@@ -160,7 +160,7 @@ public class TempoButtonTests
         var game = t.Car;
         // Two groups, each with its own objects: the tempo panel at the top of the screen and the
         // group under the character picture.
-        Assert.Same(game.m_canvases[0].Find(PlayHintsSceneBuilder.SPEED_GROUP_NAME), game.m_tempo_panel_gobj);
+        Assert.Same(game.m_canvases[0].Find(TempoSceneBuilder.SPEED_GROUP_NAME), game.m_tempo_panel_gobj);
         Assert.NotSame(game.m_speed_parent_gobj, game.m_tempo_panel_gobj);
         string Text(GameObject o) => o.GetComponent<Text>().Value;
         void Shows(string bpm, float slider_max, float slider_value)

@@ -201,7 +201,7 @@ public partial class car
 
     public void skip_level(int level_number)
     {
-        m_is_train_mode = false;
+        set_train_mode(false);
         level_finished_successfully();
     }
 

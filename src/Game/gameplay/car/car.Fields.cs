@@ -263,7 +263,8 @@ public partial class car
     public GameObject m_speed_slider;
 
     // The tempo panel at the top of the game screen shows the same speed and tempo as the widgets
-    // under the character picture above; each group has its own references and its own builder.
+    // under the character picture above; each group has its own references, and one builder
+    // (TempoSceneBuilder) makes both.
     public GameObject m_tempo_panel_gobj;
     public GameObject m_tempo_panel_speed_text;
     public GameObject m_tempo_panel_BPM_text;

@@ -185,7 +185,8 @@ public static class StartPanelSceneBuilder
 
     /// <summary>
     /// The large character picture left of the start card (a button: it switches the character)
-    /// with the speed and tempo under it, and the small picture beside the hearts during play.
+    /// with the speed and tempo under it (<see cref="TempoSceneBuilder"/>), and the small picture
+    /// beside the hearts during play.
     /// </summary>
     private static void build_character_pictures(GameObject canvas, car game)
     {
@@ -201,15 +202,7 @@ public static class StartPanelSceneBuilder
         picture.RaycastTarget = false;
         picture.Color = SceneStyle.HeaderColor;
 
-        var speed = UiFactory.CreateElement("Speed", big.Transform);
-        speed.PlaceAt(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(220, 70));
-        var speed_text = SceneStyle.Label("Text_Speed", speed.Transform, "100%", 28, SceneStyle.BodyTextColor, TextAnchor.MiddleLeft, FontStyle.Bold);
-        speed_text.RectTransform.Stretch(6, 34, 110, 0);
-        var bpm = SceneStyle.Label("Text_BPM", speed.Transform, "", 28, SceneStyle.BodyTextColor, TextAnchor.MiddleRight);
-        bpm.RectTransform.Stretch(100, 34, 6, 0);
-        var slider = UiFactory.CreateSlider("Slider_Speed", speed.Transform, 0, 175, 100, true, new Vector2(200, 20));
-        slider.RectTransform.PlaceAt(new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(200, 20));
-        slider.Interactable = false;
+        TempoSceneBuilder.build_under_character(big.GameObject, game);
 
         var small = UiFactory.CreateImage("Character_Profile2", canvas.Transform, Color.White, SpriteFactory.Circle(72), new Vector2(64, 64));
         small.RectTransform.PlaceAt(new Vector2(0, 1), new Vector2(330, -12), new Vector2(64, 64));
@@ -224,10 +217,6 @@ public static class StartPanelSceneBuilder
         game.m_character_profile_image = picture.GameObject;
         game.m_character_profile_gobj2 = small.GameObject;
         game.m_character_profile_image2 = small_picture.GameObject;
-        game.m_speed_parent_gobj = speed.GameObject;
-        game.m_speed_text = speed_text.GameObject;
-        game.m_BPM_text = bpm.GameObject;
-        game.m_speed_slider = slider.GameObject;
         big.GameObject.SetActive(false);
     }
 

@@ -45,6 +45,18 @@ public partial class car : Component
 
     public static GameStage m_game_stage = GameStage.WaitForStartButton;
 
+    // The run's stage and its two modes are read everywhere but change only through these three
+    // methods, so every change of the run's state can be found (and traced) in one place.
+
+    /// <summary>Moves the run to <paramref name="stage"/>.</summary>
+    public static void set_game_stage(GameStage stage) => m_game_stage = stage;
+
+    /// <summary>Switches autoplay on or off.</summary>
+    public static void set_auto_play(bool is_auto_play) => m_is_auto_play = is_auto_play;
+
+    /// <summary>Switches training on or off.</summary>
+    public static void set_train_mode(bool is_train_mode) => m_is_train_mode = is_train_mode;
+
     /// <summary>
     /// A note's volume scaled so that the "ff" volume maps to max_volume, in integer arithmetic.
     /// </summary>
@@ -62,10 +74,10 @@ public partial class car : Component
         reset_play_statics();
         m_midi_note_event_queue = new ConcurrentQueue<MidiNoteEvent>();
         m_bpm = 60;
-        m_is_auto_play = false;
-        m_is_train_mode = false;
+        set_auto_play(false);
+        set_train_mode(false);
         m_midi_keyboard_shift = 0;
-        m_game_stage = GameStage.WaitForStartButton;
+        set_game_stage(GameStage.WaitForStartButton);
         m_active_color_scheme = m_name_colorScheme_dic["WhiteScheme"];
     }
 }

@@ -29,8 +29,8 @@ public partial class car
         if (!setActive_AutoPlay_or_I_Play(true)) return;
         clear_left_AutoPlay_events_till_current_time();
         release_all_flying_missiles();
-        m_is_auto_play = true;
-        m_is_train_mode = false;
+        set_auto_play(true);
+        set_train_mode(false);
         m_TimeLeft_parent?.SetActive(false);
         m_score_text?.SetActive(true);
         GuiManager.set_demo_mode(true);
@@ -44,7 +44,7 @@ public partial class car
         clear_left_note_targets_till_current_time();
         drop_queued_key_events();
         release_all_flying_missiles();
-        m_is_auto_play = false;
+        set_auto_play(false);
     }
 
     /// <summary>The object's text alpha from 0 to end_alpha over the duration, as a task of the controller.</summary>

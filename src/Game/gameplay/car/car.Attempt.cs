@@ -16,8 +16,8 @@ public partial class car
     /// </summary>
     public void do_Retry_button_initialization(bool is_auto_play)
     {
-        m_game_stage = GameStage.WaitForStartButton;
-        m_is_auto_play = is_auto_play;
+        set_game_stage(GameStage.WaitForStartButton);
+        set_auto_play(is_auto_play);
         try
         {
             LeftPanel.reset_wait_for_keys_pressed_event("do_Retry_button_initialization()");
@@ -92,7 +92,7 @@ public partial class car
     /// <summary>Ends the run and shows the retry panel, which waits for a retry control or the C+E chord.</summary>
     public void Stop_button_pressed()
     {
-        m_game_stage = GameStage.WaitForRetry;
+        set_game_stage(GameStage.WaitForRetry);
         if (m_is_auto_play) release_all_flying_missiles();
         GuiManager.activate_game_panel("Retry_Panel", true);
         var prompt = GameDataManager.get_object_according_to_naming(m_press_C_and_E_to_retry_text, m_press_Do_and_Mi_to_retry_text);

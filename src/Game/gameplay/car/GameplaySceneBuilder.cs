@@ -5,8 +5,8 @@ using Veltrane.Engine;
 /// Builds in code what the in-game controller and the scoring look up under the main-game view:
 /// the blue bar "BlueQuad", the terrain's scenery and the piano's "Wheels", the in-game canvas's
 /// life panel with its first heart, the score radials' holder with its "Correct_text", the
-/// loading text, the score text, the judgement signs, the play hints and the tempo buttons
-/// (<see cref="PlayHintsSceneBuilder"/>), and the radial template
+/// loading text, the score text, the judgement signs, the play hints
+/// (<see cref="PlayHintsSceneBuilder"/>), the tempo panel (<see cref="TempoSceneBuilder"/>), and the radial template
 /// "UI/RadialNotesWereMissed" in the resources; then wires the controller's scene fields to them,
 /// to the piano and to the game camera, and gives camera and piano their start set-up.
 /// </summary>
@@ -89,6 +89,7 @@ public static class GameplaySceneBuilder
         game.m_play_louder_text = build_sign(canvas, "Text_PlayLouder", "Play louder", -100);
         game.m_play_softer_text = build_sign(canvas, "Text_PlaySofter", "Play softer", -100);
         PlayHintsSceneBuilder.build(canvas, game);
+        TempoSceneBuilder.build(canvas, game);
     }
 
     /// <summary>The first preset's set-up: gaps, camera and piano heights and depths, aim and field of view.</summary>

@@ -68,7 +68,7 @@ public partial class GuiManager
     /// <summary>Play (false) or AutoPlay (true): not training, the score shown.</summary>
     public void Start_button_was_pressed(bool is_auto_play)
     {
-        car.m_is_train_mode = false;
+        car.set_train_mode(false);
         car.m_quarters_allowed_before_blueBar = QUARTERS_BEFORE_BAR_PLAY;
         var game = car.Instance;
         game?.m_TimeLeft_parent?.SetActive(false);
@@ -85,7 +85,7 @@ public partial class GuiManager
     /// <summary>Training: hearts, camera controls, TIME and the options panel shown, the score hidden.</summary>
     public void Train_button_was_pressed()
     {
-        car.m_is_train_mode = true;
+        car.set_train_mode(true);
         car.m_quarters_allowed_before_blueBar = QUARTERS_BEFORE_BAR_TRAINING;
         GameScore.show_life_panel(true);
         var game = car.Instance;
@@ -103,7 +103,7 @@ public partial class GuiManager
     /// </summary>
     public void Start_button_was_pressed_internal(bool is_auto_play)
     {
-        car.m_is_auto_play = is_auto_play;
+        car.set_auto_play(is_auto_play);
         set_demo_mode(is_auto_play);
         LevelManager.Instance?.add_active_character_to_recently_used_list();
         var game = car.Instance;
@@ -130,7 +130,7 @@ public partial class GuiManager
         MessageBox.Instance?.animate_messageBox(MIDDLE_C_DIALOG_GROW_SECONDS, MIDDLE_C_DIALOG_SCALE, 0);
         Kv_sound_manager.Instance?.play_multiple_sounds_consecutively(new List<string> { "woosh", get_middle_C_sound() }, false,
             m_press_middle_C_was_closed, 0, null, 0);
-        car.m_game_stage = car.GameStage.Wait_for_no_key_is_pressed;
+        car.set_game_stage(car.GameStage.Wait_for_no_key_is_pressed);
     }
 
     private const float MIDDLE_C_DIALOG_GROW_SECONDS = 0.8f;
