@@ -80,7 +80,11 @@ public class NoteNamingAndSettingsTests
 
         Assert.Equal(state, (bool)info.GetValue(record)!);
         var written = Directory.Exists(s.Folder) ? Directory.GetFiles(s.Folder).Select(Path.GetFileName) : Array.Empty<string>();
-        Assert.Equal(file == null ? Array.Empty<string>() : new[] { file }, written);
+        // The master file is written with its last good copy beside it.
+        var expected = file == null ? Array.Empty<string>()
+            : file == GameDataManager.MASTER_FILE_NAME ? new[] { file, GameDataManager.MASTER_LAST_GOOD_FILE_NAME }
+            : new[] { file };
+        Assert.Equal(expected, written.Order());
         if (file != null) Assert.Matches($"\"{info.Name}\":\\s*{(state ? "true" : "false")}", File.ReadAllText(s.FilePath(file)));
     }
 

@@ -1,4 +1,5 @@
 using Veltrane.Engine;
+using Veltrane.ServiceStandIn;
 
 namespace Veltrane.Game.Tests;
 
@@ -59,10 +60,11 @@ public class SavedDataLockAndWriteTests
     }
 
     [Fact]
-    public void A_lock_that_cannot_be_taken_is_not_another_copy_and_saving_goes_on()
+    public void A_copy_that_cannot_take_the_lock_writes_nothing_plays_on_and_is_told_once()
     {
         using var t = new ScreensTestScene(build_dialogs: false);
         SingleInstance.Release();
+        // The lock's path is taken by a folder: the lock cannot be taken, yet the folder is writable.
         Directory.CreateDirectory(Path.Combine(t.DataRoot, SingleInstance.LockFileName));
         try
         {
@@ -70,8 +72,38 @@ public class SavedDataLockAndWriteTests
             t.Runner.Run(5);
 
             Assert.Equal(SingleInstanceState.Unavailable, GameDataManager.m_single_instance_state);
-            Assert.False(MessageBox.is_MessageBox_shown(), "a box was shown: " + MessageBox.Instance.m_title.Value);
-            Assert.True(File.Exists(Path.Combine(t.DataRoot, "Production", GameDataManager.MASTER_FILE_NAME)), "the master file was not saved");
+            Assert.Equal(GameDataManager.PROGRESS_NOT_SAVED_TITLE, MessageBox.Instance.m_title.Value);
+            Assert.Equal(1, GameDataManager.m_product.ProductId);
+            Assert.Equal(106, GameDataManager.m_all_levels.Count);
+            MessageBox.close_messageBox();
+
+            GameDataManager.GetSubPlayer().highest_levelIndex_finished = 4;
+            GameDataManager.SaveGameDataJson(KvFileDataType.ProductSession);
+            GameDataManager.SaveGameDataJson(KvFileDataType.MasterGameDataSession);
+            t.Runner.Run(3);
+            Assert.False(MessageBox.is_MessageBox_shown(), "the player was told a second time");
+            Assert.Empty(FilesUnder(t.DataRoot));
+        }
+        finally { SingleInstance.Release(); }
+    }
+
+    [Fact]
+    public void A_copy_that_cannot_take_the_lock_does_not_synchronise()
+    {
+        using var r = new ServiceRig(with_manager: false);
+        SingleInstance.Release();
+        r.Service.Programs[5] = Json.Serialize(SyncRig.Program(5, 3));
+        var lock_path = Path.Combine(r.Data.DataRoot, SingleInstance.LockFileName);
+        File.Delete(lock_path);
+        Directory.CreateDirectory(lock_path);
+        GameDataManager.m_single_instance_state = null;
+        try
+        {
+            r.StartManager();
+            r.Settle();
+            Assert.Empty(r.Service.RequestsTo(StandInService.SyncPath));
+            Assert.Equal([1], SyncRig.Owned.Select(d => d.ProductId));
+            Assert.DoesNotContain(FilesUnder(r.Data.DataRoot), n => n.EndsWith(".dat", StringComparison.Ordinal));
         }
         finally { SingleInstance.Release(); }
     }

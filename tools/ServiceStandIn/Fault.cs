@@ -19,4 +19,6 @@ public enum Fault
     ServerError,
     /// <summary>200 with a body that is not JSON.</summary>
     BadJson,
+    /// <summary>302 to the same path and query under <see cref="StandInService.RedirectTo"/>.</summary>
+    Redirect,
 }

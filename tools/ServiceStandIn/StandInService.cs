@@ -9,7 +9,8 @@ using System.Text.Json.Nodes;
 namespace Veltrane.ServiceStandIn;
 
 /// <summary>
-/// A small stand-in of the game's web service on 127.0.0.1 (a free port unless one is given). It
+/// A small stand-in of the game's web service on 127.0.0.1, or another loopback address (a free
+/// port unless one is given). It
 /// answers the program synchronisation ("/Veltrane/SyncProducts") from <see cref="Programs"/>, the
 /// announcements ("/Players/GetAnnouncements") from <see cref="Announcements"/>, and any other path
 /// (tracks under "/Audios/", videos under "/Videos/") from <see cref="Files"/>; anything else is 404.
@@ -28,16 +29,16 @@ public sealed class StandInService : IDisposable
     private readonly ConcurrentQueue<Uri> _requests = new();
     private int _open;
 
-    public StandInService(int port = 0)
+    public StandInService(int port = 0, string address = "127.0.0.1")
     {
-        (_listener, Port) = Listen(port);
-        BaseUrl = "http://127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture);
+        (_listener, Port) = Listen(address, port);
+        BaseUrl = "http://" + address + ":" + Port.ToString(CultureInfo.InvariantCulture);
         _loop = Task.Run(Serve);
     }
 
     public int Port { get; }
 
-    /// <summary>"http://127.0.0.1:PORT", without a trailing slash: the value of VELTRANE_SERVICE_URL.</summary>
+    /// <summary>"http://ADDRESS:PORT", without a trailing slash: the value of VELTRANE_SERVICE_URL.</summary>
     public string BaseUrl { get; }
 
     /// <summary>Whole program records (JSON text with "ProductId", "Version" and "Title") by id.</summary>
@@ -54,6 +55,15 @@ public sealed class StandInService : IDisposable
 
     /// <summary>How long <see cref="Fault.Slow"/> waits.</summary>
     public TimeSpan SlowDelay { get; set; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>Base address (no trailing slash) that <see cref="Fault.Redirect"/> sends the client to.</summary>
+    public string RedirectTo { get; set; } = "";
+
+    /// <summary>
+    /// Tiny packages ("{\"ProductId\":N}", 16 bytes or so each) added to every synchronisation
+    /// reply after the real ones: a reply that costs by the count of its items, not its bytes.
+    /// </summary>
+    public int TinyPackages { get; set; }
 
     /// <summary>Size of a <see cref="Fault.TooLarge"/> body.</summary>
     public long HugeBytes { get; set; } = 64L << 20;
@@ -101,13 +111,13 @@ public sealed class StandInService : IDisposable
         }
     }
 
-    private static (HttpListener, int) Listen(int port)
+    private static (HttpListener, int) Listen(string address, int port)
     {
         for (var attempt = 0; ; attempt++)
         {
-            var chosen = port > 0 ? port : FreePort();
+            var chosen = port > 0 ? port : FreePort(IPAddress.Parse(address));
             var listener = new HttpListener();
-            listener.Prefixes.Add("http://127.0.0.1:" + chosen.ToString(CultureInfo.InvariantCulture) + "/");
+            listener.Prefixes.Add("http://" + address + ":" + chosen.ToString(CultureInfo.InvariantCulture) + "/");
             try
             {
                 listener.Start();
@@ -121,9 +131,9 @@ public sealed class StandInService : IDisposable
         }
     }
 
-    private static int FreePort()
+    private static int FreePort(IPAddress address)
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
+        var probe = new TcpListener(address, 0);
         probe.Start();
         var port = ((IPEndPoint)probe.LocalEndpoint).Port;
         probe.Stop();
@@ -166,6 +176,13 @@ public sealed class StandInService : IDisposable
             if (fault == Fault.BadJson)
             {
                 await Send(response, 200, "application/json", "{\"productPackages\": [ {\"Title\": "u8.ToArray(), context.Request.HttpMethod).ConfigureAwait(false);
+                return;
+            }
+            if (fault == Fault.Redirect)
+            {
+                response.StatusCode = 302;
+                response.RedirectLocation = RedirectTo + url.PathAndQuery;
+                response.Close();
                 return;
             }
             if (fault == Fault.TooLarge)
@@ -257,7 +274,21 @@ public sealed class StandInService : IDisposable
             ["productPackages"] = packages,
             ["productIDs_to_remove"] = new JsonArray(ProgramsToRemove.Select(i => (JsonNode)i).ToArray()),
         };
-        return reply.ToJsonString();
+        var json = reply.ToJsonString();
+        if (TinyPackages <= 0) return json;
+        // Spliced in as text after the real packages: a million nodes would cost the stand-in
+        // far more than the game.
+        var key = "\"productPackages\":" + packages.ToJsonString();
+        var end = json.IndexOf(key, StringComparison.Ordinal) + key.Length - 1;
+        var tiny = new StringBuilder(json.Length + TinyPackages * 18);
+        tiny.Append(json, 0, end);
+        for (var i = 0; i < TinyPackages; i++)
+        {
+            if (i > 0 || packages.Count > 0) tiny.Append(',');
+            tiny.Append("{\"ProductId\":").Append((1000 + i % 9000).ToString(CultureInfo.InvariantCulture)).Append('}');
+        }
+        tiny.Append(json, end, json.Length - end);
+        return tiny.ToString();
     }
 
     private string AnnouncementsReply()

@@ -97,6 +97,22 @@ public static class Json
         }
     }
 
+    /// <summary>
+    /// As <see cref="TryDeserialize{T}(string?, out T, out string?)"/>, after a count of the
+    /// text's items: a text over <paramref name="limits"/> is refused before anything is built.
+    /// </summary>
+    public static bool TryDeserialize<T>(string? text, JsonLimits limits, [MaybeNullWhen(false)] out T value, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(limits);
+        if (text != null && !limits.Check(text, out var exceeded))
+        {
+            value = default;
+            error = "The text holds " + exceeded + ".";
+            return false;
+        }
+        return TryDeserialize(text, out value, out error);
+    }
+
     /// <summary>Assigns the keys of <paramref name="text"/> to the members of an existing object; absent keys leave it unchanged.</summary>
     public static void Populate(string text, object target) => JsonConvert.PopulateObject(text, target, Shared);
 }

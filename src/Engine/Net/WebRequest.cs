@@ -25,7 +25,7 @@ public sealed class WebRequest : IPendingOperation
     /// <summary>True when the server answered with a 2xx status (after redirects).</summary>
     public bool Success { get; private set; }
 
-    /// <summary>Why the request failed ("No Internet Connection", "HTTP/1.1 404 Not Found", "Request timed out: ...", "Reply too large: ...", the client's own message); null on success.</summary>
+    /// <summary>Why the request failed ("No Internet Connection", "HTTP/1.1 404 Not Found", "Request timed out: ...", "Reply too large: ...", "Redirect refused: ...", the client's own message); null on success.</summary>
     public string? Error { get; private set; }
 
     /// <summary>The HTTP status code; 0 when no answer came.</summary>

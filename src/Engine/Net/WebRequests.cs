@@ -14,7 +14,10 @@ namespace Veltrane.Engine;
 /// headers (<see cref="HeadersTimeout"/>) and one for the whole request (its
 /// <see cref="WebRequestLimits"/>), and a cap on the body, read in pieces so that an oversized reply
 /// is never held whole; each ends the request as failed, as a network error does. Only absolute
-/// http and https addresses are requested. When the network is reported
+/// http and https addresses are requested. A redirect is followed only while it stays on the
+/// scheme, host and port of the address asked for (at most <see cref="MaxRedirects"/> hops); one
+/// that leads anywhere else fails the request as a network error, so a reply can never come from
+/// a server the caller did not name. When the network is reported
 /// unreachable a request fails at once with <see cref="NoInternetConnection"/>. Replies arrive on
 /// worker threads and are handed to their requests in <see cref="EarlyUpdate"/>.
 /// </remarks>
@@ -24,12 +27,18 @@ public sealed class WebRequests : EngineSystem
     public const string Aborted = "Request aborted";
     public const string TimedOut = "Request timed out";
     public const string TooLarge = "Reply too large";
+    public const string RedirectRefused = "Redirect refused";
+
+    /// <summary>Most redirects followed within the address's own scheme, host and port.</summary>
+    public const int MaxRedirects = 5;
 
     private static readonly Lazy<HttpClient> Shared = new(() => CreateClient(new SocketsHttpHandler
     {
         // Pooled connections are renewed so a changed DNS entry is seen within minutes.
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         AutomaticDecompression = DecompressionMethods.All,
+        // Redirects are followed here, where their target can be checked (RunAsync).
+        AllowAutoRedirect = false,
     }, disposeHandler: true));
 
     private readonly HttpClient _client;
@@ -43,7 +52,11 @@ public sealed class WebRequests : EngineSystem
         _client = Shared.Value;
     }
 
-    /// <summary>Requests through <paramref name="handler"/> (tests, or a special transport); the caller keeps ownership of it.</summary>
+    /// <summary>
+    /// Requests through <paramref name="handler"/> (tests, or a special transport); the caller
+    /// keeps ownership of it. A handler that follows redirects itself must not be given: the
+    /// check of where a redirect leads is made on the replies it hands back.
+    /// </summary>
     public WebRequests(HttpMessageHandler handler)
     {
         _client = CreateClient(handler, disposeHandler: false);
@@ -123,8 +136,7 @@ public sealed class WebRequests : EngineSystem
             whole.CancelAfter(limits.WholeTimeout);
             headers.CancelAfter(headersTimeout);
             var method = request.Kind == WebRequestKind.Head ? HttpMethod.Head : HttpMethod.Get;
-            using var message = new HttpRequestMessage(method, uri);
-            using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, headers.Token).ConfigureAwait(false);
+            using var response = await SendFollowingOwnRedirectsAsync(method, uri, headers.Token).ConfigureAwait(false);
             headers.CancelAfter(Timeout.InfiniteTimeSpan);
             var announced = response.Content.Headers.ContentLength;
             if (announced > limits.MaxBytes) throw new ReplyTooLargeException(limits.MaxBytes);
@@ -149,7 +161,7 @@ public sealed class WebRequests : EngineSystem
             (success, code, text, bytes) = (false, 0, null, null);
             error = $"{TimedOut}: {what} did not arrive within {seconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} s";
         }
-        catch (ReplyTooLargeException ex)
+        catch (Exception ex) when (ex is ReplyTooLargeException or RedirectRefusedException)
         {
             (success, code, error, text, bytes) = (false, 0, ex.Message, null, null);
         }
@@ -162,6 +174,43 @@ public sealed class WebRequests : EngineSystem
         }
         _finished.Enqueue((request, () => request.Finish(success, code, error, text, bytes)));
     }
+
+    /// <summary>
+    /// Sends the request and follows redirects that keep the scheme, host and port of
+    /// <paramref name="asked"/>; the first reply that is not such a redirect is returned. A
+    /// redirect elsewhere, without a target, or past <see cref="MaxRedirects"/> throws.
+    /// </summary>
+    private async Task<HttpResponseMessage> SendFollowingOwnRedirectsAsync(HttpMethod method, Uri asked, CancellationToken token)
+    {
+        var target = asked;
+        for (var hop = 0; ; hop++)
+        {
+            using var message = new HttpRequestMessage(method, target);
+            var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            if (!IsRedirect(response.StatusCode)) return response;
+            var location = response.Headers.Location;
+            response.Dispose();
+            if (location == null) throw new RedirectRefusedException("the redirect names no address");
+            var next = location.IsAbsoluteUri ? location : new Uri(target, location);
+            if (!SameOrigin(asked, next))
+                throw new RedirectRefusedException($"the reply leads to {Origin(next)}, away from {Origin(asked)}");
+            if (hop >= MaxRedirects) throw new RedirectRefusedException($"more than {MaxRedirects} redirects");
+            target = next;
+        }
+    }
+
+    private static bool IsRedirect(HttpStatusCode code) =>
+        code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found or HttpStatusCode.SeeOther
+            or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
+
+    // The port counts as the scheme's default when none is written.
+    private static bool SameOrigin(Uri a, Uri b) =>
+        string.Equals(a.Scheme, b.Scheme, StringComparison.OrdinalIgnoreCase)
+        && string.Equals(a.IdnHost, b.IdnHost, StringComparison.OrdinalIgnoreCase)
+        && a.Port == b.Port;
+
+    // Scheme, host and port only: the rest of an address may carry an access code.
+    private static string Origin(Uri uri) => uri.IsAbsoluteUri ? uri.GetLeftPart(UriPartial.Authority) : "(no address)";
 
     /// <summary>The body, read in pieces and never past the cap (a body without announced length is counted as it comes).</summary>
     private static async Task<byte[]> ReadCappedAsync(HttpContent content, long maxBytes, CancellationToken token)
@@ -191,6 +240,8 @@ public sealed class WebRequests : EngineSystem
         using var reader = new StreamReader(new MemoryStream(body), encoding, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();
     }
+
+    private sealed class RedirectRefusedException(string why) : Exception($"{RedirectRefused}: {why}");
 
     private sealed class ReplyTooLargeException(long maxBytes)
         : Exception($"{TooLarge}: more than {maxBytes.ToString(System.Globalization.CultureInfo.InvariantCulture)} bytes");

@@ -7,7 +7,7 @@ public enum SingleInstanceState
     Acquired,
     /// <summary>Another process holds the lock: another copy runs on this data folder.</summary>
     HeldByAnother,
-    /// <summary>The lock could not be taken at all (a read-only or missing folder, a full disk, a path that is a folder): nothing can be saved there either.</summary>
+    /// <summary>The lock could not be taken at all (a read-only or missing folder, a full disk, a path that is a folder, a file system that does not enforce locks): another copy may be running unseen.</summary>
     Unavailable,
 }
 
@@ -56,6 +56,15 @@ public static class SingleInstance
                 LastError = ex.Message;
                 return SingleInstanceState.Unavailable;
             }
+            // Where the file system does not enforce the lock (some network and FUSE folders, or
+            // the runtime's locking switched off) a second copy would open the file all the same:
+            // a second open of our own must fail while we hold it.
+            if (!LockIsEnforced(stream.Name))
+            {
+                stream.Dispose();
+                LastError = "the data folder does not support locking files";
+                return SingleInstanceState.Unavailable;
+            }
             // The process id is only a hint for people; on a full disk the lock is held all the same.
             try
             {
@@ -69,6 +78,24 @@ public static class SingleInstance
             }
             _held = stream;
             return SingleInstanceState.Acquired;
+        }
+    }
+
+    private static bool LockIsEnforced(string path)
+    {
+        try
+        {
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+            return false;
+        }
+        catch (IOException ex) when (IsHeldElsewhere(ex))
+        {
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Some other failure: the lock cannot be shown to work, so it is not relied upon.
+            return false;
         }
     }
 

@@ -81,7 +81,9 @@ public static partial class GameDataManager
         {
             case KvFileDataType.MasterGameDataSession:
                 text = Json.Serialize(master, indented: true);
-                break;
+                // The copy beside it is what a damaged master is rebuilt from (player id, settings).
+                if (write_file(file_name, text)) write_file(Path.Combine(Path.GetDirectoryName(file_name), MASTER_LAST_GOOD_FILE_NAME), text);
+                return;
             case KvFileDataType.Product:
                 // Writing "null" would replace a good program file with one that reads as missing.
                 if (m_product == null)
@@ -119,37 +121,9 @@ public static partial class GameDataManager
             PlatformConsole.Error("SaveGameDataJson() file_name is null or empty");
             return false;
         }
-        return write_file(file_name, Json.Serialize(product));
-    }
-
-    /// <summary>
-    /// Reads the master file into a new record. Without one (first run) the defaults stay, with
-    /// the built-in program as the only known program. A master file that cannot be read is kept
-    /// beside under a new name and treated as a first run; the player is told later.
-    /// </summary>
-    public static bool LoadGameDataJson_settings()
-    {
-        var file_name = get_data_file_name(KvFileDataType.MasterGameDataSession, -1);
-        var unreadable = false;
-        if (file_name != null && DataFiles.FileExists(file_name))
-        {
-            if (try_read_saved_file<MasterGameData>(file_name, out var record, out var error))
-            {
-                repair_record(file_name, record.repair_after_reading);
-                m_game_data = record;
-                record.time_application_last_run = KvClock.UtcNow;
-                return true;
-            }
-            set_unreadable_file_aside(file_name, error, UnreadableFileKind.Settings);
-            unreadable = true;
-        }
-
-        m_game_data.product_descriptions = new()
-        {
-            new ProductDescription(1, 1, -1, true, "Veltrane Version 1.0", "Default program", null),
-        };
-        if (!unreadable) KvDebug_Error("There is no saved data! Probably first time run");
-        return false;
+        if (!write_file(file_name, Json.Serialize(product))) return false;
+        m_unreadable_paths.Remove(file_name);
+        return true;
     }
 
     /// <summary>
@@ -163,9 +137,9 @@ public static partial class GameDataManager
         var product_id = m_game_data.current_product_id;
         var file_name = get_data_file_name(KvFileDataType.ProductSession, -1);
         var unreadable = false;
-        if (file_name != null && DataFiles.FileExists(file_name))
+        if (file_name != null && saved_path_exists(file_name))
         {
-            if (try_read_saved_file<ProductGameData>(file_name, out var record, out var error))
+            if (try_read_saved_file<ProductGameData>(file_name, KvDataLimits.MAX_MASTER_OR_SESSION_FILE_BYTES, KvDataLimits.SESSION_FILE, out var record, out var error))
             {
                 repair_record(file_name, record.repair_after_reading);
                 m_product_game_data = record;
@@ -203,10 +177,29 @@ public static partial class GameDataManager
             + string.Join(",", repairs.repaired.Distinct()));
     }
 
-    /// <summary>A program read from its file without missing courses or levels, nor courses without levels (they would stop the level list).</summary>
-    private static void repair_program(string file_name, Product_data product)
+    /// <summary>
+    /// A program read from its file: its id is the one its file is named by, a version past the
+    /// service's range becomes 1 (so the service's own edition replaces it at the next
+    /// synchronisation), and it keeps no missing courses or levels, nor courses without levels
+    /// (they would stop the level list).
+    /// </summary>
+    private static void repair_program(string file_name, int product_id, Product_data product)
     {
-        if (product?.Courses == null) return;
+        if (product == null) return;
+        var repairs = new SavedValueRepair();
+        if (product.ProductId != product_id)
+        {
+            product.ProductId = product_id;
+            repairs.repaired.Add(nameof(Product_data.ProductId));
+        }
+        if (product.Version > MAX_PROGRAM_VERSION)
+        {
+            product.Version = 1;
+            repairs.repaired.Add(nameof(Product_data.Version));
+        }
+        if (repairs.repaired.Count > 0)
+            KvDebug_Error("Saved file " + Path.GetFileName(file_name) + " held missing or out-of-range values, now repaired: " + string.Join(",", repairs.repaired));
+        if (product.Courses == null) return;
         var repaired = false;
         if (product.Courses.Any(c => c == null))
         {
@@ -228,20 +221,38 @@ public static partial class GameDataManager
         if (repaired) KvDebug_Error("Saved file " + Path.GetFileName(file_name) + " held missing courses or levels; they were dropped");
     }
 
-    /// <summary>Reads and parses a saved file; false with the reason when it cannot be read, is empty or is not a record.</summary>
-    private static bool try_read_saved_file<T>(string file_name, out T record, out string error)
+    /// <summary>
+    /// Reads and parses a saved file; false with the reason when it cannot be read, is a folder,
+    /// is larger than max_bytes, holds more items than the limits, is empty or is not a record.
+    /// A file over a cap is never read into memory.
+    /// </summary>
+    private static bool try_read_saved_file<T>(string file_name, long max_bytes, JsonLimits limits, out T record, out string error)
     {
+        record = default;
         string text;
         try
         {
+            if (Directory.Exists(file_name))
+            {
+                error = "a folder stands where the file belongs";
+                return false;
+            }
+            var length = new FileInfo(file_name).Length;
+            if (length > max_bytes)
+            {
+                error = string.Format(CultureInfo.InvariantCulture, "the file holds {0} bytes, more than the {1} a saved file may hold", length, max_bytes);
+                return false;
+            }
             text = DataFiles.ReadAllText(file_name);
         }
         catch (Exception ex)
         {
-            record = default;
             error = ex.Message;
             return false;
         }
-        return Json.TryDeserialize(text, out record, out error);
+        return Json.TryDeserialize(text, limits, out record, out error);
     }
+
+    /// <summary>A saved file, or a folder standing where it belongs (which must be moved aside too).</summary>
+    private static bool saved_path_exists(string file_name) => DataFiles.FileExists(file_name) || Directory.Exists(file_name);
 }

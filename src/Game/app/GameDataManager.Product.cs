@@ -75,8 +75,9 @@ public static partial class GameDataManager
     /// <summary>
     /// The program file of an id when it holds a usable program (version above 0, at least one
     /// course). Otherwise null, except for program 1, which falls back to the built-in
-    /// description. A file that cannot be read or parsed is kept beside under a new name, the
-    /// player is told, and the program is noted to be fetched again (see <see cref="program_is_to_be_fetched_again"/>).
+    /// description. A file that cannot be read, or is read but holds no usable program (an empty
+    /// record, no courses, a folder at its path), is kept beside under a new name, the player is
+    /// told once, and the program is noted to be fetched again (see <see cref="program_is_to_be_fetched_again"/>).
     /// </summary>
     public static Product_data LoadGameDataJson_product(int product_id)
     {
@@ -84,20 +85,22 @@ public static partial class GameDataManager
         {
             var file_name = get_data_file_name(KvFileDataType.Product, product_id);
             Product_data product = null;
-            if (file_name != null && DataFiles.FileExists(file_name))
+            // A file already reported this run (and left where it was) is not reported again.
+            if (file_name != null && saved_path_exists(file_name) && !m_unreadable_paths.Contains(file_name))
             {
-                if (try_read_saved_file<Product_data>(file_name, out var record, out var error))
+                string error;
+                if (try_read_saved_file<Product_data>(file_name, KvDataLimits.MAX_PROGRAM_FILE_BYTES, KvDataLimits.PROGRAM, out var record, out error))
                 {
-                    repair_program(file_name, record);
-                    product = record;
+                    repair_program(file_name, product_id, record);
+                    if (program_is_usable(record, out error)) product = record;
                 }
-                else
+                if (product == null)
                 {
                     set_unreadable_file_aside(file_name, error, UnreadableFileKind.Program, product_id);
                     m_programs_to_fetch_again.Add(product_id);
                 }
             }
-            if (product != null && product.Version > 0 && product.Courses != null && product.Courses.Length > 0) return product;
+            if (product != null) return product;
 
             if (product_id != 1)
             {
@@ -116,6 +119,18 @@ public static partial class GameDataManager
             KvDebug_Error(string.Format(CultureInfo.InvariantCulture, "Failed to load product {0} data from disk. Exception=", product_id) + ex.Message);
             return product_id == 1 ? DEFAULT_PRODUCT : null;
         }
+    }
+
+    /// <summary>Highest program version the service hands out; a stored one beyond it is not trusted.</summary>
+    public const int MAX_PROGRAM_VERSION = 1_000_000;
+
+    /// <summary>A program that can be played: a version of 1 or more and at least one course; else false with why.</summary>
+    private static bool program_is_usable(Product_data product, out string why)
+    {
+        why = product.Version <= 0 ? "it holds no program version"
+            : product.Courses == null || product.Courses.Length == 0 ? "it holds no courses"
+            : null;
+        return why == null;
     }
 
     /// <summary>Programs whose file was found unreadable this run.</summary>

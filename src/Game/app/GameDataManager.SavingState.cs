@@ -3,8 +3,10 @@ using System.IO;
 using Veltrane.Engine;
 
 // Whether saved data can be written at all: the single-instance lock, taken before anything is
-// read or written, and writes that fail. A second copy writes nothing; when the data folder
-// cannot be written (read-only, full, damaged) the player is told once per run and plays on.
+// read or written, and writes that fail. Only the holder of the lock writes: a second copy, or a
+// copy that could not take the lock for any reason (another copy might then be unseen), writes
+// nothing and does not synchronise; when the data folder cannot be written (read-only, full,
+// damaged) the player is told once per run and plays on.
 public static partial class GameDataManager
 {
     public const string PROGRESS_NOT_SAVED_TITLE = "Your progress is not being saved";
@@ -22,6 +24,13 @@ public static partial class GameDataManager
     public static bool another_copy_is_running => m_single_instance_state == SingleInstanceState.HeldByAnother;
 
     /// <summary>
+    /// The lock was tried and this copy does not hold it: it writes, moves and synchronises
+    /// nothing, since a copy it cannot see may be writing the same files.
+    /// </summary>
+    public static bool this_copy_saves_nothing =>
+        m_single_instance_state is SingleInstanceState.HeldByAnother or SingleInstanceState.Unavailable;
+
+    /// <summary>
     /// A scripted run (a level played by the program for a demonstration or a check) writes no
     /// saved file: scores, stars, the level reached and the settings it touches stay in memory.
     /// </summary>
@@ -30,17 +39,19 @@ public static partial class GameDataManager
     /// <summary>
     /// Takes the single-instance lock once per run, before any saved file is read or written, and
     /// gives what it found. A lock that cannot be taken for a reason other than another copy
-    /// (a read-only or full data folder) lets the game go on; the failing writes tell the player.
+    /// (a read-only or full data folder, a lock path that is a folder, a file system without
+    /// locks) lets the game play on without saving, and the player is told so once.
     /// </summary>
     public static SingleInstanceState take_single_instance_lock()
     {
         if (m_single_instance_state is { } known) return known;
         var state = SingleInstance.Acquire();
         m_single_instance_state = state;
-        // A lock that cannot be taken is no other copy; whether saving works is told by the
-        // writes themselves (the start-up writes the master file at once).
         if (state == SingleInstanceState.Unavailable)
-            PlatformConsole.Error("take_single_instance_lock() the lock could not be taken, going on without it ex=" + SingleInstance.LastError);
+        {
+            PlatformConsole.Error("take_single_instance_lock() the lock could not be taken; this copy saves nothing ex=" + SingleInstance.LastError);
+            note_progress_not_saved(DataFolders.UserData, "the data folder cannot be locked for this copy: " + SingleInstance.LastError);
+        }
         else if (state == SingleInstanceState.HeldByAnother)
             PlatformConsole.Error("take_single_instance_lock() another copy of the game is running; this one saves nothing");
         return state;
@@ -69,7 +80,7 @@ public static partial class GameDataManager
     /// <summary>Writes one whole file; a failure is logged and told to the player once, and the game goes on.</summary>
     private static bool write_file(string file_name, string text)
     {
-        if (another_copy_is_running || m_scripted_run_saves_nothing) return false;
+        if (this_copy_saves_nothing || m_scripted_run_saves_nothing) return false;
         try
         {
             lock (m_write_to_file_lock)

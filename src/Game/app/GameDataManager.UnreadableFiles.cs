@@ -29,20 +29,26 @@ public static partial class GameDataManager
         public string Text;
         /// <summary>Reported through the logger already (not only to the console).</summary>
         public bool Logged;
+        /// <summary>What the player is told became of it, in place of the kind's own sentence; null for that.</summary>
+        public string Outcome;
     }
 
     public const string UNREADABLE_FILES_TITLE = "Saved data could not be read";
 
     private static readonly List<UnreadableFile> m_unreadable_files = new();
 
+    /// <summary>Full paths found unreadable this run and not written since: each is reported once.</summary>
+    private static readonly HashSet<string> m_unreadable_paths = new();
+
     /// <summary>Files found unreadable this run and not yet told to the player.</summary>
     internal static IReadOnlyList<UnreadableFile> unreadable_files => m_unreadable_files;
 
     private static void set_unreadable_file_aside(string file_name, string error, UnreadableFileKind kind, int product_id = 0)
     {
+        m_unreadable_paths.Add(file_name);
         var kept_as = keep_file_beside(file_name);
         var text = "Saved file " + Path.GetFileName(file_name) + " could not be read and "
-            + (kept_as != null ? "was kept as " + Path.GetFileName(kept_as) : "could not be moved aside")
+            + (kept_as != null ? "was kept as " + Path.GetFileName(kept_as) : this_copy_saves_nothing ? "was left as it is" : "could not be moved aside")
             + (kind == UnreadableFileKind.Program ? ". The program is fetched again at the next synchronisation. error=" : ". Starting with defaults. error=")
             + error;
         var entry = new UnreadableFile { Kind = kind, ProductId = product_id, FileName = file_name, KeptAs = kept_as, Text = text };
@@ -61,12 +67,16 @@ public static partial class GameDataManager
     /// <summary>Renames the file to "name.unreadable-yyyyMMddTHHmmssZ" (UTC) beside it; the new path, or null.</summary>
     private static string keep_file_beside(string file_name)
     {
+        // A copy without the lock leaves the data folder as it is: the holder may be writing there.
+        if (this_copy_saves_nothing) return null;
         try
         {
             var stamp = KvClock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
             var kept_as = file_name + ".unreadable-" + stamp;
             for (var n = 2; File.Exists(kept_as); n++) kept_as = file_name + ".unreadable-" + stamp + "-" + n;
-            File.Move(file_name, kept_as);
+            // A folder standing where a file belongs is moved aside too, or nothing could be written there.
+            if (Directory.Exists(file_name)) Directory.Move(file_name, kept_as);
+            else File.Move(file_name, kept_as);
             return kept_as;
         }
         catch (Exception ex)
@@ -98,7 +108,7 @@ public static partial class GameDataManager
                 file.Logged = true;
             }
             if (body.Length > 0) body.Append("\n\n");
-            body.Append(file.Kind switch
+            body.Append(file.Outcome ?? file.Kind switch
             {
                 UnreadableFileKind.Settings => "Your saved settings could not be read, so the game started with its default settings.",
                 UnreadableFileKind.Session => "The saved progress of this program could not be read, so the program starts afresh.",
@@ -108,7 +118,7 @@ public static partial class GameDataManager
             });
             body.Append(file.KeptAs != null
                 ? " The unreadable file was kept as \"" + Path.GetFileName(file.KeptAs) + "\" in " + Path.GetDirectoryName(file.KeptAs) + "."
-                : " The unreadable file could not be kept.");
+                : this_copy_saves_nothing ? " The unreadable file was left as it is." : " The unreadable file could not be kept.");
         }
         m_unreadable_files.Clear();
         if (m_progress_not_saved_text != null)

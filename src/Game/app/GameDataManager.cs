@@ -139,6 +139,7 @@ public static partial class GameDataManager
         m_user_country_default_naming_method = NoteNaming.Unknown;
         m_reporting_invalid_subPlayer = false;
         m_unreadable_files.Clear();
+        m_unreadable_paths.Clear();
         reset_saving_state();
         m_programs_to_fetch_again.Clear();
         Level_data.reset_auto_generated_levelId();

@@ -72,6 +72,11 @@ public partial class LevelManager
     public void webservice_announcements_result(string webservice_reply)
     {
         WebserviceGetAnnouncementsRes reply;
+        if (webservice_reply != null && !KvDataLimits.ANNOUNCEMENTS_REPLY.Check(webservice_reply, out var over))
+        {
+            PlatformConsole.Info("webservice_announcements_result() the reply is refused: it holds " + over);
+            return;
+        }
         try
         {
             reply = Json.Deserialize<WebserviceGetAnnouncementsRes>(webservice_reply);

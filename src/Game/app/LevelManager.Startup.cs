@@ -38,8 +38,9 @@ public partial class LevelManager
             // After the check, which reads every program file: one message for all that was unreadable.
             GameDataManager.tell_player_about_unreadable_saved_files_guarded();
             GameDataManager.SaveGameDataJson(KvFileDataType.MasterGameDataSession);
-            // A second copy only says so and quits (the left panel): it stores nothing from the service.
-            if (!GameDataManager.another_copy_is_running) sync_products(null);
+            // A copy without the lock stores nothing from the service: a second copy says so and
+            // quits (the left panel), one that could not lock plays on unsaved.
+            if (!GameDataManager.this_copy_saves_nothing) sync_products(null);
         }
         catch (Exception ex)
         {

@@ -85,6 +85,12 @@ public partial class LevelManager
     {
         try
         {
+            // A reply over its size cap is the service's doing, not the connection's: the player hears what it was.
+            if (text != null && text.StartsWith(WebRequests.TooLarge, System.StringComparison.Ordinal))
+            {
+                refuse_sync_reply(too_large_text(KvWebLimits.PROGRAM_REPLY.MaxBytes), text);
+                return;
+            }
             log_error(null, KvLogger.WarningLevel.L3_Important, "Failed to sync products. host=" + m_webserver_url + " error=" + text);
             build_course_list_when_missing();
         }
@@ -120,11 +126,30 @@ public partial class LevelManager
         SyncProducts_Result res = null;
         if (!string.IsNullOrWhiteSpace(text) && text.Trim() != "null")
         {
+            // Counted before anything is built: a reply of too many items is refused whole.
+            if (!KvDataLimits.SYNC_REPLY.Check(text, out var over))
+            {
+                refuse_sync_reply(too_many_items_text(over));
+                return;
+            }
             if (!Json.TryDeserialize(text, out res, out var parse_error))
             {
                 // Garbled text changes nothing: no file, no setting, no message.
                 PlatformConsole.Info("sync_products_success() the reply is not a synchronisation record. error=" + parse_error);
                 return;
+            }
+            var items = 0L;
+            foreach (var package in res.productPackages ?? new List<ProductPackage>())
+            {
+                if (package?.ProductJson == null) continue;
+                KvDataLimits.PROGRAM.Check(package.ProductJson, out _, out var counted);
+                items += counted;
+                if (items > KvDataLimits.MAX_PROGRAM_ITEMS_PER_SYNC)
+                {
+                    refuse_sync_reply(string.Format(CultureInfo.InvariantCulture,
+                        "The service sent more than {0} items of programs in one reply", KvDataLimits.MAX_PROGRAM_ITEMS_PER_SYNC));
+                    return;
+                }
             }
         }
 
@@ -185,7 +210,7 @@ public partial class LevelManager
         foreach (var package in packages)
         {
             if (package == null) continue;
-            if (!Json.TryDeserialize<Product_data>(package.ProductJson, out var product, out var parse_error))
+            if (!Json.TryDeserialize<Product_data>(package.ProductJson, KvDataLimits.PROGRAM, out var product, out var parse_error))
             {
                 sb.Append("Failed to parse product json. error=").Append(parse_error).Append(", ");
                 products_with_problems.Add(package.Title);
@@ -194,7 +219,8 @@ public partial class LevelManager
             product.ProductId = package.ProductId;
             product.is_default_product = package.is_default_product;
             // The id names the program file; 0 or less would name no file, or the current program's.
-            if (product.ProductId < 1 || product.Version < 1)
+            // A version past the service's range would never be updated again.
+            if (product.ProductId < 1 || product.Version < 1 || product.Version > GameDataManager.MAX_PROGRAM_VERSION)
             {
                 sb.Append(CultureInfo.InvariantCulture, $"Product {package.ProductId} has no valid id or version, ");
                 products_with_problems.Add(package.Title);

@@ -18,6 +18,32 @@ public partial class LevelManager
         "Please check you Internet connection, If you have Internet access try to run the application later (mybe one of our servers is down). The application is missing vital data and will not run correctly";
     private const string NO_INTERNET_USING_DEFAULT = "No internet connection. No product so using the default product !";
 
+    public const string UPDATING_COURSES_FAILED_TITLE = "Updating courses failed";
+
+    /// <summary>
+    /// A reply refused for its size or its count of items: one log line, and the player is told
+    /// what the service sent (not that the connection failed); nothing stored changes.
+    /// </summary>
+    private void refuse_sync_reply(string what, string error = null)
+    {
+        log_error(null, KvLogger.WarningLevel.L3_Important, "Failed to sync products. host=" + m_webserver_url + " error=" + (error ?? what));
+        MessageBox.Show(UPDATING_COURSES_FAILED_TITLE, what + ", more than the game takes. Nothing was changed: the programs you have stay as they are.");
+        build_course_list_when_missing();
+    }
+
+    /// <summary>"The service sent more than 200 programs in one reply", or the count of items it went over.</summary>
+    internal static string too_many_items_text(JsonLimitExceeded over)
+    {
+        var programs = !over.InAll && (over.ListPath == nameof(SyncProducts_Result.productPackages) || over.ListPath == nameof(SyncProducts_Result.productIDs_to_remove));
+        return string.Format(CultureInfo.InvariantCulture, "The service sent more than {0} {1} in one reply", over.Limit, programs ? "programs" : "items");
+    }
+
+    /// <summary>"The service sent more than 32 MB in one reply": a reply over its size cap.</summary>
+    internal static string too_large_text(long max_bytes) =>
+        max_bytes >= 1 << 20 && max_bytes % (1 << 20) == 0
+            ? string.Format(CultureInfo.InvariantCulture, "The service sent more than {0} MB in one reply", max_bytes >> 20)
+            : string.Format(CultureInfo.InvariantCulture, "The service sent more than {0} bytes in one reply", max_bytes);
+
     private static void tell_no_internet_access()
     {
         log("Product Download", KvLogger.WarningLevel.L1_Fatal, NO_INTERNET_USING_DEFAULT, true);
@@ -32,7 +58,7 @@ public partial class LevelManager
                 "There were issues in updating the courses listed below. These products might not be valid and need to be fixed" + CRLF + CRLF
                 + string.Join("," + CRLF, products_with_problems));
         if (valid_products == null || valid_products.Count == 0)
-            MessageBox.Show(KvUtilities.check_internet_access() ? "Updating courses failes" : "No Internet connection",
+            MessageBox.Show(KvUtilities.check_internet_access() ? UPDATING_COURSES_FAILED_TITLE : "No Internet connection",
                 "Failed to update courses. Check your internet connection");
     }
 

@@ -26,6 +26,16 @@ public partial class MasterGameData
         finger_number_tip_offset = r.finite(nameof(finger_number_tip_offset), finger_number_tip_offset, 3.0f);
         stripes_mode = r.defined(nameof(stripes_mode), stripes_mode, StripeMode.OnlyWhenWrongNote);
         product_descriptions = r.list(nameof(product_descriptions), product_descriptions);
+        // An id below 1 names no program file; a second entry of an id would be shown twice.
+        var seen = new System.Collections.Generic.HashSet<int>();
+        if (product_descriptions.RemoveAll(d => d.ProductId < 1 || !seen.Add(d.ProductId)) > 0) r.repaired.Add(nameof(ProductDescription.ProductId));
+        // A version outside the service's range is not known: 0 asks the service for its edition.
+        foreach (var description in product_descriptions)
+            if (description.Version < 0 || description.Version > GameDataManager.MAX_PROGRAM_VERSION)
+            {
+                description.Version = 0;
+                r.repaired.Add(nameof(ProductDescription.Version));
+            }
         DownloadedAsset_MD5 = r.dictionary(nameof(DownloadedAsset_MD5), DownloadedAsset_MD5);
         RemoteConfigurationParameters = r.dictionary(nameof(RemoteConfigurationParameters), RemoteConfigurationParameters);
         foreach (var key in RemoteConfigurationParameters.Where(p => p.Value == null).Select(p => p.Key).ToList())

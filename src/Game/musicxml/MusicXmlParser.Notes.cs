@@ -88,6 +88,11 @@ public static partial class MusicXmlParser
                 case "notations":
                     (notations ??= new List<XmlTreeElement>()).Add(child);
                     break;
+                case "tie":
+                    // The sounding tie: some exporters write only this and no drawn <tied>, and
+                    // the held note must still not be struck again. Either mark makes a tie.
+                    note.Tied |= GetTied(child);
+                    break;
                 case "dot":
                     note.DotElement = true;
                     break;

@@ -59,8 +59,13 @@ public partial class create_buildings
             for (var k = 0; k < measure_notes.Count; k++)
             {
                 var note = measure_notes[k];
-                if (!note.IsVisible || note.ScoreStaff != staff_i + 1) continue;
+                if (note.ScoreStaff != staff_i + 1) continue;
                 var onset = note.StartInMeasure / (double)divisions;
+                if (!note.IsVisible)
+                {
+                    keep_hidden_spanner_note(measure_num, measure_start + onset, notes_x + onset * u, note, divisions);
+                    continue;
+                }
                 music_current_time_in_quarters = measure_start + onset;
                 x = notes_x + onset * u;
                 // Grace notes stand before their main note, but on their own building.

@@ -20,6 +20,8 @@ public partial class create_buildings
         // also when this score cannot be read.
         m_grand_staff_notes_data.Clear();
         m_grace_notes_data.Clear();
+        m_hidden_spanner_notes.Clear();
+        m_tie_continuation_notes.Clear();
         m_staff_notes_data_list = new List<List<KvNoteData>>();
         m_grand_staff_unique_notes = new List<KvNotePitch>();
         m_G_staff_unique_notes = new List<KvNotePitch>();
@@ -57,6 +59,8 @@ public partial class create_buildings
         m_staff_i_contains_notes = Enumerable.Repeat(false, m_score_number_of_staves).ToList();
         m_staff_measure_data = Enumerable.Repeat<KvMeasureData[]>(null, m_score_number_of_staves).ToList();
 
+        // Read before unfolding: a tie or slur end is judged against the file as written.
+        m_written_spanners = new WrittenSpanners(score);
         UnfoldScore.UnfoldRepeatSign(score);
 
         m_number_of_staves_with_notes = 0;

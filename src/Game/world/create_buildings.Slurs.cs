@@ -4,110 +4,126 @@ using Veltrane.Engine;
 // Slurs: starts and stops are paired by number, each staff and voice on its own, so the two
 // hands of a piano score (or two voices of one staff) may both use number 1 at once. The notes
 // under a slur are marked legato, which gameplay judges with a longer release window; the curve
-// is drawn in magenta.
+// is drawn in magenta. A slur end whose other end is not on the street (another pass of a
+// repeat, another level, a staff left out) is dropped quietly; only an end that lacks its other
+// end in the file itself is reported.
 public partial class create_buildings
 {
     private static readonly Color SLUR_COLOR = new(1, 0, 1, 1);
 
     /// <summary>
-    /// Pairs the slur marks of the time-sorted notes (grace notes included) and draws each slur. A
-    /// stop closes the open slur of its number in its own staff and voice; failing that, one of
-    /// another voice of its staff. A stop that finds none on its staff but one on another staff of
-    /// its part ends a slur across the hands, which is not drawn; only a stop with none open
-    /// anywhere in the part is reported.
+    /// Pairs the slur marks of the time-sorted notes and draws each slur. Grace notes, tie
+    /// continuations and hidden notes take part at their own times, so a slur over a tied pair
+    /// ends on the continuation it is written on. At one time a grace note's marks come first
+    /// (it slurs into its main note), then every stop, then every start: a note that ends one
+    /// slur and begins the next closes the old one first, whichever order the file writes them.
+    /// A stop closes the open slur of its number in its own staff and voice; failing that, one
+    /// of another voice of its staff. A stop that finds none on its staff but one on another
+    /// staff of its part (or, where the file runs the slur from one part into another, of that
+    /// part) ends a slur across the staves, which is not drawn.
     /// </summary>
     public void add_slur_curves(List<KvNoteData> all_notes_data, SortedDictionary<double, List<CurveInfo>> tied_curves)
     {
-        // Grace notes take part: a slur from a grace note to its main note pairs there, instead of
-        // leaving the main note's stop to close some other slur. A grace sorts before the notes
-        // that start with its main note.
-        if (m_grace_notes_data.Count > 0)
+        var extra = m_grace_notes_data.Count + m_tie_continuation_notes.Count + m_hidden_spanner_notes.Count;
+        if (extra > 0)
         {
-            all_notes_data = all_notes_data.Select(n => (Note: n, Grace: 1)).Concat(m_grace_notes_data.Select(n => (Note: n, Grace: 0)))
-                .OrderBy(p => p.Note.quarters_from_beginning).ThenBy(p => p.Grace).Select(p => p.Note).ToList();
+            var graces = new HashSet<KvNoteData>(m_grace_notes_data, ReferenceEqualityComparer.Instance);
+            all_notes_data = all_notes_data.Concat(m_tie_continuation_notes).Concat(m_hidden_spanner_notes.Where(n => n.SlurList != null))
+                .Concat(m_grace_notes_data).OrderBy(n => n.quarters_from_beginning).ThenBy(n => graces.Contains(n) ? 0 : 1).ToList();
         }
-        // Only the numbers in use, in ascending order: a stray huge number must not make the build count up to it.
-        var numbers = all_notes_data.Where(x => x.SlurList != null).SelectMany(x => x.SlurList).Select(x => x.slur_number).Where(x => x >= 0)
-            .Distinct().OrderBy(x => x).ToList();
-        foreach (var n in numbers)
+        var events = new List<(double Time, int Phase, int Index, Slur Mark)>();
+        for (var i = 0; i < all_notes_data.Count; i++)
         {
-            // Open slurs of number n by score staff and voice: the note's index and its start mark.
-            var open = new Dictionary<(int Staff, int Voice), (int Index, Slur Mark)>();
-            for (var i = 0; i < all_notes_data.Count; i++)
+            var note = all_notes_data[i];
+            if (note.SlurList == null) continue;
+            var grace = note.note?.IsGrace == true;
+            foreach (var mark in note.SlurList)
+                if (mark.slur_number >= 0)
+                    events.Add((note.quarters_from_beginning, grace ? 0 : mark.is_start ? 2 : 1, i, mark));
+        }
+        // A stable sort: within a phase the notes keep their list order and a note its marks' order.
+        events = events.OrderBy(e => e.Time).ThenBy(e => e.Phase).ToList();
+
+        // Open slurs by number, score staff and voice: the note's index and its start mark.
+        var open = new Dictionary<(int Number, int Staff, int Voice), (int Index, Slur Mark)>();
+        foreach (var (_, _, i, mark) in events)
+        {
+            var note = all_notes_data[i];
+            var n = mark.slur_number;
+            var own = (n, note.score_staff, note.voice);
+            if (mark.is_start)
             {
-                var note = all_notes_data[i];
-                if (note.SlurList == null) continue;
-                foreach (var mark in note.SlurList)
-                {
-                    if (mark.slur_number != n) continue;
-                    var own = (note.score_staff, note.voice);
-                    if (mark.is_start)
-                    {
-                        if (open.ContainsKey(own))
-                            report_slur_error($"Slur number {n} - found a start before an end. start note info: {slur_note_info(note)}");
-                        open[own] = (i, mark);
-                        continue;
-                    }
-                    var key = open_slur_for_stop(open, all_notes_data, note);
-                    if (key == null && open_slur_of_other_staff(open, all_notes_data, note) is { } across)
-                    {
-                        open.Remove(across);
-                        continue;
-                    }
-                    if (key == null)
-                    {
-                        report_slur_error($"Slur number {n} - found an end before a start. end note info: {slur_note_info(note)}");
-                        continue;
-                    }
-                    var (start_index, start_mark) = open[key.Value];
-                    open.Remove(key.Value);
-                    close_slur(all_notes_data, tied_curves, start_index, start_mark, i, mark);
-                }
+                if (open.TryGetValue(own, out var old) && m_written_spanners.is_unclosed_slur_start(old.Mark))
+                    report_slur_error($"Slur number {n} - found a start before an end. start note info: {slur_note_info(note)}");
+                open[own] = (i, mark);
+                continue;
             }
+            var key = open_slur_for_stop(open, note, n);
+            if (key == null && open_slur_of_other_staff(open, all_notes_data, note, n, m_written_spanners.is_slur_stop_across_parts(mark)) is { } across)
+            {
+                open.Remove(across);
+                continue;
+            }
+            if (key == null)
+            {
+                if (m_written_spanners.is_lone_slur_stop(mark))
+                    report_slur_error($"Slur number {n} - found an end before a start. end note info: {slur_note_info(note)}");
+                continue;
+            }
+            var (start_index, start_mark) = open[key.Value];
+            open.Remove(key.Value);
+            close_slur(all_notes_data, tied_curves, start_index, start_mark, i);
         }
+        foreach (var ((n, _, _), (index, mark)) in open.OrderBy(o => o.Value.Index))
+            if (m_written_spanners.is_unclosed_slur_start(mark))
+                report_slur_error($"Slur number {n} - found a start without an end. start note info: {slur_note_info(all_notes_data[index])}");
     }
 
-    /// <summary>The open slur a stop on this note closes: one of its own staff, its own voice first. A slur pairs within its staff only.</summary>
-    private static (int Staff, int Voice)? open_slur_for_stop(Dictionary<(int Staff, int Voice), (int Index, Slur Mark)> open, List<KvNoteData> notes,
-        KvNoteData note)
+    /// <summary>The open slur of number n a stop on this note closes: one of its own staff, its own voice first.</summary>
+    private static (int Number, int Staff, int Voice)? open_slur_for_stop(Dictionary<(int Number, int Staff, int Voice), (int Index, Slur Mark)> open,
+        KvNoteData note, int n)
     {
-        if (open.ContainsKey((note.score_staff, note.voice))) return (note.score_staff, note.voice);
+        if (open.ContainsKey((n, note.score_staff, note.voice))) return (n, note.score_staff, note.voice);
         foreach (var key in open.Keys)
-            if (key.Staff == note.score_staff) return key;
+            if (key.Number == n && key.Staff == note.score_staff) return key;
         return null;
     }
 
     /// <summary>
-    /// An open slur of the same number on another staff of the note's part: the other end of a
-    /// slur written across the hands. It is let go undrawn, as pairs stay within a staff, and
-    /// neither end is an error of the file.
+    /// An open slur of number n on another staff of the note's part, or of another part when the
+    /// file runs this slur from one part into the other: the other end of a slur written across
+    /// the staves. It is let go undrawn, as pairs stay within a staff, and neither end is an
+    /// error of the file.
     /// </summary>
-    private static (int Staff, int Voice)? open_slur_of_other_staff(Dictionary<(int Staff, int Voice), (int Index, Slur Mark)> open,
-        List<KvNoteData> notes, KvNoteData note)
+    private static (int Number, int Staff, int Voice)? open_slur_of_other_staff(Dictionary<(int Number, int Staff, int Voice), (int Index, Slur Mark)> open,
+        List<KvNoteData> notes, KvNoteData note, int n, bool across_parts)
     {
         var part_base = note.score_staff - note.part_staff;
+        (int Number, int Staff, int Voice)? other_part = null;
         foreach (var (key, start) in open)
         {
+            if (key.Number != n) continue;
             var s = notes[start.Index];
-            if (s.score_staff != note.score_staff && s.score_staff - s.part_staff == part_base) return key;
+            if (s.score_staff == note.score_staff) continue;
+            if (s.score_staff - s.part_staff == part_base) return key;
+            other_part ??= key;
         }
-        return null;
+        return across_parts ? other_part : null;
     }
 
     private void close_slur(List<KvNoteData> all_notes_data, SortedDictionary<double, List<CurveInfo>> tied_curves, int start_index, Slur start_mark,
-        int end_index, Slur end_mark)
+        int end_index)
     {
         mark_notes_as_part_of_slur(start_index, end_index, all_notes_data);
         var start = all_notes_data[start_index];
         var end = all_notes_data[end_index];
+        // A hidden note has no head to draw to.
+        if (start.note_gobj == null || end.note_gobj == null) return;
         var up = is_up_slur_curve(start_mark.placement, m_softwareIdentification, m_softwareNames);
         var shifted = is_tied_curve_on_the_same_pos(up, start.quarters_from_beginning, tied_curves);
-        // A slur mark carried from a tie continuation keeps that continuation's head as its end.
-        var drawn_start = m_slur_marks_of_tied_notes.TryGetValue((start, start_mark), out var s) ? s : start;
-        var drawn_end = m_slur_marks_of_tied_notes.TryGetValue((end, end_mark), out var e) ? e : end;
         try
         {
-            var curve = KvBezierNoteCurve.Slur_draw(up, drawn_start, drawn_end, m_building_box_height, SLUR_COLOR, m_musicXML_tenths, shifted, false);
+            var curve = KvBezierNoteCurve.Slur_draw(up, start, end, m_building_box_height, SLUR_COLOR, m_musicXML_tenths, shifted, false);
             keep_world_parent(curve, m_Slur_curves_parent);
         }
         catch (Exception ex)

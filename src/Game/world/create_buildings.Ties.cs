@@ -21,40 +21,60 @@ public partial class create_buildings
     }
 
     /// <summary>
-    /// Slur marks of tie continuation notes, carried to the chain's first note when the
-    /// continuation leaves the playable list, with the continuation whose head the slur's curve
-    /// still starts or ends at. Keyed by the head too: repeated passes share the score's slur marks.
+    /// The tie continuations the last tie pass took off the playable list. Their slur marks stay
+    /// at their own time: the slur pairing still sees them there.
     /// </summary>
-    private readonly Dictionary<(KvNoteData Head, Slur Mark), KvNoteData> m_slur_marks_of_tied_notes = new();
+    private readonly List<KvNoteData> m_tie_continuation_notes = new();
 
-    /// <summary>How near, in quarter notes, a tie's stop in another voice must start to where the tied note ends.</summary>
-    private const double TIE_TIME_TOLERANCE = 1e-6;
+    /// <summary>
+    /// Notes written print-object="no" that end a tie or carry a slur mark: no model and never
+    /// played, but a hidden continuation still holds its tie's sound to its end.
+    /// </summary>
+    private readonly List<KvNoteData> m_hidden_spanner_notes = new();
+
+    /// <summary>The ties and slurs as the file writes them, read before the repeats are unfolded.</summary>
+    private WrittenSpanners m_written_spanners = new();
+
+    /// <summary>
+    /// How near, in quarter notes, a continuation in another voice may start before the held note
+    /// ends: durations of tuplets are rounded to whole divisions.
+    /// </summary>
+    private const double TIE_TIME_TOLERANCE = 1.0 / 64;
+
+    private const int TIE_GOES_ON = (int)TiedType.start | (int)TiedType.continued;
+    private const int TIE_ENDS_HERE = (int)TiedType.stop | (int)TiedType.continued;
 
     /// <summary>
     /// Joins every tie chain into its first note, draws the ties and let-ring marks and removes
     /// the continuation notes from the note lists. Returns the ties by their start time.
-    /// A chain is the run of later notes of the same pitch in the same voice and staff, each
-    /// marked continued or both stopped and started, up to the one that only stops it; a marked
-    /// note of another voice of the staff continues it where the tied note ends.
+    /// The first note holds from its start to the end of the chain's last note. A tie the file
+    /// never ends (or that leads out of the street, into another pass or level) holds for the
+    /// written value of the notes found, without a text; a stop that no tie leads to is reported
+    /// when the file has no start for it either.
     /// </summary>
     public SortedDictionary<double, List<CurveInfo>> add_tied_notes_curves(List<KvNoteData> all_notes_data)
     {
         var ties = new SortedDictionary<double, List<CurveInfo>>();
-        m_slur_marks_of_tied_notes.Clear();
+        m_tie_continuation_notes.Clear();
         try
         {
-            for (var index = 0; index < all_notes_data.Count; index++)
+            var notes = all_notes_data;
+            var hidden = new HashSet<KvNoteData>(m_hidden_spanner_notes, ReferenceEqualityComparer.Instance);
+            if (hidden.Count > 0)
+                notes = all_notes_data.Concat(m_hidden_spanner_notes).OrderBy(n => n.quarters_from_beginning).ToList();
+            for (var index = 0; index < notes.Count; index++)
             {
-                var note = all_notes_data[index];
-                if (note.Tied == 0 || note.SkipBecauseOfTie) continue;
+                var note = notes[index];
+                if (note.Tied == 0 || note.SkipBecauseOfTie || hidden.Contains(note)) continue;
                 if ((note.Tied & (int)TiedType.letRing) != 0)
                 {
                     note.letRing = true;
                     KvBezierNoteCurve.Tied_letRing_draw(m_Tied_curves_parent, note, m_building_box_height, m_musicXML_tenths, m_quarter_note_x_space);
-                    note.letRing_max_length = get_letRing_max_length(all_notes_data, index, 12);
+                    note.letRing_max_length = get_letRing_max_length(all_notes_data, ReferenceEquals(notes, all_notes_data) ? index : all_notes_data.IndexOf(note), 12);
                 }
-                if ((note.Tied & (int)TiedType.start) != 0) join_tie_chain(all_notes_data, index, ties);
+                if ((note.Tied & (int)TiedType.start) != 0) join_tie_chain(notes, index, ties);
             }
+            report_tie_stops_without_start(notes);
         }
         catch (Exception ex)
         {
@@ -66,59 +86,104 @@ public partial class create_buildings
         return ties;
     }
 
-    /// <summary>Follows the chain that starts at note index; an unfinished chain is reported and leaves every note as written.</summary>
-    private void join_tie_chain(List<KvNoteData> all_notes_data, int index, SortedDictionary<double, List<CurveInfo>> ties)
+    /// <summary>Follows the chain that starts at note index as far as the file continues it.</summary>
+    private void join_tie_chain(List<KvNoteData> notes, int index, SortedDictionary<double, List<CurveInfo>> ties)
     {
-        var head = all_notes_data[index];
-        var sum = head.duration_in_quarters;
-        var chain = new List<KvNoteData>(2);
-        for (var k = index + 1; k < all_notes_data.Count; k++)
+        var head = notes[index];
+        var end = head.quarters_from_beginning + head.duration_in_quarters;
+        var from = head;
+        var link_index = index;
+        while ((from.Tied & TIE_GOES_ON) != 0)
         {
-            var next = all_notes_data[k];
-            if (next.midi_number != head.midi_number || next.score_staff != head.score_staff) continue;
-            var stops = (next.Tied & (int)TiedType.stop) != 0;
-            var goes_on = (next.Tied & ((int)TiedType.continued | (int)TiedType.start)) != 0;
-            if (next.voice != head.voice)
-            {
-                // A held note that changes voice on its staff: the tie's stop is written in the other
-                // voice, where the held note ends. Any other note of another voice is a new note.
-                var marked = stops || (next.Tied & (int)TiedType.continued) != 0;
-                if (!marked || Math.Abs(next.quarters_from_beginning - (head.quarters_from_beginning + sum)) > TIE_TIME_TOLERANCE) continue;
-            }
-            if (!stops && (next.Tied & (int)TiedType.continued) == 0) break;
-            sum += next.duration_in_quarters;
-            chain.Add(next);
-            if (stops && !goes_on)
-            {
-                head.duration_in_quarters = sum;
-                head.locationEnd.X = (float)(head.locationStart.X + sum * m_quarter_note_x_space);
-                var from = head;
-                foreach (var n in chain)
-                {
-                    n.SkipBecauseOfTie = true;
-                    add_curve_to_dictionary(ties, from, n, true);
-                    carry_slur_marks(head, n);
-                    from = n;
-                }
-                return;
-            }
+            var k = find_tie_continuation(notes, link_index, end);
+            if (k < 0) break;
+            var next = notes[k];
+            next.SkipBecauseOfTie = true;
+            m_tie_continuation_notes.Add(next);
+            add_curve_to_dictionary(ties, from, next, true);
+            end = Math.Max(end, next.quarters_from_beginning + next.duration_in_quarters);
+            from = next;
+            link_index = k;
+            if ((next.Tied & TIE_GOES_ON) == 0) break;
         }
-        var text = $"add_tied_notes_curves: Could not find the end of the tied note. note info: measure={head.measure_number} key_num={head.piano_key_number_normalized} pos={head.quarters_from_beginning} voice={head.voice} staff={head.part_staff}";
-        log_error(text);
-        m_building_errors.Add("tie", head.measure_number, "\r\n\r\n" + text);
+        if (from == head) return;
+        head.duration_in_quarters = end - head.quarters_from_beginning;
+        head.locationEnd.X = (float)(head.locationStart.X + head.duration_in_quarters * m_quarter_note_x_space);
     }
 
-    /// <summary>Slurs starting or ending on a continuation note stay in the list with the chain's first note.</summary>
-    private void carry_slur_marks(KvNoteData head, KvNoteData continuation)
+    /// <summary>
+    /// The note a tie from notes[link_index] leads to: a later note of the same key in the same
+    /// part that is marked as a tie's end. The next note of the key in the link's own voice and
+    /// staff, when marked; else a marked note of another voice or staff (a held note that changes
+    /// voice, a chord that held arpeggio notes run into, a stop written on the other staff)
+    /// starting where the chain ends or later, but not after the key is struck afresh. Of two,
+    /// the earlier; at one time, the own voice's. -1 when there is none.
+    /// </summary>
+    private static int find_tie_continuation(List<KvNoteData> notes, int link_index, double chain_end)
     {
-        if (continuation.SlurList == null || continuation.SlurList.Count == 0) return;
-        // The head's list is the score's own list: copy it before adding.
-        head.SlurList = new List<Slur>(head.SlurList ?? new List<Slur>());
-        foreach (var slur in continuation.SlurList)
+        var link = notes[link_index];
+        var part = link.score_staff - link.part_staff;
+        // Where the key is struck afresh (no tie mark), in the link's own voice and in any voice:
+        // the own voice then goes on with a new note, and another voice's end after that is not this tie's.
+        double own_strike = double.MaxValue, strike = double.MaxValue;
+        var other = -1;
+        for (var k = link_index + 1; k < notes.Count; k++)
         {
-            head.SlurList.Add(slur);
-            m_slur_marks_of_tied_notes[(head, slur)] = continuation;
+            var next = notes[k];
+            var t = next.quarters_from_beginning;
+            if (t > own_strike + TIE_TIME_TOLERANCE) break;
+            if (other >= 0 && t > notes[other].quarters_from_beginning + TIE_TIME_TOLERANCE) break;
+            if (next.midi_number != link.midi_number || next.SkipBecauseOfTie || next.score_staff - next.part_staff != part) continue;
+            if (t <= link.quarters_from_beginning + 1e-9) continue;
+            var marked = (next.Tied & TIE_ENDS_HERE) != 0;
+            if (next.voice == link.voice && next.score_staff == link.score_staff)
+            {
+                if (own_strike == double.MaxValue && marked) return k;
+                own_strike = Math.Min(own_strike, t);
+                strike = Math.Min(strike, t);
+                continue;
+            }
+            if (!marked)
+            {
+                // Struck afresh (a tie that voice starts itself included): ends after it are not this tie's.
+                strike = Math.Min(strike, t);
+                continue;
+            }
+            if (other < 0 && t >= chain_end - TIE_TIME_TOLERANCE && t <= strike + TIE_TIME_TOLERANCE) other = k;
         }
+        return other;
+    }
+
+    /// <summary>
+    /// A stop on the street that no tie led to. When the file holds a start for it, that start is
+    /// in another pass of a repeat, another level or a staff left out, and the note is simply
+    /// struck; otherwise the file is at fault, and that is reported once per measure.
+    /// </summary>
+    private void report_tie_stops_without_start(List<KvNoteData> notes)
+    {
+        foreach (var note in notes)
+        {
+            if ((note.Tied & (int)TiedType.stop) == 0 || note.SkipBecauseOfTie || note.note == null) continue;
+            if (m_written_spanners.has_tie_start_for(note.note)) continue;
+            var text = $"add_tied_notes_curves: Could not find the start of the tied note. note info: measure={note.measure_number} key_num={note.piano_key_number_normalized} pos={note.quarters_from_beginning} voice={note.voice} staff={note.part_staff}";
+            log_error(text);
+            m_building_errors.Add("tie", note.measure_number, "\r\n\r\n" + text);
+        }
+    }
+
+    /// <summary>
+    /// Keeps a note written print-object="no" that ends a tie or carries a slur mark: it gets no
+    /// model and is not played, only its time and place along the street.
+    /// </summary>
+    private void keep_hidden_spanner_note(int measure_number, double time, double x, Note note, int divisions)
+    {
+        if (!note.IsPlayable || ((note.Tied & TIE_ENDS_HERE) == 0 && note.SlurList == null)) return;
+        var number = get_note_number(note.Pitch!.Step, note.Pitch.Octave, note.Clef?.Sign ?? ClefSign.G);
+        var record = new KvNoteData(time, note.Duration / (double)divisions, note, measure_number, number, null, null);
+        if (!record.isValid) return;
+        record.locationStart = new System.Numerics.Vector3((float)x, 0, 0);
+        record.locationEnd = record.locationStart;
+        m_hidden_spanner_notes.Add(record);
     }
 
     /// <summary>
@@ -180,7 +245,7 @@ public partial class create_buildings
             {
                 var tie = list[0];
                 tie.is_up_curve = is_stem_down(tie.start_note.stem_direction, tie.start_note.note_number);
-                KvBezierNoteCurve.Tied_draw(m_Tied_curves_parent, tie.is_up_curve, tie.start_note, tie.end_note, m_building_box_height, m_musicXML_tenths);
+                draw_tie(tie, tie.is_up_curve);
                 continue;
             }
             var sorted = list.OrderBy(t => t.start_note.note_number).ToList();
@@ -191,10 +256,31 @@ public partial class create_buildings
                 if (i == 0) up = tie.is_up_curve = false;
                 else if (i == sorted.Count - 1) up = tie.is_up_curve = true;
                 else up = i % 2 == 1;
-                KvBezierNoteCurve.Tied_draw(m_Tied_curves_parent, up, tie.start_note, tie.end_note, m_building_box_height, m_musicXML_tenths);
+                draw_tie(tie, up);
             }
         }
     }
+
+    /// <summary>
+    /// One tie under the ties' holder. A tie into a hidden note runs to where that note would
+    /// stand, level with the held head.
+    /// </summary>
+    private void draw_tie(CurveInfo tie, bool up)
+    {
+        if (tie.end_note.note_gobj != null || tie.start_note.note_gobj == null)
+        {
+            KvBezierNoteCurve.Tied_draw(m_Tied_curves_parent, up, tie.start_note, tie.end_note, m_building_box_height, m_musicXML_tenths);
+            return;
+        }
+        var head = tie.start_note;
+        var p = head.note_gobj.Transform.Position;
+        var end = new System.Numerics.Vector3(p.X + tie.end_note.locationStart.X - head.locationStart.X, p.Y, p.Z);
+        var curve = KvBezierNoteCurve.draw_bezier_curve2(up, head, m_building_box_height, head.note_number, head.stem_direction, end,
+            tie.end_note.duration_in_quarters, TIE_COLOR, m_musicXML_tenths, false, true);
+        keep_world_parent(curve, m_Tied_curves_parent);
+    }
+
+    private static readonly Color TIE_COLOR = new(0, 0, 0, 1);
 
     /// <summary>Removes every tie continuation from the grand list and from each staff's list.</summary>
     public void remove_all_notes_toSkipBecauseOfTie()

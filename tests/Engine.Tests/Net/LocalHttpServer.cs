@@ -9,7 +9,8 @@ namespace Veltrane.Engine.Tests;
 /// (0..255), /missing (404 with a body), /echo (answers with the raw request target), /slow
 /// (answers once <see cref="ReleaseSlow"/> is called), /hang (never answers), /trickle (headers,
 /// then a byte now and then without end), /large (1 MB without announced length), /announced-large
-/// (headers announcing 1 GB, one byte, then nothing). HEAD gets the same status without a body.
+/// (headers announcing 1 GB, one byte, then nothing), /redirect?to=ADDRESS (302 to that address,
+/// relative or absolute). HEAD gets the same status without a body.
 /// </summary>
 public sealed class LocalHttpServer : IDisposable
 {
@@ -98,6 +99,11 @@ public sealed class LocalHttpServer : IDisposable
                     await res.OutputStream.FlushAsync();
                     await _slow.WaitAsync(TimeSpan.FromSeconds(30));
                     return;
+                case "/redirect":
+                    res.StatusCode = 302;
+                    res.RedirectLocation = ctx.Request.QueryString["to"] ?? "";
+                    body = [];
+                    break;
                 case "/slow":
                     await _slow.WaitAsync(TimeSpan.FromSeconds(20));
                     body = "late"u8.ToArray();

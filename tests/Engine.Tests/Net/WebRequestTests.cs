@@ -166,6 +166,25 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(0, _web.PendingCount);
     }
 
+    [Theory]
+    [InlineData("/text", true, null)]
+    [InlineData("/redirect?to=/redirect?to=/redirect?to=/redirect?to=/text", true, null)]
+    [InlineData("http://127.0.0.2:{port}/text", false, WebRequests.RedirectRefused + ": the reply leads to http://127.0.0.2:{port}, away from http://127.0.0.1:{port}")]
+    [InlineData("http://localhost:{port}/text", false, WebRequests.RedirectRefused + ": the reply leads to http://localhost:{port}, away from http://127.0.0.1:{port}")]
+    [InlineData("https://127.0.0.1:{port}/text", false, WebRequests.RedirectRefused + ": the reply leads to https://127.0.0.1:{port}, away from http://127.0.0.1:{port}")]
+    [InlineData("http://127.0.0.1:1/text", false, WebRequests.RedirectRefused + ": the reply leads to http://127.0.0.1:1, away from http://127.0.0.1:{port}")]
+    [InlineData("/redirect?to=/redirect?to=/redirect?to=/redirect?to=/redirect?to=/text", false, WebRequests.RedirectRefused + ": more than 5 redirects")]
+    public void A_redirect_is_followed_only_on_the_same_scheme_host_and_port(string to, bool followed, string? error)
+    {
+        var port = _server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // A nested target needs no escaping: the server takes everything after the first "to=".
+        var target = to.Replace("{port}", port);
+        var r = _web.GetText(_server.BaseUrl + "/redirect?to=" + target);
+        FramesUntilDone(r);
+        if (followed) Assert.Equal((true, 200, LocalHttpServer.Text), (r.Success, r.ResponseCode, r.Text));
+        else Assert.Equal((false, 0, error!.Replace("{port}", port), (string?)null), (r.Success, r.ResponseCode, r.Error, r.Text));
+    }
+
     [Fact]
     public void A_head_request_fails_when_the_announced_length_is_over_its_cap()
     {

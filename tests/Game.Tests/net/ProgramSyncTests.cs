@@ -172,7 +172,7 @@ public class ProgramSyncTests
         using var r = new SyncRig();
         r.Reply(SyncRig.ReplyWith(99, null, error: "maintenance"));
         Assert.Equal(1, r.Data.Scene.ConsoleCount("Failed to sync products, error=maintenance, "));
-        Assert.Equal("Updating courses failes", r.DialogTitle);
+        Assert.Equal(LevelManager.UPDATING_COURSES_FAILED_TITLE, r.DialogTitle);
     }
 
     [Fact]

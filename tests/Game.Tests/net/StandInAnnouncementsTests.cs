@@ -43,6 +43,17 @@ public sealed class StandInAnnouncementsTests
         Assert.Equal(1, r.Data.Scene.ConsoleCount("webservice_announcements_failed() webservice_reply=Reply too large"));
     }
 
+    [Fact]
+    public void A_reply_of_more_announcements_than_the_cap_counts_is_refused_in_one_line()
+    {
+        using var r = new ServiceRig();
+        for (var i = 0; i < 5_000; i++) r.Service.Announcements.Add(("", ""));
+        r.Settle();
+        Assert.Single(r.Service.RequestsTo(StandInService.AnnouncementsPath));
+        Assert.False(GameDataManager.m_show_announcements, "announcements from a refused reply");
+        Assert.Equal(1, r.Data.Scene.ConsoleCount("webservice_announcements_result() the reply is refused: it holds more than 100 items in one list (announcements)"));
+    }
+
     [Theory]
     [InlineData("short", 10, "short")]
     [InlineData("one two three four", 10, "one two…")]

@@ -93,11 +93,22 @@ public class TieSlurTests
     }
 
     [Fact]
-    public void A_tie_without_an_end_is_reported_and_the_note_keeps_its_length()
+    public void A_tie_the_file_never_ends_holds_for_its_written_value_without_a_text()
     {
+        // Valid MusicXML: a tie start left open lets the note ring for what is written.
         using var s = Build(1, N("C4", 2, Tie("start")) + N("D4", 2));
         Assert.Equal(2, s.Notes[0].duration_in_quarters);
-        Assert.Contains("Could not find the end of the tied note. note info: measure=1", create_buildings.m_building_error_message);
+        Assert.Equal("", Errors());
+        Assert.Empty(s.Builder.m_Tied_curves_parent.Children);
+    }
+
+    [Fact]
+    public void A_tie_stop_with_no_start_in_the_file_is_reported_and_the_note_is_struck()
+    {
+        using var s = Build(1, N("C4", 2) + N("D4", 2, Tie("stop")), N("D4", 4, Tie("stop")));
+        Assert.Equal(3, s.Notes.Count);
+        Assert.Contains("Could not find the start of the tied note. note info: measure=1", create_buildings.m_building_error_message);
+        Assert.Contains("measure=2", create_buildings.m_building_error_message);
         Assert.Empty(s.Builder.m_Tied_curves_parent.Children);
     }
 
@@ -236,8 +247,8 @@ public class BuildErrorTextTests
     public void A_fault_repeated_on_many_notes_of_a_measure_is_reported_once_for_that_measure()
     {
         using var s = new StreetTestScene();
-        // Every note starts a tie that never ends: three in measure 1, two in measure 2.
-        const string tie = "<notations><tied type=\"start\"/></notations>";
+        // Every note stops a tie that never started: three in measure 1, two in measure 2.
+        const string tie = "<notations><tied type=\"stop\"/></notations>";
         s.Build(ScoreXml.Part(ScoreXml.Attributes() + StreetXml.N("C4", 1, tie) + StreetXml.N("D4", 1, tie) + StreetXml.N("E4", 2, tie),
             StreetXml.N("F4", 2, tie) + StreetXml.N("G4", 2, tie)));
         var text = create_buildings.m_building_error_message;
