@@ -72,7 +72,7 @@ probe.Mix(scratch, buffer);
 first.Play();
 probe.Mix(scratch, buffer);
 var firstFrame = Array.FindIndex(scratch, v => v != 0f) / 2;
-Console.WriteLine($"Mixer command latency: picked up at the start of the next pass; first non-zero sample at frame {firstFrame} of that pass ({firstFrame * 1000.0 / rate:F3} ms); fade-in {AudioMixer.RampSeconds * 1000:F0} ms");
+Console.WriteLine($"Mixer command latency: picked up at the start of the next pass; first non-zero sample at frame {firstFrame} of that pass ({firstFrame * 1000.0 / rate:F3} ms, the limiter's look-ahead of {probe.LatencyFrames} frames); a start at the clip's beginning has no fade-in, others {AudioMixer.RampSeconds * 1000:F0} ms");
 
 // A paced audio thread as the device would run it, and Play commands at random moments.
 var live = new AudioMixer();
@@ -137,14 +137,15 @@ for (var f = 0; f < trackFrames; f++)
 }
 var trackClip = AudioClip.Create("track", trackFrames, 2, trackRate, track);
 foreach (var speed in new[] { 0.5, 1.5 })
+foreach (var loop in new[] { false, true })
 {
     var stretchRuns = new List<double>();
     for (var run = 0; run < 3; run++)
     {
         var sw = Stopwatch.StartNew();
-        KvTimeStretch.stretch(trackClip, speed);
+        KvTimeStretch.stretch(trackClip, speed, loop);
         stretchRuns.Add(sw.Elapsed.TotalMilliseconds);
     }
     stretchRuns.Sort();
-    Console.WriteLine($"Backing-track stretch, 60 s stereo 44.1 kHz at speed {speed}: {stretchRuns[1]:F0} ms (median of 3)");
+    Console.WriteLine($"Backing-track stretch (WSOLA{(loop ? ", as a loop" : "")}), 60 s stereo 44.1 kHz at speed {speed}: {stretchRuns[1]:F0} ms (median of 3)");
 }
