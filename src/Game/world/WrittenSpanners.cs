@@ -1,29 +1,36 @@
 using MusicXml.Domain;
 
 /// <summary>
-/// The ties and slurs as the file writes them: every part in written order, before repeats are
-/// unfolded and before a level takes its measures and staves. A street shows only some passes,
+/// The ties and slurs of the whole score: every part in written order (read before the repeats
+/// are unfolded) and in played order (every pass, read after). A street shows only some passes,
 /// measures and staves, so a tie or slur end often lacks its other end there (a slur into a
 /// repeated section has no start on the second pass; a level of the left hand alone has no
 /// right-hand starts). Such an end is dropped quietly; only an end that lacks its other end in
-/// the file itself is reported.
+/// both orders of the whole score is a fault of the file and reported. The played order pairs a
+/// tie or slur written from a section's last measure back to its first.
 /// </summary>
 public sealed class WrittenSpanners
 {
-    /// <summary>Where a note is written: its part, the measure's number in document order and its onset in quarter notes.</summary>
-    private readonly record struct Place(int Part, int Measure, double Onset)
+    /// <summary>
+    /// Where a note stands in one order (0 written, 1 played): its part, the measure (its number in
+    /// document order, or its place in the played list) and its onset in quarter notes.
+    /// </summary>
+    private readonly record struct Place(int Order, int Part, int Measure, double Onset)
     {
-        public bool IsAtOrBefore(Place other) => Measure < other.Measure || (Measure == other.Measure && Onset <= other.Onset + 1e-9);
+        public bool IsAtOrBefore(Place other) =>
+            Order == other.Order && (Measure < other.Measure || (Measure == other.Measure && Onset <= other.Onset + 1e-9));
     }
 
-    private readonly Dictionary<Note, Place> m_places = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Every place of each note that stops a tie, in both orders.</summary>
+    private readonly Dictionary<Note, List<Place>> m_tie_stops = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>The notes that start or continue a tie, by part and MIDI number.</summary>
-    private readonly Dictionary<(int Part, int Midi), List<(Place Place, Note Note)>> m_tie_starts = new();
+    /// <summary>The places of the notes that start or continue a tie, by MIDI number.</summary>
+    private readonly Dictionary<int, List<(Place Place, Note Note)>> m_tie_starts = new();
 
-    private readonly HashSet<Slur> m_lone_slur_stops = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<Slur> m_unclosed_slur_starts = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Slur> m_seen_slurs = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Slur> m_paired_slurs = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Slur> m_slur_stops_across_parts = new(ReferenceEqualityComparer.Instance);
+    private bool m_has_played_order;
 
     /// <summary>An empty record: every end counts as written with its other end.</summary>
     public WrittenSpanners()
@@ -31,92 +38,122 @@ public sealed class WrittenSpanners
     }
 
     /// <summary>Reads the score's parts as written; call it before the repeats are unfolded.</summary>
-    public WrittenSpanners(Score score)
+    public WrittenSpanners(Score score) => read(score, 0);
+
+    /// <summary>Reads the score's parts in played order; call it once, after the repeats are unfolded.</summary>
+    public void add_played_order(Score score)
     {
-        foreach (var part in score.Parts) read_part(part);
-        pair_slurs_across_parts();
+        if (m_has_played_order) return;
+        m_has_played_order = true;
+        read(score, 1);
     }
 
     /// <summary>
-    /// True when some other note of the stop's part, written at or before it on the same key,
-    /// starts or continues a tie, so that the stop has a start in the file. A note the record does
-    /// not know counts as having one.
+    /// True when, in either order, some other note at or before the stop on the same key starts
+    /// or continues a tie, so that the stop has a start in the file. Any part counts: a piano
+    /// written as two parts may tie from one into the other. A note the record does not know
+    /// counts as having one.
     /// </summary>
     public bool has_tie_start_for(Note stop)
     {
-        if (!m_places.TryGetValue(stop, out var place)) return true;
-        if (!m_tie_starts.TryGetValue((place.Part, stop.MidiNumber), out var starts)) return false;
-        return starts.Any(s => !ReferenceEquals(s.Note, stop) && s.Place.IsAtOrBefore(place));
+        if (!m_tie_stops.TryGetValue(stop, out var places)) return true;
+        if (!m_tie_starts.TryGetValue(stop.MidiNumber, out var starts)) return false;
+        return starts.Any(s => !ReferenceEquals(s.Note, stop) && places.Any(p => s.Place.IsAtOrBefore(p)));
     }
 
-    /// <summary>A slur stop that no start of its number in the file is open for.</summary>
-    public bool is_lone_slur_stop(Slur mark) => m_lone_slur_stops.Contains(mark);
+    /// <summary>A slur stop that no start of its number closes before it in either order.</summary>
+    public bool is_lone_slur_stop(Slur mark) => !mark.is_start && m_seen_slurs.Contains(mark) && !m_paired_slurs.Contains(mark);
+
+    /// <summary>A slur start that no later stop of its number closes in either order.</summary>
+    public bool is_unclosed_slur_start(Slur mark) => mark.is_start && m_seen_slurs.Contains(mark) && !m_paired_slurs.Contains(mark);
 
     /// <summary>A slur stop whose start the file writes in another part (a piano written as two parts).</summary>
     public bool is_slur_stop_across_parts(Slur mark) => m_slur_stops_across_parts.Contains(mark);
 
-    /// <summary>A slur start that no later stop of its number in the file closes.</summary>
-    public bool is_unclosed_slur_start(Slur mark) => m_unclosed_slur_starts.Contains(mark);
-
-    private void read_part(Part part)
+    private void read(Score score, int order)
     {
-        // Slurs of each number open in this part, most recent last. Counting is enough: which
-        // start a stop closes on the street is the pairing's business; here only whether the
-        // file holds as many ends as starts at each point matters.
-        var open = new Dictionary<int, List<Slur>>();
-        var notes = new List<(Place Place, int Order, Note Note)>();
-        var order = 0;
+        var lone_stops = new List<(Place Place, Slur Mark)>();
+        var open_starts = new List<(Place Place, Slur Mark)>();
+        foreach (var part in score.Parts) read_part(part, order, lone_stops, open_starts);
+        pair_slurs_across_parts(lone_stops, open_starts);
+    }
+
+    private void read_part(Part part, int order, List<(Place Place, Slur Mark)> lone_stops, List<(Place Place, Slur Mark)> open_starts)
+    {
+        var notes = new List<(Place Place, int Index, Note Note)>();
+        var index = 0;
+        var played = 0;
         foreach (var measure in part.Measures)
         {
+            played++;
             var divisions = measure.Divisions > 0 ? measure.Divisions : 1;
             foreach (var element in measure.MeasureElements)
             {
                 if (element.Type != MeasureElementType.Note || element.Element is not Note note || note.IsRest || note.Pitch == null) continue;
-                var place = new Place(part.PartNumber, measure.MeasureNumber, note.StartInMeasure / (double)divisions);
-                m_places[note] = place;
+                var place = new Place(order, part.PartNumber, order == 0 ? measure.MeasureNumber : played, note.StartInMeasure / (double)divisions);
                 if ((note.Tied & ((int)TiedType.start | (int)TiedType.continued)) != 0)
                 {
-                    if (!m_tie_starts.TryGetValue((place.Part, note.MidiNumber), out var list)) m_tie_starts[(place.Part, note.MidiNumber)] = list = new();
+                    if (!m_tie_starts.TryGetValue(note.MidiNumber, out var list)) m_tie_starts[note.MidiNumber] = list = new();
                     list.Add((place, note));
                 }
-                if (note.SlurList != null) notes.Add((place, order++, note));
+                if ((note.Tied & (int)TiedType.stop) != 0)
+                {
+                    if (!m_tie_stops.TryGetValue(note, out var list)) m_tie_stops[note] = list = new(2);
+                    list.Add(place);
+                }
+                if (note.SlurList != null) notes.Add((place, index++, note));
             }
         }
-        // By written time, then document order (a grace note before its main note).
-        foreach (var (_, _, note) in notes.OrderBy(n => n.Place.Measure).ThenBy(n => n.Place.Onset).ThenBy(n => n.Order))
+        // By time, then document order (a grace note before its main note). Counting is enough:
+        // which start a stop closes on the street is the pairing's business; here only whether
+        // the file holds an end for each start matters.
+        var open = new Dictionary<int, List<(Place Place, Slur Mark)>>();
+        foreach (var (place, _, note) in notes.OrderBy(n => n.Place.Measure).ThenBy(n => n.Place.Onset).ThenBy(n => n.Index))
         {
             foreach (var mark in note.SlurList!)
             {
-                if (!open.TryGetValue(mark.slur_number, out var stack)) open[mark.slur_number] = stack = new List<Slur>(2);
-                if (mark.is_start) stack.Add(mark);
-                else if (stack.Count > 0) stack.RemoveAt(stack.Count - 1);
-                else m_lone_slur_stops.Add(mark);
+                m_seen_slurs.Add(mark);
+                if (!open.TryGetValue(mark.slur_number, out var stack)) open[mark.slur_number] = stack = new(2);
+                if (mark.is_start)
+                {
+                    stack.Add((place, mark));
+                }
+                else if (stack.Count > 0)
+                {
+                    m_paired_slurs.Add(stack[^1].Mark);
+                    m_paired_slurs.Add(mark);
+                    stack.RemoveAt(stack.Count - 1);
+                }
+                else
+                {
+                    lone_stops.Add((place, mark));
+                }
             }
         }
-        foreach (var stack in open.Values) m_unclosed_slur_starts.UnionWith(stack);
+        foreach (var stack in open.Values) open_starts.AddRange(stack);
     }
 
     /// <summary>
     /// A piano written as two one-staff parts may run a slur from one part into the other: a stop
     /// left alone in its part is closed by a start of its number left open in another part before it.
     /// </summary>
-    private void pair_slurs_across_parts()
+    private void pair_slurs_across_parts(List<(Place Place, Slur Mark)> lone_stops, List<(Place Place, Slur Mark)> open_starts)
     {
-        if (m_lone_slur_stops.Count == 0 || m_unclosed_slur_starts.Count == 0) return;
-        var places = new Dictionary<Slur, Place>(ReferenceEqualityComparer.Instance);
-        foreach (var (note, place) in m_places)
-            if (note.SlurList != null)
-                foreach (var mark in note.SlurList)
-                    places[mark] = place;
-        foreach (var stop in m_lone_slur_stops.OrderBy(s => places[s].Measure).ThenBy(s => places[s].Onset).ToList())
+        if (lone_stops.Count == 0 || open_starts.Count == 0) return;
+        foreach (var (at, stop) in lone_stops.OrderBy(s => s.Place.Measure).ThenBy(s => s.Place.Onset))
         {
-            var at = places[stop];
-            var start = m_unclosed_slur_starts.Where(s => s.slur_number == stop.slur_number && places[s].Part != at.Part && places[s].IsAtOrBefore(at))
-                .OrderByDescending(s => places[s].Measure).ThenByDescending(s => places[s].Onset).FirstOrDefault();
-            if (start == null) continue;
-            m_lone_slur_stops.Remove(stop);
-            m_unclosed_slur_starts.Remove(start);
+            var best = -1;
+            for (var i = 0; i < open_starts.Count; i++)
+            {
+                var (place, start) = open_starts[i];
+                if (start.slur_number != stop.slur_number || place.Part == at.Part || !place.IsAtOrBefore(at)) continue;
+                if (best < 0 || open_starts[best].Place.IsAtOrBefore(place)) best = i;
+            }
+            if (best < 0) continue;
+            m_paired_slurs.Add(open_starts[best].Mark);
+            m_paired_slurs.Add(stop);
             m_slur_stops_across_parts.Add(stop);
+            open_starts.RemoveAt(best);
         }
     }
 }

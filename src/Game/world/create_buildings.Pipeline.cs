@@ -59,9 +59,10 @@ public partial class create_buildings
         m_staff_i_contains_notes = Enumerable.Repeat(false, m_score_number_of_staves).ToList();
         m_staff_measure_data = Enumerable.Repeat<KvMeasureData[]>(null, m_score_number_of_staves).ToList();
 
-        // Read before unfolding: a tie or slur end is judged against the file as written.
+        // A tie or slur end is judged against the whole score, as written and as played.
         m_written_spanners = new WrittenSpanners(score);
         UnfoldScore.UnfoldRepeatSign(score);
+        m_written_spanners.add_played_order(score);
 
         m_number_of_staves_with_notes = 0;
         lay_out_staves(score, level);

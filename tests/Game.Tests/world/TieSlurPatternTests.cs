@@ -227,6 +227,33 @@ public class TieSlurPatternTests
     }
 
     [Fact]
+    public void A_tie_and_a_slur_written_from_a_sections_last_measure_back_to_its_first_pair_on_the_repeat()
+    {
+        // The first note of the section carries the ends of a tie and a slur begun on the section's
+        // last note: on the first pass they have nothing before them, on the second they join.
+        var measures = new[]
+        {
+            ScoreXml.Attributes(1, TrebleClef) + N("G4", 2, "<notations><tied type=\"stop\"/><slur number=\"1\" type=\"stop\"/></notations>") + N("A4", 2),
+            N("B4", 2) + N("G4", 2, "<notations><tied type=\"start\"/><slur number=\"1\" type=\"start\"/></notations>")
+                + "<barline location=\"right\"><repeat direction=\"backward\"/></barline>",
+        };
+        using var s = BuildXml(ScoreXml.Part(measures));
+        Assert.Equal("", Errors());
+        Assert.Equal(new[] { (0.0, 2.0), (6.0, 4.0), (14.0, 2.0) }, Presses(s, 67)); // the last pass's tie leads nowhere and rings
+        Assert.Equal(1, TieCurves(s));
+        Assert.Equal(1, SlurCurves(s));
+    }
+
+    [Fact]
+    public void A_tie_from_one_part_of_a_piano_into_the_other_gives_no_text()
+    {
+        var rh = ScoreXml.Attributes(1, TrebleClef) + N("C4", 2, Tie("start")) + Rest(2);
+        var lh = ScoreXml.Attributes(1, BassClef) + Rest(2) + N("C4", 2, Tie("stop"));
+        using var s = BuildXml(ScoreXml.Parts(("P1", new[] { rh }), ("P2", new[] { lh })));
+        Assert.Equal("", Errors());
+    }
+
+    [Fact]
     public void A_slur_from_the_last_measure_of_a_section_pairs_on_the_pass_that_leads_on()
     {
         var measures = new[]
