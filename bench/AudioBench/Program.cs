@@ -119,7 +119,7 @@ audio.Join();
 waits.Sort();
 double Pct(double p) => waits[(int)Math.Min(waits.Count - 1, Math.Round(p * (waits.Count - 1)))];
 Console.WriteLine($"Play to the first non-zero sample leaving the mixer ({waits.Count} plays on a paced {buffer}-frame audio thread): median {Pct(0.5):F1} ms, 95th {Pct(0.95):F1} ms, max {waits[^1]:F1} ms");
-Console.WriteLine($"  (bound: up to one buffer of waiting for the next pass, {bufferMs:F2} ms)");
+Console.WriteLine($"  (bound: up to one buffer of waiting for the next pass, {bufferMs:F2} ms, and the limiter's look-ahead, {live.LatencyFrames * 1000.0 / rate:F2} ms)");
 var queuedMs = (RaylibAudioOutput.DevicePeriods - 1) * RaylibAudioOutput.DevicePeriodFrames * 1000.0 / rate;
 Console.WriteLine($"At the device output, behind the {RaylibAudioOutput.DevicePeriods - 1} device periods queued ahead of it ({queuedMs:F0} ms): median {Pct(0.5) + queuedMs:F1} ms, 95th {Pct(0.95) + queuedMs:F1} ms");
 Console.WriteLine();

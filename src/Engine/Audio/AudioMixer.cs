@@ -24,7 +24,7 @@ public sealed class AudioMixer
     /// the gain is already down when a peak arrives instead of pinning the peak's first samples
     /// at the ceiling. Starts asked for an output frame still come out on that frame.
     /// </summary>
-    public const double LimiterLookAheadSeconds = 0.002;
+    public const double LimiterLookAheadSeconds = 0.0015;
 
     internal readonly object Gate = new();
     private List<AudioChannel> _dirty = new(64);

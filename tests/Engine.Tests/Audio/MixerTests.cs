@@ -40,7 +40,7 @@ public sealed class MixerTests
         var left = RenderLeft((int)(Rate * (expectedSeconds + 0.2)));
 
         var sounding = Signal.SoundingLength(left);
-        Assert.InRange(sounding / (double)Rate, expectedSeconds - 0.002, expectedSeconds + 0.002);
+        Assert.InRange((sounding - Latency) / (double)Rate, expectedSeconds - 0.002, expectedSeconds + 0.002);
         Assert.InRange(Signal.Frequency(left.AsSpan(RampFrames, sounding - 2 * RampFrames), Rate), expectedHz - 0.5, expectedHz + 0.5);
         Assert.False(c.IsPlaying, "a clip without loop stops at its end");
         Assert.Equal(0, c.TimeFrames);
