@@ -325,6 +325,24 @@ public class TieSlurPatternTests
         Assert.Equal(new[] { 1, 3 }, chain);
     }
 
+    [Fact]
+    public void A_repeated_section_with_endings_holds_and_draws_each_pass_as_played()
+    {
+        // Played m1 m2 m1 m3 m4, each four quarters: the passes start at 0, 4, 8, 12 and 16.
+        using var s = BuildFile("tie-slur-repeat-with-endings-arpeggio-hidden-stop.musicxml");
+        // E5 slurred over its tie into ending 1; on the second pass ending 2 does not continue the tie.
+        Assert.Equal(new[] { (2.0, 4.0), (10.0, 2.0) }, Presses(s, 76));
+        // The rolled C3 and G3 held into the voice-6 chord on both passes, and C3 over the last bar line.
+        Assert.Equal(new[] { (0.0, 4.0), (8.0, 4.0), (12.0, 8.0) }, Presses(s, 48));
+        Assert.Equal(new[] { (0.5, 3.5), (8.5, 3.5) }, Presses(s, 55));
+        // G2 tied onto a hidden note holds the whole measure.
+        Assert.Equal(new[] { (4.0, 4.0) }, Presses(s, 43));
+        // Slurs: E5 over its tie on the first pass, C5 to B4 after ending 2.
+        Assert.Equal(2, SlurCurves(s));
+        // Ties: E5, C3 and G3 twice, G2 onto the hidden note, C3 over the bar line.
+        Assert.Equal(7, TieCurves(s));
+    }
+
     [Theory]
     [InlineData("start", "Slur number 1 - found a start without an end. start note info: measure=1")]
     [InlineData("twice", "Slur number 1 - found a start before an end. start note info: measure=1")]
