@@ -11,7 +11,7 @@ public partial class create_buildings
     private const float GRACE_NOTE_SCALE = 0.6f;
 
     /// <summary>Room of one grace note before its main note, in quarter notes.</summary>
-    private const double GRACE_NOTE_SLOT_QUARTERS = 0.3;
+    public const double GRACE_NOTE_SLOT_QUARTERS = 0.3;
 
     /// <summary>The grace notes of the street (drawn, not played), for pairing slurs; filled by every build.</summary>
     public readonly List<KvNoteData> m_grace_notes_data = new();

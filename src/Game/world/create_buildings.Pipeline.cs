@@ -32,6 +32,9 @@ public partial class create_buildings
 
         var level = GameDataManager.m_all_levels[level_number];
         m_street_x_length = 0;
+        // Before this level's score is read: reading the first level's score replaces the reader's
+        // description of the last score read.
+        set_is_beginners_program_from_first_level(level_number);
         var score = get_score_from_level_MusicXML(level);
         if (score == null) return;
 

@@ -137,7 +137,8 @@ public class NoteListTests
     [InlineData(0, "G", "mixed", false, true)] // two pitches
     [InlineData(0, "F", "G3", false, true)]   // one staff, but in the F clef
     [InlineData(0, "both", "G4", false, true)] // two floors
-    // A later level leaves the flag as the first level set it, however many notes or floors it has.
+    // A later level leaves the flag as its program's first level (one G staff, one pitch) sets it,
+    // however many notes or floors the later level has.
     [InlineData(3, "G", "mixed", true, false)]
     [InlineData(3, "G", "short", true, false)]
     [InlineData(3, "both", "short", true, false)]
@@ -146,8 +147,9 @@ public class NoteListTests
         using var s = new StreetTestScene();
         GameDataManager.m_product_game_data.is_beginner_program = true;
         var upper = notes switch { "mixed" => N("G4") + N("A4") + N("G4") + N("G4"), "short" => N("G4") + N("G4") + N("G4") + Rest(), _ => FourQuarters(notes) };
-        if (staves == "both") s.Build(PianoPart((OnStaff(1, upper), OnStaff(2, FourQuarters("G2")), 4)), levelIndex: levelIndex);
-        else s.Build(ScoreXml.Part(ScoreXml.Attributes(1, staves == "G" ? TrebleClef : BassClef) + upper), levelIndex: levelIndex);
+        var first = ScoreXml.Part(ScoreXml.Attributes(1, TrebleClef) + FourQuarters("G4"));
+        if (staves == "both") s.Build(PianoPart((OnStaff(1, upper), OnStaff(2, FourQuarters("G2")), 4)), levelIndex: levelIndex, firstLevelXml: first);
+        else s.Build(ScoreXml.Part(ScoreXml.Attributes(1, staves == "G" ? TrebleClef : BassClef) + upper), levelIndex: levelIndex, firstLevelXml: first);
 
         Assert.Equal(beginner, GameDataManager.m_product_game_data.is_beginner_program);
         var file = GameDataManager.get_data_file_name(KvFileDataType.ProductSession, -1);

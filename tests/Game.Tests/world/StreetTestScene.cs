@@ -71,13 +71,14 @@ internal sealed class StreetTestScene : IDisposable
     /// session file into this scene's own data folder.
     /// </summary>
     public void Build(string? xml, int measureStart = 0, int measureEnd = 0, uint includedStaves = uint.MaxValue, string title = "Test level",
-        int levelIndex = 1)
+        int levelIndex = 1, string? firstLevelXml = null)
     {
         Level = new Level_data(title, "", 0, 60, 3, null, null)
         {
             Xml = xml, MeasureStart = measureStart, MeasureEnd = measureEnd, included_staves = includedStaves,
         };
-        GameDataManager.m_all_levels = Enumerable.Range(0, levelIndex).Select(_ => new Level_data("", "", 0, 60, 3, null, null)).Append(Level).ToList();
+        GameDataManager.m_all_levels = Enumerable.Range(0, levelIndex)
+            .Select(i => new Level_data("", "", 0, 60, 3, null, null) { Xml = i == 0 ? firstLevelXml : null }).Append(Level).ToList();
         Builder.init_level(levelIndex);
     }
 

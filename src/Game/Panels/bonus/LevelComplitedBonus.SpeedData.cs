@@ -7,13 +7,14 @@ using Veltrane.Engine;
 /// </summary>
 public partial class LevelComplitedBonus
 {
-    /// <summary>The slider's end as a speed in percent of the level's tempo, and its end tempo once the tempo was changed in play.</summary>
+    /// <summary>The slider's end as a speed in percent of the level's tempo.</summary>
     public const int MAX_SPEED = 175;
 
     /// <summary>
     /// Fills the speed and tempo widgets. The character's tempo d is the level's tempo times the
     /// character's speed; a current tempo above 0 that differs from d is shown as the speed word
-    /// plus the difference, with the slider in tempo up to 175 (or the current tempo when higher).
+    /// plus the difference, with the slider keeping the level's range (up to 175 % of the level's
+    /// tempo), widened only as far as a current tempo above it needs.
     /// Without a current tempo (0 or less, or equal to d) the speed word alone is shown and the
     /// slider reads the character's speed. Nothing without a current level.
     /// </summary>
@@ -40,7 +41,7 @@ public partial class LevelComplitedBonus
 
         slider?.SetActive(true);
         if (current_bpm <= 0) set_slider_values_according_to_character_speed(slider, b, speed, MAX_SPEED);
-        else set_slider_values(slider, current_bpm, Math.Max(current_bpm, MAX_SPEED));
+        else set_slider_values(slider, current_bpm, Math.Max(current_bpm, b * MAX_SPEED / 100));
     }
 
     /// <summary>The slider from 0 to the level's tempo at the highest speed, set at the level's tempo at this speed.</summary>

@@ -23,12 +23,12 @@ public partial class car
         return true;
     }
 
-    /// <summary>The app plays on from the present moment; the player's missiles are released and training ends.</summary>
+    /// <summary>The app plays on from the present moment, the notes the player holds included; training ends.</summary>
     public void switch_to_auto_play_pressed()
     {
         if (!setActive_AutoPlay_or_I_Play(true)) return;
         clear_left_AutoPlay_events_till_current_time();
-        release_all_flying_missiles();
+        hand_held_notes_to_autoplay();
         set_auto_play(true);
         set_train_mode(false);
         m_TimeLeft_parent?.SetActive(false);

@@ -24,6 +24,7 @@ public partial class car
             m_AutoPlayer_left_note_events ??= new List<MidiNoteEvent>(notes.Count * 2);
             var events = m_AutoPlayer_left_note_events;
             events.Clear();
+            m_autoplay_flight_quarters.Clear();
             foreach (var note in notes)
             {
                 if (note.SkipBecauseOfTie) continue;
@@ -137,7 +138,11 @@ public partial class car
         take_over_started_notes_in_range(q);
     }
 
-    /// <summary>Presses now, and releases one autoplay hold later, the started notes in range that nobody has shot at.</summary>
+    /// <summary>
+    /// Presses now the started notes in range that nobody has shot at. Such a note's missile flies
+    /// only the rest of the note's flight, and is released at the share of it at which autoplay
+    /// releases any note: the game plays the note out as written, before its key is due again.
+    /// </summary>
     private void take_over_started_notes_in_range(double q)
     {
         if (m_left_note_targets == null) return;
@@ -149,17 +154,102 @@ public partial class car
             if (note.SkipBecauseOfTie || note.quarters_from_beginning < start) continue;
             if (note.quarters_from_beginning > q) break;
             if (m_notesIds_already_fired_at.Contains(note.id)) continue;
-            // Presses and releases of a key alternate, so the key's next event, when it is a
-            // release, belongs to the press just dropped: the note is held from now instead.
-            var next = events.FindIndex(e => e.midi_num == note.midi_number);
-            if (next >= 0 && !events[next].IsNoteOnEvent) events.RemoveAt(next);
+            drop_release_of_a_passed_press(note.midi_number);
+            var rest = Math.Max(AUTOPLAY_SHORTEST_TAKEN_OVER_FLIGHT, flight_quarters(note) - (q - note.quarters_from_beginning));
+            m_autoplay_flight_quarters[note.id] = rest;
             events.Add(new MidiNoteEvent(note.midi_number, true, note.note_volume127) { time_from_start_in_quarters = q });
-            events.Add(new MidiNoteEvent(note.midi_number, false, 0) { time_from_start_in_quarters = q + autoplay_hold_length(note) });
+            events.Add(new MidiNoteEvent(note.midi_number, false, 0) { time_from_start_in_quarters = q + rest * autoplay_release_progress(note) });
             taken++;
         }
         if (taken == 0) return;
         events.Sort(compare_due_times);
         check_that_that_no_press_event_when_key_is_down(events);
+    }
+
+    /// <summary>Quarters of flight of a missile at the note taken over, by note id; used once, by the autoplay press.</summary>
+    private readonly Dictionary<int, double> m_autoplay_flight_quarters = new();
+
+    /// <summary>The note of the pitch that autoplay took over and has not pressed yet; null when none.</summary>
+    private KvNoteData autoplay_taken_over_note(int midi)
+    {
+        if (m_all_notes == null) return null;
+        foreach (var id in m_autoplay_flight_quarters.Keys)
+            if (m_all_notes.TryGetValue(id, out var note) && note.midi_number == midi && !m_notesIds_already_fired_at.Contains(id)) return note;
+        return null;
+    }
+
+    /// <summary>The shortest flight, in quarters, of a note taken over near its end.</summary>
+    private const double AUTOPLAY_SHORTEST_TAKEN_OVER_FLIGHT = 0.1;
+
+    /// <summary>A missile's flight in quarters at the note: its written length, half of it for staccato.</summary>
+    private static double flight_quarters(KvNoteData note) => note.IsStaccato ? note.duration_in_quarters / 2 : note.duration_in_quarters;
+
+    /// <summary>The flight progress at which autoplay lets go of the note, always within the note's release window.</summary>
+    private double autoplay_release_progress(KvNoteData note)
+    {
+        var flight = flight_quarters(note);
+        var p = flight > 0 ? autoplay_hold_length(note) / flight : 0;
+        var (min, max) = release_window(note);
+        return p >= min && p <= max ? p : (min + max) / 2;
+    }
+
+    /// <summary>
+    /// Presses and releases of a key alternate, so the key's next event, when it is a release,
+    /// belongs to a press the switch dropped with the past.
+    /// </summary>
+    private void drop_release_of_a_passed_press(int midi)
+    {
+        var events = m_AutoPlayer_left_note_events;
+        var next = events.FindIndex(e => e.midi_num == midi);
+        if (next >= 0 && !events[next].IsNoteOnEvent) events.RemoveAt(next);
+    }
+
+    /// <summary>
+    /// AutoPlay switched on while the player holds notes: a held note goes on to be released by
+    /// the game when autoplay would release it, so a correct hold is not judged as cut short. A
+    /// missile at the bar, at a note shot at twice, or held past that moment is released now.
+    /// </summary>
+    private void hand_held_notes_to_autoplay()
+    {
+        if (!is_clock_running_past_first_note() || m_AutoPlayer_left_note_events == null)
+        {
+            release_all_flying_missiles();
+            return;
+        }
+        var now = KvClock.UtcNow;
+        var q = quarters_from_clock(get_active_time_passed_from_beginning(now), m_bpm);
+        foreach (var (key, data) in m_keyNum_FlyingMissiles_dic.ToList())
+        {
+            if (data?.target_note == null || m_all_notes == null || !m_all_notes.TryGetValue(data.target_note_id, out var note)
+                || m_notesIds_already_fired_at_more_than_once.Contains(note.id))
+            {
+                piano_key_was_released(key);
+                continue;
+            }
+            var flight_seconds = data.flight_duration.TotalSeconds > 0 ? data.flight_duration.TotalSeconds : 1;
+            var seconds_left = autoplay_release_progress(note) * flight_seconds - (now - data.startUtc).TotalSeconds;
+            if (seconds_left <= 0)
+            {
+                piano_key_was_released(key);
+                continue;
+            }
+            var midi = key_number_to_midi(key);
+            drop_release_of_a_passed_press(midi);
+            add_autoplay_release(midi, q + seconds_left / 60.0 * m_bpm);
+        }
+    }
+
+    /// <summary>A release of the key at the time, or just before the key's next press when that comes first; the list stays sorted.</summary>
+    private void add_autoplay_release(int midi, double at)
+    {
+        var events = m_AutoPlayer_left_note_events;
+        var next_press = events.FindIndex(e => e.IsNoteOnEvent && e.midi_num == midi);
+        if (next_press >= 0 && events[next_press].time_from_start_in_quarters <= at)
+            at = events[next_press].time_from_start_in_quarters - AUTOPLAY_RELEASE_BEFORE_REPRESS;
+        var index = events.FindIndex(e => e.time_from_start_in_quarters > at);
+        if (index < 0) index = events.Count;
+        if (next_press >= 0 && index > next_press) index = next_press;
+        events.Insert(index, new MidiNoteEvent(midi, false, 0) { time_from_start_in_quarters = at });
     }
 
     /// <summary>Own play resumed during a run: only the notes ahead of the clock remain targets.</summary>

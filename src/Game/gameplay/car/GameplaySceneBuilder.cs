@@ -199,13 +199,28 @@ public static class GameplaySceneBuilder
         return text.GameObject;
     }
 
+    /// <summary>Size of a result circle, the width of its ring and the size of its count, in interface pixels.</summary>
+    public const float RESULT_CIRCLE_DIAMETER = 84, RESULT_CIRCLE_RING = 12, RESULT_CIRCLE_COUNT_SIZE = 36;
+
+    public static readonly Color RESULT_CIRCLE_FACE_COLOR = new(0.08f, 0.09f, 0.12f, 0.85f);
+
     /// <summary>The radial indicator copied for each result; kept under a hidden holder.</summary>
     private static void register_radial_template(Engine engine, GameObject main_game)
     {
         if (engine.Resources.IsRegistered(GameScore.RADIAL_TEMPLATE_PATH)) return;
         var holder = main_game.Find("Templates") ?? new GameObject("Templates", main_game.Transform);
         holder.SetActive(false);
-        var radial = UiFactory.CreateRadialProgress("RadialNotesWereMissed", holder.Transform, diameter: 56, thickness: 9);
+        var radial = UiFactory.CreateRadialProgress("RadialNotesWereMissed", holder.Transform, RESULT_CIRCLE_DIAMETER, RESULT_CIRCLE_RING);
+        // The count stands large and light on a dark face inside the ring, so it reads over the
+        // dark road, the bright sky and the retry panel alike.
+        var face = UiFactory.CreateImage("Face", radial.Transform, RESULT_CIRCLE_FACE_COLOR, SpriteFactory.Circle(128));
+        face.RectTransform.Stretch();
+        face.RaycastTarget = false;
+        face.Transform.SetAsFirstSibling();
+        var count = radial.ValueText;
+        count.FontSize = RESULT_CIRCLE_COUNT_SIZE;
+        count.FontStyle = FontStyle.Bold;
+        count.Color = Color.White;
         // The indicators are placed leftwards from the right edge of the radials' holder.
         var rect = radial.GetComponent<RectTransform>();
         rect.AnchorMin = rect.AnchorMax = new Vector2(1, 0.5f);

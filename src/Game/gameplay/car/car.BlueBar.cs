@@ -196,6 +196,8 @@ public partial class car
     {
         music_off_at_street_end();
         if (m_game_stage != GameStage.Started) return;
+        // Notes no press reached are missed now; a miss that takes the last heart stops the run.
+        if (!m_is_train_mode && !report_unplayed_notes_at_run_end()) return;
         if (m_is_mission_failed) mission_failed(true);
         else level_finished_successfully();
     }

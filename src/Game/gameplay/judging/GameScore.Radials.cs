@@ -64,10 +64,12 @@ public static partial class GameScore
         var w = skipped?.GetComponent<RectTransform>()?.Width ?? 0f;
         var step = 2 * w + 40;
         var hit_x = -(w / 2 + 100);
-        place(m_num_of_notes_hit_radial, hit_x, 40);
-        place(m_num_of_notes_skipped_radial, hit_x - step, 40);
-        place(m_num_of_notes_incorrect_radial, hit_x - 2 * step, 40);
-        place(m_notes_released_not_in_time_radial, hit_x - 3 * step, 40);
+        // The circles stand just above their labels, whatever their size.
+        var y = LABEL_Y + LABEL_TO_CIRCLE + w / 2;
+        place(m_num_of_notes_hit_radial, hit_x, y);
+        place(m_num_of_notes_skipped_radial, hit_x - step, y);
+        place(m_num_of_notes_incorrect_radial, hit_x - 2 * step, y);
+        place(m_notes_released_not_in_time_radial, hit_x - 3 * step, y);
 
         var correct = find_scene_object(CORRECT_TEXT_PATH);
         var correct_text = correct?.GetComponent<Text>();
@@ -152,6 +154,9 @@ public static partial class GameScore
     // and take the circle's colour at full strength: the half-transparent fill read as dark on
     // the dark road.
     private const float LABEL_Y = -10;
+
+    /// <summary>From a label's middle to the bottom of its circle.</summary>
+    private const float LABEL_TO_CIRCLE = 22;
 
     private static Color label_color(Color c) => c.WithAlpha(1);
 

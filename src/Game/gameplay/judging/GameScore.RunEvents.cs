@@ -43,19 +43,6 @@ public static partial class GameScore
         return player_lost_one_heart();
     }
 
-    /// <summary>
-    /// A note counted as skipped was hit after all (late, within the press window): it is no
-    /// longer counted as skipped, and the heart its skip report cost comes back when asked.
-    /// </summary>
-    public static void note_skip_withdrawn(bool give_back_heart)
-    {
-        var r = m_level_score_results;
-        if (r.m_note_skipped <= 0) return;
-        r.m_note_skipped--;
-        increase_progress_bar_counter(m_num_of_notes_skipped_radial, -1);
-        if (give_back_heart) set_life_panel_number_of_hearts(m_number_of_active_hearts + 1, false);
-    }
-
     /// <summary>A wrong key: counts, lowers the score and takes a heart, in training too. Returns the hearts left.</summary>
     public static int note_is_incorrect(GameObject text_sign)
     {

@@ -83,7 +83,8 @@ public partial class car
         if (m_is_train_mode && m_is_in_wait_mode)
             return find_target_note_train_wait_mode(midi, before, after, notes_left, game_clock, bpm, out target_location);
         var (start, end) = press_window(window_position(game_clock, bpm), before, after);
-        find_target_note_internal(midi, notes_left, out target_location, end, start, out var remove_till, out var target);
+        find_target_note_internal(midi, notes_left, out target_location, end, start, out var remove_till, out var target,
+            window_position(game_clock, bpm));
         if (remove_till >= 0) notes_left.RemoveRange(0, remove_till + 1);
         if (target != null) return target;
         target_location = get_target_location_according_to_blueBar(midi);
@@ -91,16 +92,20 @@ public partial class car
     }
 
     /// <summary>
-    /// The earliest note of the pitch in [start, end] not yet shot at; when all have been shot at,
-    /// the latest of them. remove_till is the index of the last note starting before the window.
+    /// The note of the pitch in [start, end] not yet shot at whose start is nearest to the press
+    /// at <paramref name="press_at"/> (quarters; the earlier of two as near, and without a press
+    /// position the earliest); when all have been shot at, the latest of them. remove_till is the
+    /// index of the last note starting before the window.
     /// </summary>
     public void find_target_note_internal(int midi, List<KvNoteData> notes, out Vector3 target_location, double end, double start,
-        out int remove_till_index, out KvNoteData target)
+        out int remove_till_index, out KvNoteData target, double press_at = double.NaN)
     {
         target = null;
         target_location = Vector3.Zero;
         remove_till_index = -1;
         if (notes == null) return;
+        KvNoteData nearest = null, last_shot_at = null;
+        var nearest_distance = double.PositiveInfinity;
         for (var i = 0; i < notes.Count; i++)
         {
             var n = notes[i];
@@ -112,17 +117,69 @@ public partial class car
             }
             if (n.quarters_from_beginning > end) break;
             if (n.midi_number != midi) continue;
-            target = n;
             if (n.note_gobj == null)
             {
                 report_error(string.Format(CultureInfo.InvariantCulture,
                     "target_note.note_gobj==null in find_target_note_internal() left_note_targets.Count={0} i={1} target_note.isValid={2} note_num={3} octave={4} id={5}",
                     notes.Count, i, n.isValid, n.note_number, n.octave, n.id));
+                target = n;
+                if (nearest != null) target_location = nearest.note_gobj.Transform.Position;
                 return;
             }
-            target_location = n.note_gobj.Transform.Position;
-            if (!m_notesIds_already_fired_at.Contains(n.id)) return;
+            if (m_notesIds_already_fired_at.Contains(n.id))
+            {
+                last_shot_at = n;
+                continue;
+            }
+            // A missed note of the pitch just before the one being played must not take its press.
+            var distance = double.IsNaN(press_at) ? 0 : Math.Abs(n.quarters_from_beginning - press_at);
+            if (nearest != null && distance >= nearest_distance) continue;
+            nearest = n;
+            nearest_distance = distance;
         }
+        target = nearest ?? last_shot_at;
+        if (target != null) target_location = target.note_gobj.Transform.Position;
+    }
+
+    /// <summary>
+    /// Whether a press plays a written grace note rather than a note to be judged: a grace note of
+    /// that pitch lies in the press window and no note not yet shot at lies nearer the press.
+    /// Grace notes are neither hit nor wrong. A grace note counts at the place it is drawn: one
+    /// grace slot before its main note for itself and each later grace note before it.
+    /// </summary>
+    public bool is_grace_note_press(int midi, TimeSpan game_clock, KvNoteData target)
+    {
+        if (m_blurBarStage == BlueBarStage.BeforeFirstNote) return false;
+        var graces = create_buildings.Instance?.m_grace_notes_data;
+        if (graces == null || graces.Count == 0) return false;
+        var q = window_position(game_clock, m_bpm);
+        var (start, end) = press_window(q, m_quarters_allowed_before_blueBar, m_quarters_allowed_after_blueBar);
+        var nearest = double.PositiveInfinity;
+        for (var k = 0; k < graces.Count; k++)
+        {
+            var g = graces[k];
+            if (g.midi_number != midi) continue;
+            var at = grace_note_position(graces, k);
+            if (at < start || at > end) continue;
+            nearest = Math.Min(nearest, Math.Abs(at - q));
+        }
+        if (double.IsPositiveInfinity(nearest)) return false;
+        if (target == null || m_notesIds_already_fired_at.Contains(target.id)) return true;
+        return nearest < Math.Abs(target.quarters_from_beginning - q);
+    }
+
+    /// <summary>Quarters of the grace note at index k: its main note's start less a slot for it and each later grace of its staff and voice.</summary>
+    private static double grace_note_position(List<KvNoteData> graces, int k)
+    {
+        var g = graces[k];
+        var slots = 0;
+        for (var j = k; j < graces.Count; j++)
+        {
+            var h = graces[j];
+            if (h.quarters_from_beginning != g.quarters_from_beginning) break;
+            if (h.score_staff == g.score_staff && h.voice == g.voice) slots++;
+        }
+        return g.quarters_from_beginning - slots * create_buildings.GRACE_NOTE_SLOT_QUARTERS;
     }
 
     /// <summary>A point on the bar at the staff height of the pitch, never below the lowest aiming height.</summary>
@@ -229,10 +286,12 @@ public partial class car
         return Vector3.Zero;
     }
 
-    /// <summary>Flight time of a missile: the note's written length at the tempo (half for staccato), else one beat.</summary>
+    /// <summary>Flight time of a missile: the note's written length at the tempo (half for staccato), else one beat; for a note autoplay took over, the rest of its flight.</summary>
     public TimeSpan missile_flight_time(KvNoteData target)
     {
         if (target == null) return m_default_missile_fly_time_when_no_target;
+        // A note autoplay took over flies only the rest of its flight.
+        if (m_autoplay_flight_quarters.Remove(target.id, out var rest)) return TimeSpan.FromSeconds(rest * 60.0 / m_bpm);
         var seconds = target.duration_in_quarters * 60.0 / m_bpm;
         if (target.IsStaccato) seconds /= 2;
         return TimeSpan.FromSeconds(seconds);

@@ -2,7 +2,8 @@ using Veltrane.Engine;
 
 // One key press during a level: a wrong key launches at the bar, any other press looks for its
 // note, launches a missile flying the note's length and reports a hit, a repeated shot or an
-// empty press to the scoring. Wrong keys and empty presses cost a heart only during play.
+// empty press to the scoring. Wrong keys and empty presses cost a heart only during play. A
+// press that plays a written grace note launches at the bar and is not judged at all.
 public partial class car
 {
     public void piano_key_was_pressed(int midi_number, int velocity)
@@ -14,14 +15,28 @@ public partial class car
         m_keyNum_StandByMissile.TryGetValue(key, out var standby);
         m_keyNum_StandByMissileStartRechargeTime[key] = now;
 
+        var game_clock = get_active_time_passed_from_beginning(now);
         if (on_keyboard && standby == null)
         {
-            press_of_a_key_the_level_never_uses(key, midi_number, velocity);
+            press_of_a_key_the_level_never_uses(key, midi_number, velocity, game_clock);
             return;
         }
 
         var target = find_target_note(midi_number, m_quarters_allowed_before_blueBar, m_quarters_allowed_after_blueBar, m_left_note_targets,
-            get_active_time_passed_from_beginning(now), m_bpm, out var aim);
+            game_clock, m_bpm, out var aim);
+        // Autoplay's press of a note it took over plays that note, whatever lies nearer.
+        if (m_is_auto_play && autoplay_taken_over_note(midi_number) is { note_gobj: not null } taken)
+        {
+            target = taken;
+            aim = taken.note_gobj.Transform.Position;
+        }
+        // While training waits, a press that found a waited note plays it (the note has left the waited list).
+        var grace = !(m_is_in_wait_mode && target != null) && is_grace_note_press(midi_number, game_clock, target);
+        if (grace)
+        {
+            target = null;
+            aim = get_target_location_according_to_blueBar(midi_number);
+        }
         create_buildings.show_stripe(target, midi_number, true);
         var missile = get_missile_and_set_its_position(key, standby);
         if (missile != null)
@@ -44,13 +59,12 @@ public partial class car
             {
                 GameScore.note_was_hit();
                 m_notesIds_already_fired_at.Add(target.id);
-                withdraw_skip_of_hit_note(target.id);
                 if (m_is_train_mode && m_is_in_wait_mode && m_training_mode_notes_missed.Count == 0) exit_wait_mode();
                 show_hold_it_signs();
                 check_if_velocity_was_good(velocity, target);
             }
         }
-        else if (m_game_stage == GameStage.Started)
+        else if (m_game_stage == GameStage.Started && !grace)
         {
             if (GameScore.note_is_incorrect(m_wrong_note_text) <= 0 && !mission_failed(false)) return;
         }
@@ -64,7 +78,7 @@ public partial class car
     }
 
     /// <summary>A key on the 3D keyboard that the level's score never uses: a one-beat missile at the bar.</summary>
-    private void press_of_a_key_the_level_never_uses(int key, int midi_number, int velocity)
+    private void press_of_a_key_the_level_never_uses(int key, int midi_number, int velocity, TimeSpan game_clock)
     {
         create_buildings.show_stripe(null, midi_number, true);
         var aim = get_target_location_according_to_blueBar(midi_number);
@@ -75,7 +89,7 @@ public partial class car
             add_flying_missile(key, new FlyingMissileData(missile, key, null, -1, missile.Transform.Position, aim,
                 m_default_missile_fly_time_when_no_target), velocity);
         }
-        if (m_game_stage != GameStage.Started) return;
+        if (m_game_stage != GameStage.Started || is_grace_note_press(midi_number, game_clock, null)) return;
         if (GameScore.note_is_incorrect(m_wrong_note_text) <= 0) mission_failed(false);
     }
 }

@@ -2,10 +2,10 @@ using System.Globalization;
 using Veltrane.Engine;
 
 // The range of fire: every frame of play the notes within reach of the bar are marked (they take
-// the scheme's in-range colour), and a marked note that leaves the range without being shot at
-// was skipped. In play a skip costs a heart and may end the run; in training the skipped notes
-// are waited for instead (the training wait). A note that is shot at loses its mark at the press,
-// before the next pass, so only notes that fell behind the range count as skipped.
+// the scheme's in-range colour). A marked note that leaves the range without being shot at loses
+// its mark; in play it is missed once its press window has closed too (see the skip reports),
+// while in training it is waited for at once (the training wait). A note that is shot at loses
+// its mark at the press, before the next pass.
 public partial class car
 {
     /// <summary>
@@ -17,8 +17,17 @@ public partial class car
     {
         if (m_is_in_wait_mode || marks == null) return;
 
+        var q = window_position(get_active_time_passed_from_beginning(), m_bpm);
         if (target_notes == null || target_notes.Count == 0)
         {
+            if (!m_is_train_mode)
+            {
+                // Everything still marked has left the range at once.
+                foreach (var id in marks.Keys) note_left_the_range_unshot(id);
+                remove_all_RangeOfFire_marks(marks, mark_type);
+                report_notes_past_the_press_window(q);
+                return;
+            }
             // Everything still marked has left the range at once: one skip report for all of them.
             var misses = marks.Count;
             m_range_skipped_ids.Clear();
@@ -46,11 +55,11 @@ public partial class car
 
         if (skipped.Count > 0)
         {
-            // The notes that left the range in this pass (a chord, say) are one skip report: one
-            // heart, whatever else is still in range.
-            var hearts = report_skipped_notes(skipped);
             if (m_is_train_mode)
             {
+                // The notes that left the range in this pass (a chord, say) are one skip report:
+                // one heart, whatever else is still in range.
+                report_skipped_notes(skipped);
                 // The marks stay: the notes keep their in-range colour while they are waited for.
                 foreach (var id in skipped)
                 {
@@ -62,11 +71,17 @@ public partial class car
             }
             else
             {
-                foreach (var id in skipped) remove_RangeOfFire_mark(id, marks, mark_type);
-                // The run has stopped: the rest of this pass, new marks included, is left undone.
-                if (hearts <= 0 && !mission_failed(false)) return;
+                foreach (var id in skipped)
+                {
+                    remove_RangeOfFire_mark(id, marks, mark_type);
+                    note_left_the_range_unshot(id);
+                }
             }
         }
+        // The notes whose press window closed in this pass (a chord, say) are one skip report:
+        // one heart, whatever else is still in range. When that stopped the run, the rest of this
+        // pass, new marks included, is left undone.
+        if (!m_is_train_mode && !report_notes_past_the_press_window(q)) return;
 
         foreach (var n in target_notes)
             if (!marks.ContainsKey(n.id)) add_RangeOfFire_mark(n, marks, mark_type);

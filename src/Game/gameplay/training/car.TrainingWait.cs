@@ -45,7 +45,7 @@ public partial class car
 
     /// <summary>
     /// The target of a press during the wait: the waited note of that pitch in the press window
-    /// around the stopped clock, chosen as the ordinary search chooses (the first not yet shot at,
+    /// around the stopped clock, chosen as the ordinary search chooses (the nearest not yet shot at,
     /// else the last one shot at). It leaves the waited notes; notes before the window stay. With
     /// none the press aims at the bar and plays no note. The note list argument is not used: the
     /// waited notes are the only candidates.
@@ -55,7 +55,7 @@ public partial class car
     {
         var q = quarters_from_clock(game_clock, bpm);
         var (start, end) = press_window(q, before, after);
-        find_target_note_internal(midi, m_training_mode_notes_missed, out target_location, end, start, out _, out var target);
+        find_target_note_internal(midi, m_training_mode_notes_missed, out target_location, end, start, out _, out var target, q);
         if (target != null)
         {
             m_training_mode_notes_missed.RemoveAll(n => ReferenceEquals(n, target));

@@ -129,10 +129,11 @@ public class AutoplayTests
         r.Car.clear_left_AutoPlay_events_till_current_time();
         // Nothing before 1.5 is replayed. The note at beat 1 is still in the range of fire: when
         // the player shot at it the key is still let go at 1.9; when nobody did, the autoplayer
-        // plays it now and holds it for its usual 0.9 quarters.
+        // plays it now, its missile flies the rest of the note (0.5 quarters) and the key is let
+        // go at the usual 90 % of that flight, before the note ends.
         var beat_1 = player_shot_at_beat_1
             ? new List<(bool, int, double)> { (false, 62, 1.9), (true, 64, 2) }
-            : new List<(bool, int, double)> { (true, 62, 1.5), (true, 64, 2), (false, 62, 2.4) };
+            : new List<(bool, int, double)> { (true, 62, 1.5), (false, 62, 1.95), (true, 64, 2) };
         Assert.Equal(beat_1.Concat(new List<(bool, int, double)> { (false, 64, 2.9), (true, 65, 3), (false, 65, 3.9) }), r.Events());
         r.Car.clear_left_note_targets_till_current_time();
         Assert.Equal(new[] { 64, 65 }, r.Car.m_left_note_targets.Select(n => n.midi_number));

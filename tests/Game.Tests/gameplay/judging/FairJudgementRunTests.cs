@@ -15,7 +15,7 @@ public class FairJudgementRunTests
         int Destroyed, car.GameStage End);
 
     private sealed record Case(string Xml, Func<List<KvNoteData>, List<ScriptedRun.KeyEvent>> Script, Outcome Expected,
-        Action<ScriptedRun> EachFrame = null);
+        Action<ScriptedRun> EachFrame = null, Action<Level_data> Level = null, bool NeverAfterTheirTime = false);
 
     private const car.GameStage Success = car.GameStage.FireWorks, Stopped = car.GameStage.WaitForRetry;
 
@@ -39,6 +39,30 @@ public class FairJudgementRunTests
 
     /// <summary>Rests only: nothing to play.</summary>
     private static readonly string NoNotes = Part(Attributes(1, TrebleClef) + Rest(4), Rest(4));
+
+    /// <summary>The four measures with one heart (as a level of fewer than five notes has).</summary>
+    private static void OneHeart(Level_data level) => level.NumOfLives = 1;
+
+    /// <summary>Written grace notes: one of a pitch played elsewhere, one of a pitch played nowhere and one of the pitch just played.</summary>
+    private static readonly string GraceNotes = Part(Attributes(1, TrebleClef) + FourQuarters2("G4", "A4", "B4", "C5"),
+        Grace("A4") + N("G4") + N("A4") + Grace("D5") + N("C5") + Grace("C5") + N("B4"), N("G4", 2) + N("E4", 2), N("C4", 4));
+
+    private static string FourQuarters2(params string[] pitches) => string.Concat(pitches.Select(p => N(p)));
+
+    private static string Grace(string pitch) =>
+        $"<note><grace slash=\"yes\"/><pitch><step>{pitch[0]}</step><octave>{pitch[^1]}</octave></pitch><type>eighth</type></note>";
+
+    /// <summary>G4 at quarter 1 is not played; G4 (half) at quarter 2 is pressed a little early and held: 7 notes.</summary>
+    private static readonly string QuarterThenHalfOfOnePitch = Part(Attributes(1, TrebleClef) + N("C5") + N("G4") + N("G4", 2),
+        FourQuarters2("A4", "B4", "C5", "B4"));
+
+    /// <summary>Eight G4 quarters: every note is followed by the same key.</summary>
+    private static readonly string RepeatedKey = Part(Attributes(1, TrebleClef) + FourQuarters("G4"), FourQuarters("G4"));
+
+    /// <summary>The grace notes pressed as written, just before their main notes, and released before them.</summary>
+    private static List<ScriptedRun.KeyEvent> GracesAsWritten() => create_buildings.Instance.m_grace_notes_data
+        .SelectMany(g => new ScriptedRun.KeyEvent[] { new(g.quarters_from_beginning - 0.2, g.midi_number, true), new(g.quarters_from_beginning - 0.08, g.midi_number, false) })
+        .ToList();
 
     private static List<ScriptedRun.KeyEvent> Player(List<KvNoteData> notes, double late = 0, double hold = 0.9, int velocity = 100,
         Func<KvNoteData, bool> skip = null) =>
@@ -82,11 +106,47 @@ public class FairJudgementRunTests
         // AutoPlay in it stops at the retry panel).
         ["switches to AutoPlay just after note 4 starts"] = new(FourMeasures, n => Player(n, skip: x => x.id >= 4), new(11, 0, 0, 0, 0, 100, 3, 3, 11, Stopped),
             EachFrame: SwitchToAutoPlayAt(4.02)),
+        // A note is missed only once the press window has closed behind it: a late press within it
+        // is a hit, nothing else, even when a skip would have taken the last heart.
+        ["one heart, presses 0.75 late"] = new(FourMeasures, n => Player(n, late: 0.75), new(11, 0, 0, 0, 0, 100, 1, 3, 11, Success),
+            EachFrame: NoSkipEverShown(), Level: OneHeart, NeverAfterTheirTime: true),
+        ["one heart, presses 0.85 late"] = new(FourMeasures, n => Player(n, late: 0.85), new(11, 0, 0, 0, 0, 100, 1, 3, 11, Success),
+            EachFrame: NoSkipEverShown(), Level: OneHeart, NeverAfterTheirTime: true),
+        ["one heart, presses 0.99 late"] = new(FourMeasures, n => Player(n, late: 0.99), new(11, 0, 0, 0, 0, 100, 1, 3, 11, Success),
+            EachFrame: NoSkipEverShown(), Level: OneHeart, NeverAfterTheirTime: true),
+        // Grace notes are not judged: playing them as written is neither a hit nor a wrong key.
+        ["plays the written grace notes"] = new(GraceNotes, n => Player(n).Concat(GracesAsWritten()).ToList(),
+            new(11, 0, 0, 0, 0, 100, 3, 3, 11, Success)),
+        ["leaves the written grace notes out"] = new(GraceNotes, n => Player(n), new(11, 0, 0, 0, 0, 100, 3, 3, 11, Success)),
+        // A press takes the note nearest in time: the half, not the missed quarter before it.
+        ["misses a quarter and plays the half of the same pitch after it"] = new(QuarterThenHalfOfOnePitch,
+            n => Player(n, skip: x => x.id == 1 || x.id == 2).Concat(Player(n.Where(x => x.id == 2).ToList(), late: -0.1)).ToList(),
+            new(6, 1, 0, 0, 0, 86, 2, 1, 6, Success)),
+        // Switching to AutoPlay is not the player's mistake: the note held goes on to be destroyed,
+        // and a note taken over is released by the game before its key is pressed again.
+        ["switches to AutoPlay while holding note 4 on time"] = new(FourMeasures, n => Player(n, skip: x => x.id > 4),
+            new(11, 0, 0, 0, 0, 100, 3, 3, 11, Stopped), EachFrame: SwitchToAutoPlayAt(4.3)),
+        ["switches to AutoPlay just after a note starts, the same key next"] = new(RepeatedKey, n => Player(n, skip: x => x.id >= 1),
+            new(8, 0, 0, 0, 0, 100, 3, 3, 8, Stopped), EachFrame: SwitchToAutoPlayAt(1.6)),
         // Nothing to play: the level ends as soon as play starts, by the rules of its end.
         ["a level of rests only"] = new(NoNotes, n => Player(n), new(0, 0, 0, 0, 0, 0, 1, 0, 0, Success)),
     };
 
     public static TheoryData<string> CaseNames() => new(Cases.Keys);
+
+    /// <summary>Checks every frame that no skip is counted, no heart lost and the skipped sign and sound never start.</summary>
+    private static Action<ScriptedRun> NoSkipEverShown()
+    {
+        var hearts = -1;
+        return r =>
+        {
+            if (hearts < 0) hearts = GameScore.m_number_of_active_hearts;
+            Assert.Equal(0, GameScore.m_level_score_results.m_note_skipped);
+            Assert.Equal(hearts, GameScore.m_number_of_active_hearts);
+            Assert.False(KvAnimateAlphaJob.m_anim_alpha_jobs.ContainsKey(r.T.Car.m_note_skipped_text), "the skipped sign flashed");
+            Assert.False(Kv_sound_manager.m_audioSource_skipped_note?.IsPlaying ?? false, "the skipped sound played");
+        };
+    }
 
     private static Action<ScriptedRun> SwitchToAutoPlayAt(double quarters)
     {
@@ -106,8 +166,8 @@ public class FairJudgementRunTests
     public void A_scripted_player_gets_one_verdict_per_note(string name)
     {
         var c = Cases[name];
-        using var t = ScriptedRun.Started(c.Xml);
-        var run = new ScriptedRun(t, c.Script(t.Notes));
+        using var t = ScriptedRun.Started(c.Xml, c.Level);
+        var run = new ScriptedRun(t, c.Script(t.Notes), c.NeverAfterTheirTime);
         Assert.True(run.Run(c.EachFrame), $"{name}: the run did not end");
 
         var r = GameScore.m_level_score_results;

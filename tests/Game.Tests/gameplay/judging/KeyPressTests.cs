@@ -45,8 +45,10 @@ public class PressWindowTests
     }
 
     [Fact]
-    public void Same_pitch_twice_in_the_window_takes_the_earlier_then_the_later_then_repeats_the_later()
+    public void Same_pitch_twice_in_the_window_takes_the_nearer_then_the_other_then_repeats_the_later()
     {
+        // At q = 10 the note at 10.2 is nearer than the one at 9.5 (a missed note must not take
+        // the press of the note being played).
         using var r = new MissileRig();
         var a = TestNotes.Make(0, 60, 9.5);
         var other = TestNotes.Make(1, 62, 9.6);
@@ -56,10 +58,10 @@ public class PressWindowTests
         var clock = TimeSpan.FromMinutes(10.0 / 60);
         KvNoteData press() => r.Car.find_target_note(60, 0.7f, 0.4f, r.Car.m_left_note_targets, clock, 60f, out _);
 
-        Assert.Same(a, press());
-        r.Car.m_notesIds_already_fired_at.Add(a.id);
         Assert.Same(b, press());
         r.Car.m_notesIds_already_fired_at.Add(b.id);
+        Assert.Same(a, press());
+        r.Car.m_notesIds_already_fired_at.Add(a.id);
         Assert.Same(b, press());
         Assert.Equal(3, r.Car.m_left_note_targets.Count);
     }

@@ -48,8 +48,10 @@ public class RangeOfFireMarkTests
         }
     }
 
-    // C4 and D4 drop out together: one skip report of two notes and one heart, whether E4 comes
-    // into range in the same pass or nothing is left in range.
+    // C4 and D4 drop out of the range together and lose their marks, but a press may reach them
+    // until their press window closes (1.0 quarters behind the bar): only then are they skipped,
+    // in one report of two notes and one heart, whether E4 comes into range in the same pass or
+    // nothing is left in range.
     [Theory]
     [InlineData(3, true, 2, 2, car.GameStage.Started, true)]
     [InlineData(3, false, 2, 2, car.GameStage.Started, false)]
@@ -61,6 +63,17 @@ public class RangeOfFireMarkTests
     {
         using var r = Rig(hearts);
         MarkTheTwoEarlyNotes(r);
+        var e4 = r.Car.m_left_note_targets.Single(n => n.id == 2);
+        r.Car.m_left_note_targets.Remove(e4);
+        Pass(r, with_new_note: false);
+        Assert.Equal(0, GameScore.m_level_score_results.m_note_skipped);
+        Assert.Equal(hearts, GameScore.m_number_of_active_hearts);
+        Assert.Empty(Marks(r));
+        Assert.Equal(car.m_active_color_scheme.default_note_color, ColorOf(r, 0));
+        Assert.Equal(car.GameStage.Started, car.m_game_stage);
+
+        if (with_new_note) r.Car.m_left_note_targets.Add(e4);
+        r.T.Clock.Advance(0.25);   // q = 10.25: the press window starts at 9.25
         Pass(r, with_new_note);
 
         Assert.Equal(skipped, GameScore.m_level_score_results.m_note_skipped);

@@ -45,9 +45,10 @@ public class ScoreRadialsTests
         Assert.All(radials, r => Assert.Equal(8, r.MaxValue));
         Assert.All(radials, r => Assert.Equal(0, r.CurrentValue));
 
-        // Width 60: hit at -(30 + 100); step 2 x 60 + 40 = 160 to the left each.
+        // Width 60: hit at -(30 + 100); step 2 x 60 + 40 = 160 to the left each; each circle's
+        // bottom 22 above the labels' middle at -10.
         Assert.Equal(new[] { -130f, -290f, -450f, -610f }, radials.Select(r => At(r).X));
-        Assert.All(radials, r => Assert.Equal(40, At(r).Y));
+        Assert.All(radials, r => Assert.Equal(42, At(r).Y));
 
         var colors = new[] { GameScore.HIT_COLOR, GameScore.SKIPPED_COLOR, GameScore.WRONG_COLOR, GameScore.ACCURACY_COLOR };
         Assert.Equal(colors, radials.Select(r => r.GameObject.Find("Background/Loading Bar").GetComponent<Image>().Color));
@@ -57,7 +58,7 @@ public class ScoreRadialsTests
         Assert.Equal(new[] { -134f, -300f, -449f, -620f }, labels.Select(l => At(l).X));
         // The labels take the circles' colours at full strength, and stand under the circles.
         Assert.Equal(colors.Select(c => c.WithAlpha(1)), labels.Select(l => l.Color));
-        Assert.All(labels, l => Assert.True(At(l).Y < 40 - 28, $"{l.Value} stands under its circle"));
+        Assert.All(labels, l => Assert.True(At(l).Y < 42 - 30, $"{l.Value} stands under its circle"));
 
         Assert.Equal(5, GameScore.m_number_of_active_hearts);
         Assert.Equal(5, GameScore.m_hearts.Count(h => h.ActiveSelf));

@@ -16,8 +16,16 @@ internal sealed class ScriptedRun
     private readonly List<(DateTime at, int midi, bool on)> m_timed_events = new();
     private int m_next;
 
-    public ScriptedRun(LevelTestScene t, IEnumerable<KeyEvent> events)
+    /// <summary>
+    /// Events reach the game in the last frame whose clock is not past their time (up to a frame
+    /// early) instead of the first frame after it (up to two frames late): a press scheduled 0.99
+    /// quarters late is handled at most 0.99 late.
+    /// </summary>
+    private readonly bool m_never_after_their_time;
+
+    public ScriptedRun(LevelTestScene t, IEnumerable<KeyEvent> events, bool never_after_their_time = false)
     {
+        m_never_after_their_time = never_after_their_time;
         T = t;
         m_music_events = events.OrderBy(e => e.Quarters).ThenBy(e => e.On).ToList();
     }
@@ -61,7 +69,10 @@ internal sealed class ScriptedRun
             if (game.m_blurBarStage == car.BlueBarStage.AfterFirstNote)
             {
                 var q = car.quarters_from_clock(game.get_active_time_passed_from_beginning(), car.m_bpm);
-                while (m_next < m_music_events.Count && m_music_events[m_next].Quarters <= q)
+                // The next frame handles what is enqueued now, one frame's quarters later.
+                var frame = T.Runner.FrameSeconds * car.m_bpm / 60.0;
+                var due = m_never_after_their_time ? q + 2 * frame - 1e-9 : q;
+                while (m_next < m_music_events.Count && m_music_events[m_next].Quarters <= due)
                 {
                     var e = m_music_events[m_next++];
                     car.m_midi_note_event_queue.Enqueue(new MidiNoteEvent(e.Midi, e.On, e.Velocity));

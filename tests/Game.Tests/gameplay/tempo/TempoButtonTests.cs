@@ -58,12 +58,14 @@ public class TempoButtonTests
     [Theory]
     [InlineData(100, -1, "Speed:     Normal", "BPM:       60", 105, 60)]
     [InlineData(100, 60, "Speed:     Normal", "BPM:       60", 105, 60)]
-    [InlineData(100, 70, "Speed:     Normal + 10", "BPM:       70", 175, 70)]
-    [InlineData(100, 50, "Speed:     Normal + -10", "BPM:       50", 175, 50)]
+    [InlineData(100, 70, "Speed:     Normal + 10", "BPM:       70", 105, 70)]
+    [InlineData(100, 50, "Speed:     Normal + -10", "BPM:       50", 105, 50)]
+    [InlineData(100, 105, "Speed:     Normal + 45", "BPM:       105", 105, 105)]
+    [InlineData(100, 106, "Speed:     Normal + 46", "BPM:       106", 106, 106)]
     [InlineData(100, 200, "Speed:     Normal + 140", "BPM:       200", 200, 200)]
     [InlineData(50, -1, "Speed:     Very Slow", "BPM:       30", 105, 30)]
     [InlineData(160, 96, "Speed:     Insane", "BPM:       96", 105, 96)]
-    [InlineData(130, 90, "Speed:     Very Fast + 12", "BPM:       90", 175, 90)]
+    [InlineData(130, 90, "Speed:     Very Fast + 12", "BPM:       90", 105, 90)]
     public void Speed_widgets_show_the_speed_word_the_tempo_and_the_slider(int speed, int current_bpm, string speed_text, string bpm_text,
         int slider_max, int slider_value)
     {
@@ -80,6 +82,19 @@ public class TempoButtonTests
         Assert.Equal((0f, (float)slider_max, (float)slider_value), (slider.MinValue, slider.MaxValue, slider.Value));
         Assert.Equal("0 BPM", r.Text(r.Car.m_tempo_panel_slider.Find("Text_Min")));
         Assert.Equal(slider_max + " BPM", r.Text(r.Car.m_tempo_panel_slider.Find("Text_Max")));
+    }
+
+    [Fact]
+    public void A_tempo_button_keeps_the_slider_on_the_levels_range()
+    {
+        using var r = new Rig();
+        r.Level.BPM = 40;
+        r.Car.force_bpm(40);
+        r.Car.button_increase_bpm_pressed();
+        var slider = r.Car.m_tempo_panel_slider.GetComponent<Slider>();
+        // 0 to 175 % of the level's 40, as before the press.
+        Assert.Equal((0f, 70f, 50f), (slider.MinValue, slider.MaxValue, slider.Value));
+        Assert.Equal("70 BPM", r.Text(r.Car.m_tempo_panel_slider.Find("Text_Max")));
     }
 
     [Fact]
@@ -183,11 +198,14 @@ public class TempoButtonTests
 
         // At the level's tempo the slider runs to 175 % of it (80 x 175 / 100 = 140).
         Shows("80", 140, 80);
-        // A tempo changed in the level: the slider runs to 175 BPM.
+        // A tempo changed in the level: the slider keeps the level's range, widened only as far as
+        // a tempo above it needs.
         game.button_increase_bpm_pressed();
-        Shows("90", 175, 90);
+        Shows("90", 140, 90);
         game.button_decrease_bpm_pressed();
         game.button_decrease_bpm_pressed();
-        Shows("70", 175, 70);
+        Shows("70", 140, 70);
+        for (var i = 0; i < 8; i++) game.button_increase_bpm_pressed();
+        Shows("150", 150, 150);
     }
 }
