@@ -14,31 +14,10 @@ internal sealed class GameTestScene : IDisposable
     public GameTestScene(bool with_logger = true, FakeTransport transport = null, bool real_client = false)
     {
         PlatformConsole.EchoToStandardStreams = false;
-        // As a fresh installation: no web-service address, so the game is offline until a test sets one.
-        KvServiceSettings.ProductionUrlOverride = null;
-        car.reset_static_state();
-        GuiManager.reset_static_state();
-        camera_script.reset_static_state();
-        GamePreset.reset_static_state();
-        CameraSettings.reset_static_state();
-        GameScore.reset_static_state();
-        KvLogger.reset_static_state();
-        GameDataManager.reset_static_state();
-        KvUtilities.reset_static_state();
-        KvPianoSounds.reset_static_state();
-        Kv_sound_manager.reset_static_state();
-        Metronome.reset_static_state();
-        Buttons_panel.reset_static_state();
-        // A dialog or tooltip left by an earlier test's scene would otherwise answer this one's calls.
-        MessageBox.reset_static_state();
-        KvToolTip.reset_static_state();
-        DownloadAssets.reset_static_state();
-        frames_per_second.reset_static_state();
-        PlayerCharacters.reset_static_state();
-        Kv_Fireworks.reset_static_state();
-        CollectedRewards.m_unlock_new_level = false;
-        KvAnimateAlphaJob.stop_all_jobs();
-        KvAnimateColorJob.stop_all_jobs();
+        // Every mutable static of the game back at its start value: among them, as a fresh
+        // installation, no web-service address, so the game is offline until a test sets one, and
+        // no dialog or tooltip left by an earlier test's scene to answer this one's calls.
+        GameStatics.reset_all();
         Runner = new HeadlessRunner();
         // No test reaches the outside network: without a transport of its own, a test runs as this
         // machine does, with a network whose web service refuses every connection.

@@ -17,7 +17,6 @@ internal sealed class SavedDataScene : IDisposable
         GameDataManager.reset_static_state();
         DataRoot = Path.Combine(Path.GetTempPath(), "veltrane-savedata-" + Guid.NewGuid().ToString("N"));
         DataFolders.UserDataOverride = DataRoot;
-        ScreensTestScene.ResetStatics();
         ProductsPanel.m_need_to_rebuild_product_panel = false;
         OsInfo.CultureOverride = System.Globalization.CultureInfo.GetCultureInfo("en-GB");
         if (with_course_screen) Courses = MakeCourseScreen();

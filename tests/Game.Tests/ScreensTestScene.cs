@@ -23,23 +23,8 @@ internal sealed class ScreensTestScene : IDisposable
         Game.Runner.Step();
     }
 
-    /// <summary>The statics of the screens and views back at their start values.</summary>
-    public static void ResetStatics()
-    {
-        MessageBox.reset_static_state();
-        KvToolTip.reset_static_state();
-        LeftPanel.reset_static_state();
-        Kv_sound_manager.reset_static_state();
-        LevelManager.reset_static_state();
-        PanelsManager.reset_static_state();
-        MapController.reset_static_state();
-        RotateAvatar.reset_static_state();
-        KvVideoPlayer.reset_static_state();
-        vfxController.reset_static_state();
-        CharacterListScript.reset_static_state();
-        StartingCoursePanel.reset_static_state();
-        KvToggle.reset_static_state();
-    }
+    /// <summary>Every mutable static of the game back at its start value.</summary>
+    public static void ResetStatics() => GameStatics.reset_all();
 
     public GameTestScene Game { get; }
 

@@ -81,6 +81,9 @@ public class KvAnimateAlphaJob
 
     public static void stop_all_jobs() => m_anim_alpha_jobs.Clear();
 
+    /// <summary>No job, as at the start of a run.</summary>
+    internal static void reset_static_state() => m_anim_alpha_jobs = new();
+
     /// <summary>The job's alpha at now, and whether it has finished (only a job that is not repeated does).</summary>
     public float get_interpolated_value(DateTime now, out bool finished)
     {

@@ -88,6 +88,9 @@ public class KvAnimateColorJob
 
     public static void stop_all_jobs() => m_anim_color_jobs.Clear();
 
+    /// <summary>No job, as at the start of a run.</summary>
+    internal static void reset_static_state() => m_anim_color_jobs = new();
+
     /// <summary>The job's colour at now, and whether it has finished.</summary>
     public Color get_interpolated_value(DateTime now, out bool finished)
     {

@@ -97,6 +97,8 @@ public static partial class KvUtilities
     {
         public static Dictionary<string, Queue<GameObject>> m_gobj_pools = new();
 
+        internal static void reset_static_state() => m_gobj_pools = new();
+
         private static Queue<GameObject> find_or_create(string queue_name)
         {
             if (!m_gobj_pools.TryGetValue(queue_name, out var pool))

@@ -29,8 +29,6 @@ public static partial class KvUtilities
     /// <summary>Empties the pools and the expiry table (a fresh run in tests).</summary>
     internal static void reset_static_state()
     {
-        m_queue_of_gameobjects_to_return_to_pools.Clear();
-        KvGobjPool.m_gobj_pools.Clear();
-        KvWebLimits.reset_static_state();
+        m_queue_of_gameobjects_to_return_to_pools = new();
     }
 }

@@ -117,7 +117,10 @@ public static class frames_per_second
 
     internal static void reset_static_state()
     {
+        m_samples = new float[m_num_of_samples];
+        m_send_fps_data_seconds_intervals = [10, 30, 60, 90];
         reset_before_new_level(-1, -1);
+        m_time_of_first_fps = default;
         m_low_fps_threshold = 30;
     }
 }

@@ -6,10 +6,13 @@ using System;
 /// </summary>
 public class Course_data
 {
-    /// <summary>First generated course id; nothing sets the counter back.</summary>
+    /// <summary>First generated course id; nothing in a run sets the counter back.</summary>
     public const int FIRST_AUTO_GENERATED_COURSE_ID = 2000000000;
 
     private static int m_next_auto_generated_courseId = FIRST_AUTO_GENERATED_COURSE_ID;
+
+    /// <summary>The counter as at the start of a run (tests run many scenes in one process).</summary>
+    internal static void reset_static_state() => m_next_auto_generated_courseId = FIRST_AUTO_GENERATED_COURSE_ID;
 
     /// <summary>Course id; <see cref="Level_data.CourseId"/> refers to it.</summary>
     public int CourseId;

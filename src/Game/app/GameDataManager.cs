@@ -116,6 +116,7 @@ public static partial class GameDataManager
     internal static void reset_static_state()
     {
         m_game_data = new MasterGameData();
+        m_default_product_json_override = null;
         m_product_game_data = new ProductGameData();
         m_product = null;
         m_product_courses_with_auto_generated = null;

@@ -23,6 +23,14 @@ public static class KvServiceSettings
     public static string ProductionUrlOverride;
     public static string LocalDevelopmentUrlOverride;
 
+    /// <summary>No override: the environment and the defaults decide.</summary>
+    internal static void reset_static_state()
+    {
+        MasterCodeOverride = null;
+        ProductionUrlOverride = null;
+        LocalDevelopmentUrlOverride = null;
+    }
+
     /// <summary>The four-character client access code.</summary>
     public static string MasterCode => setting(MasterCodeOverride, MASTER_CODE_VARIABLE, DEFAULT_MASTER_CODE);
 

@@ -30,6 +30,9 @@ public class Level_data
 
     private static int m_next_auto_generated_levelId = FIRST_AUTO_GENERATED_LEVEL_ID;
 
+    /// <summary>The counter as at the start of a run (tests run many scenes in one process).</summary>
+    internal static void reset_static_state() => m_next_auto_generated_levelId = FIRST_AUTO_GENERATED_LEVEL_ID;
+
     public int LevelId;
     /// <summary>Id of the course the level belongs to; -1 for generated levels.</summary>
     public int CourseId;

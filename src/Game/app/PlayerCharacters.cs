@@ -133,5 +133,6 @@ public partial class PlayerCharacters : Component
         Instance = null;
         PlayerCharactersSet.m_player_characters.Clear();
         m_chracter_index = 0;
+        m_last_card_id = 0;
     }
 }

@@ -11,6 +11,8 @@ public static partial class PlayerCharactersSet
 {
     public static List<PlayerCharacters.CharacterData> m_player_characters = new();
 
+    internal static void reset_static_state() => m_player_characters = new();
+
     /// <summary>Speed used when a picture's name does not give one: the written tempo.</summary>
     public const int DEFAULT_SPEED = 100;
 

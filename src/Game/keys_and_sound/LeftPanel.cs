@@ -136,7 +136,7 @@ public partial class LeftPanel : Component
         m_last_connected_deviceName = null;
         m_last_midi_connection_registered = null;
         m_current_connection_state = null;
-        m_currently_midi_keys_pressed.Clear();
+        m_currently_midi_keys_pressed = new(256);
         m_last_midi_note_registered = -1;
         m_last_midi_note_registered_is_on_event = true;
         m_last_midi_note_handled_for_colors = -1;

@@ -33,4 +33,12 @@ public class Score
 
     /// <summary>Measure numbers (positions) whose attributes change the clef of some part staff.</summary>
     public static HashSet<int> Measures_with_ClefChange = new();
+
+    /// <summary>As before any reading.</summary>
+    internal static void reset_static_state()
+    {
+        DoesHaveBeams = false;
+        ScoreStaff_ClefSign_dic = new();
+        Measures_with_ClefChange = new();
+    }
 }

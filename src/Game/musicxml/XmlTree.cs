@@ -72,6 +72,9 @@ internal sealed class XmlTree : IDisposable
     /// </summary>
     [ThreadStatic] private static XmlTree? t_spare;
 
+    /// <summary>Drops the calling thread's spare tree.</summary>
+    internal static void reset_static_state() => t_spare = null;
+
     private XmlTree()
     {
         Records = [];

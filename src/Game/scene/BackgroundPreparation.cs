@@ -23,6 +23,14 @@ public static class BackgroundPreparation
     private static Task m_pictures_task = Task.CompletedTask;
     private static Task m_clips_task = Task.CompletedTask;
 
+    /// <summary>Puts the statics back to their start values (tests run many scenes in one process).</summary>
+    internal static void reset_static_state()
+    {
+        m_in_background = false;
+        m_pictures_task = Task.CompletedTask;
+        m_clips_task = Task.CompletedTask;
+    }
+
     /// <summary>A picture painted later, to be painted ahead on a worker thread by <see cref="start_pictures"/>.</summary>
     public static void add_picture(Texture2D texture)
     {

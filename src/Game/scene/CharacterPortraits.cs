@@ -35,6 +35,12 @@ public static class CharacterPortraits
     private static Sprite[] _pictures;
     private static readonly object Gate = new();
 
+    /// <summary>Forgets the pictures drawn so far; the next use draws them again.</summary>
+    internal static void reset_static_state()
+    {
+        lock (Gate) _pictures = null;
+    }
+
     /// <summary>The pictures in roster order.</summary>
     public static Sprite[] Pictures()
     {

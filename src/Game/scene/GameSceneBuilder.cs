@@ -34,21 +34,8 @@ public static partial class GameSceneBuilder
         var always_on = build_always_on_canvas();
         connect_menu_keyboard(menus, game);
 
-        var manager = new GameObject("LevelManager").AddComponent<LevelManager>();
-        manager.m_panelsTop = menus;
-        manager.m_LevelMap_gobj = map;
-        manager.m_MainGame_gobj = game;
-        manager.m_EpicVictoryTop = victory;
-        manager.m_EpicVictory_controller = victory.Find("vfxController");
-        manager.m_Video_gobj = video;
-        manager.m_always_on_canvas = always_on;
-        manager.m_score_radials = game.Find("Canvas/ScoreRadials");
-        manager.m_car_gobj = game.Find("Car");
-        manager.m_create_buildings_gobj = game.Find("CreateBuildings");
-        manager.m_createCity_gobj = game.Find("CreateCity");
-        manager.m_courses_panel = menus.Find(COURSES_PANEL);
-        var courses = manager.m_courses_panel.GetComponent<Courses>();
-        courses.m_loading_panel = menus.Find(LOADING_PANEL);
+        var manager = build_level_manager(menus, map, game, victory, video, always_on);
+        connect_courses_to_loading(menus);
         // The title shows none of the painted pictures: they are painted while it is up.
         BackgroundPreparation.start_pictures();
         return manager;

@@ -10,7 +10,9 @@ public partial class create_buildings
     public Color m_dynamics_color = new(0, 1, 0, 200 / 255f);
 
     /// <summary>Expected note volume per dynamics mark; "ff" is the loudest and maps to 127.</summary>
-    public static Dictionary<string, int> m_dynamicsVolume = new()
+    public static Dictionary<string, int> m_dynamicsVolume = default_dynamics_volume();
+
+    private static Dictionary<string, int> default_dynamics_volume() => new()
     {
         ["pp"] = 40, ["p"] = 60, ["mp"] = 90, ["mf"] = 110, ["f"] = 130, ["ff"] = 160,
     };

@@ -255,5 +255,6 @@ public partial class create_buildings : Component
         m_midi_stripe_gobj = null;
         m_ThumbUnder_tips_parent = null;
         m_inferred_finger_numbers_parent = null;
+        m_dynamicsVolume = default_dynamics_volume();
     }
 }

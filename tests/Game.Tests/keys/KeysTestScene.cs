@@ -15,15 +15,6 @@ internal sealed class KeysTestScene : IDisposable
     {
         Game = new GameTestScene();
         KvLogger.m_analytics_num_of_messages_per_session = 1000; // as after the first logging configuration
-        LeftPanel.reset_static_state();
-        KvPianoSounds.reset_static_state();
-        Kv_sound_manager.reset_static_state();
-        MessageBox.reset_static_state();
-        MapController.reset_static_state();
-        LevelManager.reset_static_state();
-        Buttons_panel.reset_static_state();
-        UIManager.reset_static_state();
-        AudioManager.reset_static_state();
         SingleInstance.Release();
         DataDir = Path.Combine(Path.GetTempPath(), "veltrane-keys-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);

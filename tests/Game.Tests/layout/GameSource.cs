@@ -49,10 +49,10 @@ internal static class GameSource
         node.SyntaxTree.FilePath + ":" + (node.GetLocation().GetLineSpan().StartLinePosition.Line + 1);
 
     /// <summary>
-    /// Every write of a field in the tree: the left side of any assignment (=, ??=, +=, ...), the
-    /// operand of ++ or --, and a ref or out argument.
+    /// Every write of a field in the tree: the left side of any assignment (=, ??=, +=, ...), each
+    /// element of a tuple that is assigned to, the operand of ++ or --, and a ref or out argument.
     /// </summary>
-    public static IEnumerable<(IFieldSymbol field, SyntaxNode at)> FieldWrites(CSharpCompilation compilation, SyntaxTree tree)
+    public static IEnumerable<(IFieldSymbol field, SyntaxNode at, ExpressionSyntax target)> FieldWrites(CSharpCompilation compilation, SyntaxTree tree)
     {
         var model = compilation.GetSemanticModel(tree);
         foreach (var node in tree.GetRoot().DescendantNodes())
@@ -66,9 +66,13 @@ internal static class GameSource
                 _ => null,
             };
             if (target == null) continue;
-            if (model.GetSymbolInfo(target).Symbol is IFieldSymbol field) yield return (field, node);
+            foreach (var t in elements(target))
+                if (model.GetSymbolInfo(t).Symbol is IFieldSymbol field) yield return (field, node, t);
         }
     }
+
+    private static IEnumerable<ExpressionSyntax> elements(ExpressionSyntax target) =>
+        target is TupleExpressionSyntax tuple ? tuple.Arguments.SelectMany(a => elements(a.Expression)) : [target];
 
     /// <summary>The trees that declare a part of the field's type with the field in it.</summary>
     public static string DeclaringFile(IFieldSymbol field) =>

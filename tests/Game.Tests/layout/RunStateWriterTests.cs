@@ -61,6 +61,7 @@ public class RunStateWriterTests
                 public class GuiManager
                 {
                     public void play() { car.m_game_stage = car.GameStage.Started; car.m_is_auto_play |= true; }
+                    public void train() => (car.m_is_train_mode, _) = (true, 0);
                 }
                 """),
         ]);
@@ -70,6 +71,7 @@ public class RunStateWriterTests
             "gameplay/car/car.cs:8 m_game_stage", // a method of car, but not the stage's own
             "gameplay/start_panel/GuiManager.cs:3 m_game_stage",
             "gameplay/start_panel/GuiManager.cs:3 m_is_auto_play",
+            "gameplay/start_panel/GuiManager.cs:4 m_is_train_mode",
         }, stray.Order());
     }
 }

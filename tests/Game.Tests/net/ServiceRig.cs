@@ -16,7 +16,6 @@ internal sealed class ServiceRig : IDisposable
     {
         Service = new StandInService();
         ScreensTestScene.ResetStatics();
-        ProductsPanel.reset_static_state();
         Data = new SavedDataScene(real_client: true);
         GameTestScene.set_web_service(Service.BaseUrl);
         // Answers that come must never run out of time, however busy the machine: a test about a
@@ -77,6 +76,5 @@ internal sealed class ServiceRig : IDisposable
         Data.Dispose();
         Service.Dispose();
         ScreensTestScene.ResetStatics();
-        ProductsPanel.reset_static_state();
     }
 }

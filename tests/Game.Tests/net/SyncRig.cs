@@ -19,7 +19,6 @@ internal sealed class SyncRig : IDisposable
             ? (HttpStatusCode.OK, SyncReply)
             : (HttpStatusCode.OK, "{}");
         ScreensTestScene.ResetStatics();
-        ProductsPanel.reset_static_state();
         Data = new SavedDataScene(transport: Transport);
         KvServiceSettings.ProductionUrlOverride = ServiceUrl;
         GameSceneBuilder.build_always_on_canvas();
@@ -97,6 +96,5 @@ internal sealed class SyncRig : IDisposable
         KvServiceSettings.ProductionUrlOverride = null;
         Data.Dispose();
         ScreensTestScene.ResetStatics();
-        ProductsPanel.reset_static_state();
     }
 }

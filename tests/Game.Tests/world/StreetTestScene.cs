@@ -16,7 +16,6 @@ internal sealed class StreetTestScene : IDisposable
     public StreetTestScene(bool realModels = false)
     {
         Game = new GameTestScene();
-        create_buildings.reset_static_state();
         DataFolders.UserDataOverride = DataRoot;
         var light = new GameObject("Directional Light");
         light.AddComponent<Light>();

@@ -16,6 +16,8 @@ public partial class CollectedRewards : BonusPanel
     /// <summary>Set by the level end: the level just finished unlocked a new level, so the rewards lead to the new-level screen.</summary>
     public static bool m_unlock_new_level;
 
+    internal static void reset_static_state() => m_unlock_new_level = false;
+
     public GameObject[] m_rewards_images = new GameObject[NUMBER_OF_SPEED_CLASSES];
     public GameObject[] m_rewards_gobj = new GameObject[NUMBER_OF_SPEED_CLASSES];
     public GameObject[] m_rewards_count_texts = new GameObject[NUMBER_OF_SPEED_CLASSES];

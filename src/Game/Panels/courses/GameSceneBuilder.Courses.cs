@@ -110,4 +110,11 @@ public static partial class GameSceneBuilder
         full.GameObject.SetActive(false);
         return card.GameObject;
     }
+
+    /// <summary>The course list hands over to the loading screen while it is being built.</summary>
+    private static void connect_courses_to_loading(GameObject menus)
+    {
+        var courses = menus.Find(COURSES_PANEL).GetComponent<Courses>();
+        courses.m_loading_panel = menus.Find(LOADING_PANEL);
+    }
 }

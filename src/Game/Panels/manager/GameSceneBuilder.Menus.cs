@@ -2,7 +2,8 @@ using System.Numerics;
 using Veltrane.Engine;
 
 // The menu view: the panel manager's object with its panels as direct children, the title
-// screen first, then the course screen, the end-of-level screens and the loading screen.
+// screen first, then the course screen, the end-of-level screens and the loading screen; and the
+// manager's keyboard, the main game's.
 public static partial class GameSceneBuilder
 {
     public const string TITLE_PANEL = "Title";
@@ -31,4 +32,16 @@ public static partial class GameSceneBuilder
         panel.RectTransform.Stretch();
         return panel;
     }
+
+    /// <summary>
+    /// The menus sound the keys of the one 3D keyboard, the main game's: the menu view has no
+    /// keyboard of its own on screen, but MIDI keys played there still sound.
+    /// </summary>
+    public static void connect_menu_keyboard(GameObject menus, GameObject main_game)
+    {
+        var manager = menus.GetComponent<PanelsManager>();
+        if (manager != null) manager.m_piano_gobj = main_game.Find(PIANO_3D);
+    }
+
+    public const string PIANO_3D = "Piano3D";
 }

@@ -51,9 +51,7 @@ public static class MapControlsBuilder
         players.GameObject.Find("Text").GetComponent<Text>().Color = CreamColor;
         players.OnClick.AddListener(map.switch_to_profile_picker);
 
-        // The roster puts the active character's picture on this button whenever it changes.
-        var roster = Engine.Current?.Scene.Find(GameSceneBuilder.PLAYER_CHARACTERS)?.GetComponent<PlayerCharacters>();
-        if (roster != null) roster.m_map_switch_character_image = picture.GameObject;
+        GameSceneBuilder.connect_map_character_button(picture.GameObject);
         return holder.GameObject;
     }
 }

@@ -48,16 +48,4 @@ public static partial class GameSceneBuilder
         panel.GameObject.SetActive(false);
         return panel;
     }
-
-    /// <summary>
-    /// The menus sound the keys of the one 3D keyboard, the main game's: the menu view has no
-    /// keyboard of its own on screen, but MIDI keys played there still sound.
-    /// </summary>
-    public static void connect_menu_keyboard(GameObject menus, GameObject main_game)
-    {
-        var manager = menus.GetComponent<PanelsManager>();
-        if (manager != null) manager.m_piano_gobj = main_game.Find(PIANO_3D);
-    }
-
-    public const string PIANO_3D = "Piano3D";
 }

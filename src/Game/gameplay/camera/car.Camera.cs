@@ -7,6 +7,13 @@ using Veltrane.Engine;
 // apply, so the popup can set its sliders from the live set-up and re-apply them harmlessly.
 public partial class car
 {
+    // The scene references of the eye controls:
+    // CameraSettingsBuilder sets them, and nothing else does.
+    public GameObject m_eye_button;
+    public GameObject m_eye_settings_button;
+    public GameObject m_camera_number_text;
+    public GameObject m_camera_settings_top_gobj;
+
     // ---------------------------------------------------------------- slider mappings (pure)
 
     public static float camera_gap_from_slider(float v) => (v + 25) * 3;

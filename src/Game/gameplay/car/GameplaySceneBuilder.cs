@@ -3,7 +3,7 @@ using Veltrane.Engine;
 
 /// <summary>
 /// Builds in code what the in-game controller and the scoring look up under the main-game view:
-/// the blue bar "BlueQuad", the terrain's scenery and the piano's "Wheels", the in-game canvas's
+/// the blue bar "BlueQuad", the terrain's scenery and the piano's "Wheels" (<see cref="TerrainSceneBuilder"/>), the in-game canvas's
 /// life panel with its first heart, the score radials' holder with its "Correct_text", the
 /// loading text, the score text, the judgement signs, the play hints
 /// (<see cref="PlayHintsSceneBuilder"/>), the tempo panel (<see cref="TempoSceneBuilder"/>), and the radial template
@@ -76,7 +76,7 @@ public static class GameplaySceneBuilder
         game.m_piano_gobj ??= main_game.Find("Piano3D");
         game.m_create_buildings_empty_obj ??= main_game.Find("CreateBuildings");
         game.m_createCity_gobj ??= main_game.Find("CreateCity");
-        game.m_Wheels_gobj ??= build_scenery(main_game, game.m_createCity_gobj);
+        game.m_Wheels_gobj ??= TerrainSceneBuilder.build(main_game, game.m_createCity_gobj);
         game.m_camera = camera;
         if (camera != null) game.m_camera_script_obj = camera.GetComponent<camera_script>() ?? camera.AddComponent<camera_script>();
         apply_start_set_up(game);
@@ -109,28 +109,6 @@ public static class GameplaySceneBuilder
             game.m_piano_gobj.Transform.EulerAngles = PIANO_TURN;
             game.m_piano_gobj.Transform.LocalScale = new Vector3(PIANO_SCALE);
         }
-    }
-
-    /// <summary>
-    /// The terrain builder's scenery (terrain, grass, road piece) and "Wheels" with its wheel
-    /// template; returns the wheels' object.
-    /// </summary>
-    private static GameObject build_scenery(GameObject main_game, GameObject city_gobj)
-    {
-        var wheels = main_game.Find("Wheels");
-        if (wheels != null) return wheels;
-        var scenery = StreetScenery.Build(main_game.Transform);
-        ForegroundGround.Build(main_game.Transform, scenery.m_terrain_material);
-        var city = city_gobj?.GetComponent<CreateCity>();
-        if (city != null)
-        {
-            city.m_terrain_data = scenery.m_terrain_data;
-            city.m_terrain_material = scenery.m_terrain_material;
-            city.m_city_parts.AddRange(scenery.m_city_parts);
-        }
-        wheels = new GameObject("Wheels", main_game.Transform);
-        wheels.AddComponent<Wheels>().m_wheel_prefab = scenery.m_wheel_prefab;
-        return wheels;
     }
 
     private static GameObject build_blue_bar(GameObject main_game)

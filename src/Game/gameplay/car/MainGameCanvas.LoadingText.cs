@@ -5,6 +5,8 @@ public partial class MainGameCanvas : Component
 {
     public static MainGameCanvas Instance;
 
+    internal static void reset_static_state() => Instance = null;
+
     public GameObject m_Loading_text;
 
     protected override void Awake() => Instance = this;

@@ -150,17 +150,6 @@ public partial class car
     /// <summary>Numbers the falling hearts; the first is 1.</summary>
     public int m_falling_hearts_debug_counter;
 
-    // ---------------------------------------------------------------- templates and materials (scene)
-
-    /// <summary>Missile templates, each with the children "missile", "fire" and "smoke".</summary>
-    public GameObject m_missile_prefab_white_key;
-    public GameObject m_missile_prefab_black_key;
-    public GameObject m_big_explosion_prefab;
-    public GameObject m_small_explosion_prefab;
-    public GameObject m_smoke_prefab;
-    public List<Material> m_missile_materials;
-    public Material m_ray_of_light_material;
-
     // ---------------------------------------------------------------- scene parts and components
 
     /// <summary>Scene: the piano on wheels.</summary>
@@ -204,13 +193,7 @@ public partial class car
     /// <summary>The first-preparation look-ups are done.</summary>
     public bool m_one_time_init_was_done;
 
-    // ---------------------------------------------------------------- in-game signs and controls (scene)
-
-    public GameObject m_finger_holdIt_image;
-    public GameObject m_finger_holdIt_text;
-    public GameObject m_finger_ReleaseKey_text;
-    public GameObject m_finger_Shoot_text;
-    public GameObject m_destroyed_text;
+    // ---------------------------------------------------------------- judgement signs and score text (scene)
 
     public GameObject m_note_skipped_text;
     public GameObject m_wrong_note_text;
@@ -218,57 +201,8 @@ public partial class car
     public GameObject m_released_too_late_text;
     public GameObject m_play_louder_text;
     public GameObject m_play_softer_text;
-    public GameObject m_success_text;
 
     public GameObject m_score_text;
-    public GameObject m_final_score_text;
-
-    public GameObject m_TimeLeft_parent;
-    public GameObject m_TimeLeft_spinner;
-    public GameObject m_TimeLeft_text;
-    public GameObject m_TimeLeft_finished_symbol;
-    public GameObject m_TimeLeft_spinner_edge_image;
-    public GameObject m_TimeLeft_spinner_fill_image;
-    public bool m_Timeleft_did_we_play_sound_timeIsRunningOut;
-
-    public GameObject m_start_panel;
-    public GameObject m_play_options_panel;
-    public GameObject m_retry_panel;
-    public GameObject m_press_C_and_E_to_retry_text;
-    public GameObject m_press_Do_and_Mi_to_retry_text;
-
-    public GameObject m_button_play_locked;
-    public GameObject m_button_play_unlocked;
-    public GameObject m_button_play_unlocked_image;
-
-    public GameObject m_eye_button;
-    public GameObject m_eye_settings_button;
-    public GameObject m_camera_number_text;
-    public GameObject m_camera_settings_top_gobj;
-
-    public GameObject m_metronome_button;
-    public GameObject m_metronome_numberButton;
-    public GameObject m_metronome_number_text;
-    public GameObject m_BgMusic_button;
-    public GameObject m_BgMusic_numberButton;
-    public GameObject m_BgMusic_number_text;
-
-    public GameObject m_character_profile_gobj;
-    public GameObject m_character_profile_image;
-    public GameObject m_character_profile_gobj2;
-    public GameObject m_character_profile_image2;
-    public GameObject m_speed_parent_gobj;
-    public GameObject m_speed_text;
-    public GameObject m_BPM_text;
-    public GameObject m_speed_slider;
-
-    // The tempo panel at the top of the game screen shows the same speed and tempo as the widgets
-    // under the character picture above; each group has its own references, and one builder
-    // (TempoSceneBuilder) makes both.
-    public GameObject m_tempo_panel_gobj;
-    public GameObject m_tempo_panel_speed_text;
-    public GameObject m_tempo_panel_BPM_text;
-    public GameObject m_tempo_panel_slider;
 
     // ---------------------------------------------------------------- frame-loop bookkeeping
 

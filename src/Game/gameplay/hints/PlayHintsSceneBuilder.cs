@@ -4,14 +4,10 @@ using Veltrane.Engine;
 /// <summary>
 /// The in-game content of the play hints, built in code on the main-game canvas: the Shoot,
 /// Hold it and Release texts, the Hold it picture (a fingertip resting on a key), the destroyed
-/// banner, and the look of a ray of light. Everything is found by name first, so building twice
-/// adds nothing.
+/// banner. Everything is found by name first, so building twice adds nothing.
 /// </summary>
 public static class PlayHintsSceneBuilder
 {
-    /// <summary>A ray of light: pale warm light, drawn without lights and blended.</summary>
-    public static readonly Color RAY_COLOR = new(1f, 0.97f, 0.8f, car.RAY_MAX_ALPHA);
-
     private static readonly Vector2 HINT_SIZE = new(420, 60);
 
     /// <summary>Builds the content on the canvas and wires the controller's fields to it.</summary>
@@ -29,7 +25,6 @@ public static class PlayHintsSceneBuilder
         game.m_finger_ReleaseKey_text = release;
         game.m_finger_holdIt_image = picture;
         game.m_destroyed_text = destroyed;
-        game.m_ray_of_light_material ??= new Material("ray_of_light") { Color = RAY_COLOR, Unlit = true, Transparent = true };
     }
 
     /// <summary>A hint below the middle of the screen, hidden until its moment; its colour pulses while shown.</summary>

@@ -6,6 +6,14 @@ using Veltrane.Engine;
 // would destroy it; every hint goes at the key's release.
 public partial class car
 {
+    // The scene references of the play hints:
+    // PlayHintsSceneBuilder sets them, and nothing else does.
+    public GameObject m_finger_holdIt_image;
+    public GameObject m_finger_holdIt_text;
+    public GameObject m_finger_ReleaseKey_text;
+    public GameObject m_finger_Shoot_text;
+    public GameObject m_destroyed_text;
+
     /// <summary>How one hint looks and sounds: the two colours its text pulses between, the pulse speed and its voice clip.</summary>
     public readonly record struct PlayHintLook(Color color1, Color color2, float speed, string voice_clip, int audio_source);
 

@@ -6,6 +6,10 @@ using Veltrane.Engine;
 // the final score, or a training run plays on to the street's end) and the final score text.
 public partial class car
 {
+    // The scene references of the level end: LevelEndSceneBuilder sets them, and nothing else does.
+    public GameObject m_success_text;
+    public GameObject m_final_score_text;
+
     /// <summary>Seconds the world takes to darken before the celebration.</summary>
     public const float CELEBRATION_DARKNESS_SECONDS = 3f;
 

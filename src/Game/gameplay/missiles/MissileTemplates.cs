@@ -5,7 +5,8 @@ using Veltrane.Engine;
 /// The controller's missile, explosion and smoke templates and the seven missile colours, built in
 /// code under a hidden "MissileTemplates" holder of the controller. A missile is a slim box body
 /// "missile" with two particle effects, "fire" (a short bright trail) and "smoke" (a grey trail);
-/// an explosion is one burst of particles; smoke is a slow grey cloud.
+/// an explosion is one burst of particles; smoke is a slow grey cloud. Also the look of a ray of
+/// light from a fired key.
 /// </summary>
 public static class MissileTemplates
 {
@@ -39,6 +40,9 @@ public static class MissileTemplates
         ("missile_material_red", new Color(0.85f, 0.15f, 0.1f, 1)),
     };
 
+    /// <summary>A ray of light: pale warm light, drawn without lights and blended.</summary>
+    public static readonly Color RAY_COLOR = new(1f, 0.97f, 0.8f, car.RAY_MAX_ALPHA);
+
     /// <summary>Builds the templates once and fills the controller's template and material fields that are still empty.</summary>
     public static void build(car game)
     {
@@ -58,6 +62,7 @@ public static class MissileTemplates
         game.m_big_explosion_prefab ??= explosion(holder, "BigExplosion", 120, 12f, 2.5f, new Color(1, 0.7f, 0.15f, 1));
         game.m_small_explosion_prefab ??= explosion(holder, "SmallExplosion", 40, 7f, 1.5f, new Color(1, 0.45f, 0.1f, 1));
         game.m_smoke_prefab ??= smoke(holder);
+        game.m_ray_of_light_material ??= new Material("ray_of_light") { Color = RAY_COLOR, Unlit = true, Transparent = true };
     }
 
     private static GameObject missile(GameObject holder, string name, Material material)

@@ -8,6 +8,16 @@ using Veltrane.Engine;
 // during play.
 public partial class car
 {
+    // The scene references of the missiles: MissileTemplates sets them, and nothing else does.
+    /// <summary>Missile templates, each with the children "missile", "fire" and "smoke".</summary>
+    public GameObject m_missile_prefab_white_key;
+    public GameObject m_missile_prefab_black_key;
+    public GameObject m_big_explosion_prefab;
+    public GameObject m_small_explosion_prefab;
+    public GameObject m_smoke_prefab;
+    public List<Material> m_missile_materials;
+    public Material m_ray_of_light_material;
+
     /// <summary>Seconds a standby missile takes to slide back to its home after a launch.</summary>
     public const double STANDBY_RECHARGE_SECONDS = 1.0;
 

@@ -4,6 +4,12 @@ using Veltrane.Engine;
 // The backing-track buttons of the in-game canvas.
 public partial class car
 {
+    // The scene references of the backing-track buttons:
+    // OptionsPanelBuilder sets them, and nothing else does.
+    public GameObject m_BgMusic_button;
+    public GameObject m_BgMusic_numberButton;
+    public GameObject m_BgMusic_number_text;
+
     private static readonly Color BG_MUSIC_ON_COLOR = new(1, 1, 1, 1);
     private static readonly Color BG_MUSIC_OFF_COLOR = new(0.5f, 0.5f, 0.5f, 1);
 

@@ -4,6 +4,12 @@ using Veltrane.Engine;
 // The metronome buttons of the in-game canvas.
 public partial class car
 {
+    // The scene references of the metronome buttons:
+    // OptionsPanelBuilder sets them, and nothing else does.
+    public GameObject m_metronome_button;
+    public GameObject m_metronome_numberButton;
+    public GameObject m_metronome_number_text;
+
     public static readonly Color METRONOME_OFF_COLOR = new(0.5f, 0.5f, 0.5f, 1);
     public static readonly Color METRONOME_TILL_FIRST_NOTE_COLOR = new(1, 235f / 255f, 4f / 255f, 1);
     public static readonly Color METRONOME_ENTIRE_SONG_COLOR = new(1, 1, 1, 1);

@@ -7,6 +7,22 @@ using Veltrane.Engine;
 // switching the character from the game screen.
 public partial class car
 {
+    // The scene references of the panels around an attempt and the character pictures:
+    // StartPanelSceneBuilder sets them, and nothing else does.
+    public GameObject m_start_panel;
+    public GameObject m_play_options_panel;
+    public GameObject m_retry_panel;
+    public GameObject m_press_C_and_E_to_retry_text;
+    public GameObject m_press_Do_and_Mi_to_retry_text;
+
+    public GameObject m_button_play_locked;
+    public GameObject m_button_play_unlocked;
+    public GameObject m_button_play_unlocked_image;
+    public GameObject m_character_profile_gobj;
+    public GameObject m_character_profile_image;
+    public GameObject m_character_profile_gobj2;
+    public GameObject m_character_profile_image2;
+
     public const string BTN_PLAY_UNLOCKED_PATH = "MainGame/Canvas/Play_Options/Btn_Play_Unlocked";
     public const string BTN_PLAY_LOCKED_PATH = "MainGame/Canvas/Play_Options/Btn_Play_Locked";
     public const string BTN_TRAIN_PATH = "MainGame/Canvas/Play_Options/Btn_Train";

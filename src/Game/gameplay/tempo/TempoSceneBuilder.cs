@@ -16,8 +16,11 @@ public static class TempoSceneBuilder
     public static void build(GameObject canvas, car game)
     {
         var speed = canvas.Find(SPEED_GROUP_NAME) ?? build_speed_group(canvas, game);
-        if (game == null) return;
+        if (game != null) wire_tempo_panel(game, speed);
+    }
 
+    private static void wire_tempo_panel(car game, GameObject speed)
+    {
         game.m_tempo_panel_gobj = speed;
         game.m_tempo_panel_speed_text = speed.Find("Text_Speed");
         game.m_tempo_panel_BPM_text = speed.Find("Text_BPM");

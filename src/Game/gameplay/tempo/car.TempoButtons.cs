@@ -5,6 +5,21 @@ using Veltrane.Engine;
 // set again from the level and the character; a retry keeps it.
 public partial class car
 {
+    // The scene references of the two speed and tempo groups:
+    // TempoSceneBuilder sets them, and nothing else does.
+    public GameObject m_speed_parent_gobj;
+    public GameObject m_speed_text;
+    public GameObject m_BPM_text;
+    public GameObject m_speed_slider;
+
+    // The tempo panel at the top of the game screen shows the same speed and tempo as the widgets
+    // under the character picture above; each group has its own references, and one builder
+    // (TempoSceneBuilder) makes both.
+    public GameObject m_tempo_panel_gobj;
+    public GameObject m_tempo_panel_speed_text;
+    public GameObject m_tempo_panel_BPM_text;
+    public GameObject m_tempo_panel_slider;
+
     /// <summary>Tempo change of one button press, quarter notes per minute.</summary>
     public const int BPM_BUTTON_STEP = 10;
 

@@ -8,6 +8,16 @@ using Veltrane.Engine;
 // failed and every heart is taken, but the wait goes on until the waited notes are played.
 public partial class car
 {
+    // The scene references of the TIME group:
+    // TimeLeftSceneBuilder sets them, and nothing else does.
+    public GameObject m_TimeLeft_parent;
+    public GameObject m_TimeLeft_spinner;
+    public GameObject m_TimeLeft_text;
+    public GameObject m_TimeLeft_finished_symbol;
+    public GameObject m_TimeLeft_spinner_edge_image;
+    public GameObject m_TimeLeft_spinner_fill_image;
+    public bool m_Timeleft_did_we_play_sound_timeIsRunningOut;
+
     /// <summary>The waiting time of a level that gives a negative one, seconds.</summary>
     public const int DEFAULT_TRAINING_MAX_WAIT = 10;
 

@@ -83,5 +83,9 @@ public class AudioManager : Component
         local_time.ToString("yyyy-MM-dd_HH_mm_ss", CultureInfo.InvariantCulture)
         + (n > 1 ? "_" + n.ToString("00", CultureInfo.InvariantCulture) : "") + ".wav";
 
-    internal static void reset_static_state() => Instance = null;
+    internal static void reset_static_state()
+    {
+        Instance = null;
+        _saveDirectory = null;
+    }
 }

@@ -34,6 +34,8 @@ public partial class OndrixExample : Component
     /// <summary>The audio output's sample rate, read at the first frame (recordings use it).</summary>
     public static int m_device_sample_rate = AudioMixer.DefaultSampleRate;
 
+    internal static void reset_static_state() => m_device_sample_rate = AudioMixer.DefaultSampleRate;
+
     public const string WAVE_FORM_ALPHA_PROPERTY = "_WaveFormAlpha";
 
     private string _uiLayerMask = UIManager.UI_LAYER;

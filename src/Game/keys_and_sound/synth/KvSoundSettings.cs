@@ -30,6 +30,14 @@ public static class KvSoundSettings
     /// <summary>A folder for made sounds instead of the data folder's "SoundCache".</summary>
     public static string CacheFolderOverride;
 
+    /// <summary>No override: the environment and the defaults decide.</summary>
+    internal static void reset_static_state()
+    {
+        SoundFontOverride = null;
+        SpeechProgramOverride = null;
+        CacheFolderOverride = null;
+    }
+
     /// <summary>
     /// The SoundFont file to use, or null when there is none: the setting (which must exist), or
     /// the first default file that exists.

@@ -58,6 +58,9 @@ public static class KvVoicePrompts
     private static readonly ConcurrentDictionary<string, AudioClip> s_made = new(StringComparer.Ordinal);
     private static volatile bool s_told_no_speech;
 
+    /// <summary>The missing speech program is told again in the next run (tests run many scenes in one process).</summary>
+    internal static void reset_static_state() => s_told_no_speech = false;
+
     /// <summary>
     /// The clip of a prompt, named as the prompt (the resources under "Sounds/Score/" by their
     /// last path segment): spoken when it can be, a tone otherwise. Null for a name that is not a

@@ -181,4 +181,11 @@ public static partial class GameSceneBuilder
         text.RectTransform.PlaceAt(new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(260, 38));
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
     }
+
+    /// <summary>The roster puts the active character's picture on the map's character button whenever it changes.</summary>
+    internal static void connect_map_character_button(GameObject picture)
+    {
+        var roster = Engine.Current?.Scene.Find(PLAYER_CHARACTERS)?.GetComponent<PlayerCharacters>();
+        if (roster != null) roster.m_map_switch_character_image = picture;
+    }
 }
