@@ -24,8 +24,11 @@ public sealed class WrittenSpanners
     /// <summary>Every place of each note that stops a tie, in both orders.</summary>
     private readonly Dictionary<Note, List<Place>> m_tie_stops = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>The places of the notes that start or continue a tie, by MIDI number.</summary>
-    private readonly Dictionary<int, List<(Place Place, Note Note)>> m_tie_starts = new();
+    /// <summary>
+    /// The two earliest notes that start or continue a tie, by order and MIDI number: the earliest
+    /// other than a given note is one of them.
+    /// </summary>
+    private readonly Dictionary<(int Order, int Midi), ((Place Place, Note Note) First, (Place Place, Note Note)? Second)> m_tie_starts = new();
 
     private readonly HashSet<Slur> m_seen_slurs = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Slur> m_paired_slurs = new(ReferenceEqualityComparer.Instance);
@@ -57,8 +60,13 @@ public sealed class WrittenSpanners
     public bool has_tie_start_for(Note stop)
     {
         if (!m_tie_stops.TryGetValue(stop, out var places)) return true;
-        if (!m_tie_starts.TryGetValue(stop.MidiNumber, out var starts)) return false;
-        return starts.Any(s => !ReferenceEquals(s.Note, stop) && places.Any(p => s.Place.IsAtOrBefore(p)));
+        foreach (var place in places)
+        {
+            if (!m_tie_starts.TryGetValue((place.Order, stop.MidiNumber), out var starts)) continue;
+            var earliest = !ReferenceEquals(starts.First.Note, stop) ? starts.First : starts.Second;
+            if (earliest is { } start && start.Place.IsAtOrBefore(place)) return true;
+        }
+        return false;
     }
 
     /// <summary>A slur stop that no start of its number closes before it in either order.</summary>
@@ -93,8 +101,10 @@ public sealed class WrittenSpanners
                 var place = new Place(order, part.PartNumber, order == 0 ? measure.MeasureNumber : played, note.StartInMeasure / (double)divisions);
                 if ((note.Tied & ((int)TiedType.start | (int)TiedType.continued)) != 0)
                 {
-                    if (!m_tie_starts.TryGetValue(note.MidiNumber, out var list)) m_tie_starts[note.MidiNumber] = list = new();
-                    list.Add((place, note));
+                    var key = (order, note.MidiNumber);
+                    if (!m_tie_starts.TryGetValue(key, out var two)) m_tie_starts[key] = ((place, note), null);
+                    else if (!two.First.Place.IsAtOrBefore(place)) m_tie_starts[key] = ((place, note), two.First);
+                    else if (two.Second is not { } second || !second.Place.IsAtOrBefore(place)) m_tie_starts[key] = (two.First, (place, note));
                 }
                 if ((note.Tied & (int)TiedType.stop) != 0)
                 {
@@ -140,20 +150,28 @@ public sealed class WrittenSpanners
     private void pair_slurs_across_parts(List<(Place Place, Slur Mark)> lone_stops, List<(Place Place, Slur Mark)> open_starts)
     {
         if (lone_stops.Count == 0 || open_starts.Count == 0) return;
-        foreach (var (at, stop) in lone_stops.OrderBy(s => s.Place.Measure).ThenBy(s => s.Place.Onset))
+        // Walk both in time order; at one place a start comes first. Each number keeps the starts
+        // still open per part; a stop takes the latest of another part.
+        var events = lone_stops.Select(e => (e.Place, e.Mark, Start: false)).Concat(open_starts.Select(e => (e.Place, e.Mark, Start: true)))
+            .OrderBy(e => e.Place.Measure).ThenBy(e => e.Place.Onset).ThenBy(e => e.Start ? 0 : 1).ToList();
+        var open = new Dictionary<int, Dictionary<int, List<(Place Place, Slur Mark)>>>();
+        foreach (var (place, mark, is_start) in events)
         {
-            var best = -1;
-            for (var i = 0; i < open_starts.Count; i++)
+            if (!open.TryGetValue(mark.slur_number, out var parts)) open[mark.slur_number] = parts = new();
+            if (is_start)
             {
-                var (place, start) = open_starts[i];
-                if (start.slur_number != stop.slur_number || place.Part == at.Part || !place.IsAtOrBefore(at)) continue;
-                if (best < 0 || open_starts[best].Place.IsAtOrBefore(place)) best = i;
+                if (!parts.TryGetValue(place.Part, out var stack)) parts[place.Part] = stack = new(2);
+                stack.Add((place, mark));
+                continue;
             }
-            if (best < 0) continue;
-            m_paired_slurs.Add(open_starts[best].Mark);
-            m_paired_slurs.Add(stop);
-            m_slur_stops_across_parts.Add(stop);
-            open_starts.RemoveAt(best);
+            List<(Place Place, Slur Mark)>? best = null;
+            foreach (var (part, stack) in parts)
+                if (part != place.Part && stack.Count > 0 && (best == null || best[^1].Place.IsAtOrBefore(stack[^1].Place))) best = stack;
+            if (best == null) continue;
+            m_paired_slurs.Add(best[^1].Mark);
+            m_paired_slurs.Add(mark);
+            m_slur_stops_across_parts.Add(mark);
+            best.RemoveAt(best.Count - 1);
         }
     }
 }

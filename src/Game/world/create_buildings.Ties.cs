@@ -62,6 +62,7 @@ public partial class create_buildings
             var hidden = new HashSet<KvNoteData>(m_hidden_spanner_notes, ReferenceEqualityComparer.Instance);
             if (hidden.Count > 0)
                 notes = all_notes_data.Concat(m_hidden_spanner_notes).OrderBy(n => n.quarters_from_beginning).ToList();
+            var keys = new TieKeyIndex(notes);
             for (var index = 0; index < notes.Count; index++)
             {
                 var note = notes[index];
@@ -72,7 +73,7 @@ public partial class create_buildings
                     KvBezierNoteCurve.Tied_letRing_draw(m_Tied_curves_parent, note, m_building_box_height, m_musicXML_tenths, m_quarter_note_x_space);
                     note.letRing_max_length = get_letRing_max_length(all_notes_data, ReferenceEquals(notes, all_notes_data) ? index : all_notes_data.IndexOf(note), 12);
                 }
-                if ((note.Tied & (int)TiedType.start) != 0) join_tie_chain(notes, index, ties);
+                if ((note.Tied & (int)TiedType.start) != 0) join_tie_chain(notes, keys, index, ties);
             }
             report_tie_stops_without_start(notes);
         }
@@ -87,7 +88,7 @@ public partial class create_buildings
     }
 
     /// <summary>Follows the chain that starts at note index as far as the file continues it.</summary>
-    private void join_tie_chain(List<KvNoteData> notes, int index, SortedDictionary<double, List<CurveInfo>> ties)
+    private void join_tie_chain(List<KvNoteData> notes, TieKeyIndex keys, int index, SortedDictionary<double, List<CurveInfo>> ties)
     {
         var head = notes[index];
         var end = head.quarters_from_beginning + head.duration_in_quarters;
@@ -95,7 +96,7 @@ public partial class create_buildings
         var link_index = index;
         while ((from.Tied & TIE_GOES_ON) != 0)
         {
-            var k = find_tie_continuation(notes, link_index, end);
+            var k = find_tie_continuation(notes, keys, link_index, end);
             if (k < 0) break;
             var next = notes[k];
             next.SkipBecauseOfTie = true;
@@ -119,39 +120,78 @@ public partial class create_buildings
     /// starting where the chain ends or later, but not after the key is struck afresh. Of two,
     /// the earlier; at one time, the own voice's. -1 when there is none.
     /// </summary>
-    private static int find_tie_continuation(List<KvNoteData> notes, int link_index, double chain_end)
+    private static int find_tie_continuation(List<KvNoteData> notes, TieKeyIndex keys, int link_index, double chain_end)
     {
         var link = notes[link_index];
-        var part = link.score_staff - link.part_staff;
-        // Where the key is struck afresh (no tie mark), in the link's own voice and in any voice:
-        // the own voice then goes on with a new note, and another voice's end after that is not this tie's.
-        double own_strike = double.MaxValue, strike = double.MaxValue;
+        // The own voice's next note of the key: a marked one continues the tie, an unmarked one
+        // strikes the key afresh.
+        var own = -1;
+        foreach (var k in keys.After(keys.OwnVoice(link), link_index))
+        {
+            if (notes[k].SkipBecauseOfTie || notes[k].quarters_from_beginning <= link.quarters_from_beginning + 1e-9) continue;
+            own = k;
+            break;
+        }
+        var own_time = own >= 0 ? notes[own].quarters_from_beginning : double.MaxValue;
+        var own_marked = own >= 0 && (notes[own].Tied & TIE_ENDS_HERE) != 0;
+        // Another voice's or staff's end, up to where any voice strikes the key afresh (after
+        // that it is not this tie's).
         var other = -1;
-        for (var k = link_index + 1; k < notes.Count; k++)
+        var strike = own_time;
+        foreach (var k in keys.After(keys.SameKey(link), link_index))
         {
             var next = notes[k];
             var t = next.quarters_from_beginning;
-            if (t > own_strike + TIE_TIME_TOLERANCE) break;
-            if (other >= 0 && t > notes[other].quarters_from_beginning + TIE_TIME_TOLERANCE) break;
-            if (next.midi_number != link.midi_number || next.SkipBecauseOfTie || next.score_staff - next.part_staff != part) continue;
-            if (t <= link.quarters_from_beginning + 1e-9) continue;
-            var marked = (next.Tied & TIE_ENDS_HERE) != 0;
-            if (next.voice == link.voice && next.score_staff == link.score_staff)
+            if (t > strike + TIE_TIME_TOLERANCE) break;
+            if (next.voice == link.voice && next.score_staff == link.score_staff) continue;
+            if (next.SkipBecauseOfTie || t <= link.quarters_from_beginning + 1e-9) continue;
+            if ((next.Tied & TIE_ENDS_HERE) == 0)
             {
-                if (own_strike == double.MaxValue && marked) return k;
-                own_strike = Math.Min(own_strike, t);
+                // Struck afresh (a tie that voice starts itself included).
                 strike = Math.Min(strike, t);
                 continue;
             }
-            if (!marked)
-            {
-                // Struck afresh (a tie that voice starts itself included): ends after it are not this tie's.
-                strike = Math.Min(strike, t);
-                continue;
-            }
-            if (other < 0 && t >= chain_end - TIE_TIME_TOLERANCE && t <= strike + TIE_TIME_TOLERANCE) other = k;
+            if (t < chain_end - TIE_TIME_TOLERANCE) continue;
+            other = k;
+            break;
         }
+        if (own_marked && (other < 0 || own_time <= notes[other].quarters_from_beginning + TIE_TIME_TOLERANCE)) return own;
         return other;
+    }
+
+    /// <summary>The positions in the tie pass's list of the notes of each key, by part and by staff and voice, in list order.</summary>
+    private sealed class TieKeyIndex
+    {
+        private readonly Dictionary<(int Part, int Midi), List<int>> m_by_part = new();
+        private readonly Dictionary<(int Staff, int Voice, int Midi), List<int>> m_by_voice = new();
+
+        public TieKeyIndex(List<KvNoteData> notes)
+        {
+            for (var i = 0; i < notes.Count; i++)
+            {
+                var n = notes[i];
+                if (!m_by_part.TryGetValue(part_key(n), out var a)) m_by_part[part_key(n)] = a = new List<int>();
+                a.Add(i);
+                if (!m_by_voice.TryGetValue(voice_key(n), out var b)) m_by_voice[voice_key(n)] = b = new List<int>();
+                b.Add(i);
+            }
+        }
+
+        private static (int, int) part_key(KvNoteData n) => (n.score_staff - n.part_staff, n.midi_number);
+        private static (int, int, int) voice_key(KvNoteData n) => (n.score_staff, n.voice, n.midi_number);
+
+        /// <summary>The notes of the key in the note's part.</summary>
+        public List<int> SameKey(KvNoteData n) => m_by_part[part_key(n)];
+
+        /// <summary>The notes of the key in the note's staff and voice.</summary>
+        public List<int> OwnVoice(KvNoteData n) => m_by_voice[voice_key(n)];
+
+        /// <summary>The positions in list that come after index, in order.</summary>
+        public IEnumerable<int> After(List<int> list, int index)
+        {
+            var at = list.BinarySearch(index);
+            for (var i = at < 0 ? ~at : at + 1; i < list.Count; i++) yield return list[i];
+        }
     }
 
     /// <summary>
