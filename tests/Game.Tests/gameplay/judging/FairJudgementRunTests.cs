@@ -82,13 +82,15 @@ public class FairJudgementRunTests
         // Past the press window (1.0 behind) a press reaches nothing: the note is skipped and the press is wrong.
         ["presses 1.1 late, past the window"] = new(FourMeasures, n => Player(n, late: 1.1), new(0, 2, 1, 0, 0, 0, 0, 0, 0, Stopped)),
 
-        // A late press within the press window hits a note that had already counted as skipped.
-        ["presses 0.75 late"] = new(FourMeasures, n => Player(n, late: 0.75), new(11, 0, 0, 0, 0, 100, 3, 3, 11, Success)),
-        ["presses 0.95 late, at the window's end"] = new(FourMeasures, n => Player(n, late: 0.95), new(11, 0, 0, 0, 0, 100, 3, 3, 11, Success)),
-        // The chord's skip report cost one heart: it comes back when both of its notes are hit late,
-        // not when only one of them is.
+        // A late press within the press window is a hit: the note never counts as skipped.
+        ["presses 0.75 late"] = new(FourMeasures, n => Player(n, late: 0.75), new(11, 0, 0, 0, 0, 100, 3, 3, 11, Success),
+            EachFrame: NoSkipEverShown()),
+        ["presses 0.95 late, at the window's end"] = new(FourMeasures, n => Player(n, late: 0.95), new(11, 0, 0, 0, 0, 100, 3, 3, 11, Success),
+            EachFrame: NoSkipEverShown()),
+        // A chord played late is two hits; with one of its notes left out, that note alone is
+        // skipped once its press window closes, for one heart.
         ["plays the chord 0.8 late"] = new(ChordThenNotes, n => Player(n, skip: x => x.id < 2).Concat(Player(n.Take(2).ToList(), late: 0.8)).ToList(),
-            new(9, 0, 0, 0, 0, 100, 3, 3, 9, Success)),
+            new(9, 0, 0, 0, 0, 100, 3, 3, 9, Success), EachFrame: NoSkipEverShown()),
         ["plays one note of the chord 0.8 late and not the other"] = new(ChordThenNotes,
             n => Player(n, skip: x => x.id < 2).Concat(Player(n.Take(1).ToList(), late: 0.8)).ToList(), new(8, 1, 0, 0, 0, 89, 2, 1, 8, Success)),
         // Holding each note for its whole value, or a little longer: the last one too is released

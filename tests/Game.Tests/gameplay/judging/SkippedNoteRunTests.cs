@@ -116,11 +116,12 @@ public class SkippedNoteRunTests
     private static Color ColorOf(KvNoteData n) => n.note_gobj.GetComponent<Renderer>().Material.Color;
 
     // Notes 0..10 start at quarters 0 1 2 3 | 4 5 6 7 | 8 10 | 12; a note counts as skipped once its
-    // start is more than 0.7 quarters behind the bar.
+    // start is more than 1.0 quarters behind the bar (its press window has closed; it left the
+    // range of fire at 0.7).
     [Theory]
     [InlineData(new[] { 4 }, 10, 2, car.GameStage.FireWorks)]
     [InlineData(new[] { 4, 9 }, 9, 1, car.GameStage.FireWorks)]
-    // The third skip (note 8, due at quarter 8.7) takes the last heart: play stops there, before
+    // The third skip (note 8, due at quarter 9.0) takes the last heart: play stops there, before
     // notes 9 and 10 come into range.
     [InlineData(new[] { 2, 5, 8 }, 6, 0, car.GameStage.WaitForRetry)]
     public void In_play_each_skipped_note_costs_a_heart_and_the_last_heart_ends_the_run(int[] skipped, int correct, int hearts,
