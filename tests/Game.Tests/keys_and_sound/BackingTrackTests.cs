@@ -225,12 +225,19 @@ public sealed class BackingTrackTests : IDisposable
         var from = KvClock.UtcNow;
         _s.Runner.Advance(3.0);
         var left = _s.Audio.Headless.TakeRecording().Where((_, i) => i % 2 == 0).ToArray();
+        // A beat starts where the track rises above 0.05 after 10 ms below it (the recording may
+        // begin inside the decay of a beat that started before it).
         var onsets = new List<int>();
-        for (var i = 1; i < left.Length; i++)
+        var quiet = 0;
+        for (var i = 0; i < left.Length; i++)
         {
-            if (Math.Abs(left[i]) < 0.05f) continue;
-            onsets.Add(i);
-            i += 24_000;
+            if (Math.Abs(left[i]) < 0.05f)
+            {
+                quiet++;
+                continue;
+            }
+            if (quiet >= 480) onsets.Add(i);
+            quiet = 0;
         }
         Assert.True(onsets.Count >= 4, $"{onsets.Count} beats heard");
         foreach (var at in onsets)

@@ -92,6 +92,14 @@ public sealed class TimeStretchTests(ITestOutputHelper output)
         }
         var worst = levels.Skip(4).Max(l => Math.Abs(l - median));
         output.WriteLine($"speed {speed}: largest level swing {worst:0.00} dB");
+
+        // Looped or not, a stretched copy starts at its full level: no fade-in at its start.
+        foreach (var copy in new[] { stretched, KvTimeStretch.stretch(clip, speed) })
+        {
+            var start = Levels(SoundMeasure.Samples(copy).Where((_, i) => i % 2 == 0).Take(RATE / 20).ToArray());
+            for (var w = 0; w < start.Length; w++)
+                Assert.True(Math.Abs(start[w] - median) <= 1.0, $"speed {speed}: {start[w] - median:0.00} dB {w * 5} ms into the copy");
+        }
     }
 
     // A looped click track (a struck tone on every beat): every click, the one at the loop point
