@@ -29,20 +29,14 @@ internal sealed class MeasureClock
 
     /// <summary>
     /// A note of duration divisions (0 for a grace note) and its start. A chord tone starts with
-    /// the note before it and the time moves on by the chord's longest note.
+    /// the note before it and never moves the position: the next note follows the chord's first
+    /// note, however long the chord's other tones sound.
     /// </summary>
     public long Note(bool isChordTone, int duration)
     {
-        var length = Math.Max(0, duration);
-        if (isChordTone)
-        {
-            Position = Math.Max(Position, LastOnset + length);
-        }
-        else
-        {
-            LastOnset = Position;
-            Position += length;
-        }
+        if (isChordTone) return LastOnset;
+        LastOnset = Position;
+        Position += Math.Max(0, duration);
         Length = Math.Max(Length, Position);
         return LastOnset;
     }

@@ -65,15 +65,21 @@ public static partial class MusicXmlParser
                 MusicXmlLimits.CheckScoreStaves(reading.ScoreStaffBase);
 
                 // Checked as soon as the part is read, so a score of many parts stops at the first
-                // part that makes the street too long to build.
-                var played = UnfoldScore.count_played_measures(part);
+                // part that makes the street too long to build. Every part plays the repeats of the
+                // whole score, so the parts read so far are counted again under their joint plan.
+                var plan = new UnfoldScore.RepeatPlan(score.Parts);
+                var played = plan.Played(part, _ => 1);
                 if (played > MaxPlayedMeasures)
                     throw new MusicXmlReadException($"{PartPrefix(reading, part, capital: true)}would play {played} measures with its repeats, more than the {MaxPlayedMeasures} taken");
-                reading.PlayedStaffMeasures += played * Math.Max(1, part.NumOfStaves);
-                if (reading.PlayedStaffMeasures > MaxPlayedStaffMeasures)
+                long staffMeasures = 0, notes = 0;
+                foreach (var read in score.Parts)
+                {
+                    staffMeasures += plan.Played(read, _ => 1) * Math.Max(1, read.NumOfStaves);
+                    notes += plan.Played(read, m => m.MeasureElements.Count);
+                }
+                if (staffMeasures > MaxPlayedStaffMeasures)
                     throw new MusicXmlReadException($"the score would build more than {MaxPlayedStaffMeasures} measures over all its staves");
-                reading.PlayedNotes += UnfoldScore.count_played(part, m => m.MeasureElements.Count);
-                if (reading.PlayedNotes > MaxPlayedNotes)
+                if (notes > MaxPlayedNotes)
                     throw new MusicXmlReadException($"the score would play more than {MaxPlayedNotes} notes");
             }
         }
@@ -155,6 +161,7 @@ public static partial class MusicXmlParser
         measure.BackupPastStart = (int)Math.Min(int.MaxValue, reading.Clock.BackupPastStart);
         set_notes_midi_number(reading.MeasureNotes);
         mark_rests_beside_other_voices(reading.MeasureNotes);
+        mark_voice_stems(reading.MeasureNotes);
         split_cross_staff_beams(reading, reading.MeasureNotes);
         add_chord_fields(reading.MeasureNotes);
         move_beam_end_that_are_in_middle_of_chord(reading.MeasureNotes);

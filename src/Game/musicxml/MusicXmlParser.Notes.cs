@@ -96,6 +96,9 @@ public static partial class MusicXmlParser
                 case "dot":
                     note.DotElement = true;
                     break;
+                case "time-modification":
+                    note.TimeModification ??= GetTimeModification(child);
+                    break;
                 case "staff" when First(ref seen, Seen.Staff):
                     note.PartStaff = MusicXmlNumbers.ReadInt(child.InnerText, "<staff>");
                     MusicXmlLimits.CheckStaff(note.PartStaff, "staff");
@@ -149,7 +152,7 @@ public static partial class MusicXmlParser
         return true;
     }
 
-    /// <summary>Ties, slurs, staccato and fingering from every notations element of the note.</summary>
+    /// <summary>Ties, slurs, tuplets, staccato and fingering from every notations element of the note.</summary>
     private static void ReadNotations(Note note, List<XmlTreeElement> notations)
     {
         XmlTreeElement? fingering = null;
@@ -170,6 +173,9 @@ public static partial class MusicXmlParser
                         break;
                     case "technical":
                         fingering ??= FirstChild(child, "fingering");
+                        break;
+                    case "tuplet":
+                        if (GetTuplet(child) is { } tuplet) (note.Tuplets ??= new List<TupletMark>()).Add(tuplet);
                         break;
                 }
             }
@@ -301,6 +307,29 @@ public static partial class MusicXmlParser
                 note.MidiNumber = get_midi_number(note.Pitch.Step, note.Pitch.Alter, note.Pitch.Octave);
                 MusicXmlLimits.CheckMidiNumber(note.MidiNumber, note.Pitch.Step, note.Pitch.Alter, note.Pitch.Octave);
             }
+    }
+
+    /// <summary>
+    /// Gives the notes of every staff that holds two or more voices in the measure their voice's
+    /// stem: the lowest voice up, the others down. Voices count on a staff when they have a note
+    /// to show there (rests, grace notes and hidden notes do not make a second voice).
+    /// </summary>
+    private static void mark_voice_stems(List<Note> notes)
+    {
+        Dictionary<int, (int Lowest, bool Several)>? staves = null;
+        foreach (var note in notes)
+        {
+            if (note.IsRest || note.IsGrace || !note.IsVisible || note.Voice <= 0) continue;
+            staves ??= new Dictionary<int, (int, bool)>();
+            if (!staves.TryGetValue(note.PartStaff, out var seen)) staves[note.PartStaff] = (note.Voice, false);
+            else if (seen.Lowest != note.Voice) staves[note.PartStaff] = (Math.Min(seen.Lowest, note.Voice), true);
+        }
+        if (staves == null) return;
+        foreach (var note in notes)
+        {
+            if (note.IsRest || !staves.TryGetValue(note.PartStaff, out var staff) || !staff.Several) continue;
+            note.VoiceStem = note.Voice == staff.Lowest ? Note.StemDirection.Up : Note.StemDirection.Down;
+        }
     }
 
     /// <summary>

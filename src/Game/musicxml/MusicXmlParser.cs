@@ -305,11 +305,6 @@ public static partial class MusicXmlParser
         /// <summary>Divisions in force in the current part (1 until the part states some).</summary>
         public int Divisions = 1;
 
-        /// <summary>Measure buildings and notes the parts read so far would make, repeats unfolded.</summary>
-        public long PlayedStaffMeasures;
-
-        public long PlayedNotes;
-
         /// <summary>The exact position inside the measure being read.</summary>
         public readonly MeasureClock Clock = new();
 

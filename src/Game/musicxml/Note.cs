@@ -24,6 +24,16 @@ public class Note
     /// <summary>Inside a chord, the first known direction among the chord's notes.</summary>
     public StemDirection Stem = StemDirection.Unknown;
 
+    /// <summary>
+    /// The stem the voices of the note's staff give it where the file writes none: on a staff that
+    /// holds two or more voices in the measure, the lowest voice stems up and the others down, so
+    /// the voices do not collide. Unknown on a staff of one voice.
+    /// </summary>
+    public StemDirection VoiceStem = StemDirection.Unknown;
+
+    /// <summary>The written stem, else the one the voices give; Unknown when neither decides.</summary>
+    public StemDirection DrawnStem => Stem != StemDirection.Unknown ? Stem : VoiceStem;
+
     /// <summary>-1 when absent; 0 for grace notes, which take no time.</summary>
     public int Duration = -1;
 
@@ -51,6 +61,12 @@ public class Note
 
     /// <summary>Null when no slur was accepted.</summary>
     public List<Slur>? SlurList;
+
+    /// <summary>The note's time-modification (a tuplet's ratio); null when it has none.</summary>
+    public TimeModification? TimeModification;
+
+    /// <summary>Tuplet starts and stops written on the note; null when none.</summary>
+    public List<TupletMark>? Tuplets;
 
     public Fingering? FingerTip;
 

@@ -115,7 +115,8 @@ public class KvNoteData
         score_staff = note1.ScoreStaff;
         voice = note1.Voice;
         this.measure_number = measure_number;
-        stem_direction = note1.Stem;
+        // The written stem, else the one the voices of the staff give (Unknown: by position).
+        stem_direction = note1.DrawnStem;
         force_dot = note1.DotElement;
         IsStaccato = note1.IsStaccato;
         note_letter = note1.Pitch.Step;

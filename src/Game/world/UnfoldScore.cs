@@ -3,7 +3,9 @@ using MusicXml.Domain;
 /// <summary>
 /// Rewrites every part's measure list into played order: each section closed by a backward
 /// repeat is replaced by its passes, and each pass holds only the measures of its endings.
-/// Run once per freshly read score; a second run would unfold the copies' marks again.
+/// Every part follows one plan made from the barlines of the whole score, so parts stay in step
+/// when only one of them writes the endings or a repeat sign. Run once per freshly read score; a
+/// second run would unfold the copies' marks again.
 /// </summary>
 public static class UnfoldScore
 {
@@ -11,84 +13,140 @@ public static class UnfoldScore
     /// A stretch of the written measure list: a repeated section played Times times, or with
     /// Times 0 measures played once as written (the measure objects themselves, not copies).
     /// </summary>
-    private readonly record struct Segment(int Start, int End, int Times);
+    internal readonly record struct Segment(int Start, int End, int Times);
+
+    /// <summary>
+    /// The repeat marks of a whole score, per written measure position (from 0): the union of what
+    /// every part writes there. A piano written as two parts often has its endings, or even its
+    /// repeat signs, in the top part only; a mark any part writes holds for all of them.
+    /// </summary>
+    internal sealed class RepeatPlan
+    {
+        public readonly bool[] Forward;
+
+        /// <summary>Passes of the section closed at the measure; 0 without a backward repeat.</summary>
+        public readonly int[] Times;
+
+        /// <summary>Per measure, the ending numbers open at it (null when none).</summary>
+        public readonly List<int>?[] PassLists;
+
+        public readonly List<Segment> Segments;
+
+        public RepeatPlan(IReadOnlyList<Part> parts)
+        {
+            var count = parts.Count == 0 ? 0 : parts.Max(p => p.Measures.Count);
+            Forward = new bool[count];
+            Times = new int[count];
+            var starts = new List<int>?[count];
+            var ends = new List<int>?[count];
+            foreach (var part in parts)
+            {
+                for (var i = 0; i < part.Measures.Count; i++)
+                {
+                    var measure = part.Measures[i];
+                    Forward[i] |= measure.RepeatForward;
+                    // A part that leaves out "times" says 2; a part that writes more passes decides.
+                    Times[i] = Math.Max(Times[i], measure.RepeatBackwardTimes);
+                    union(ref starts[i], measure.RepeatEndingStart);
+                    union(ref ends[i], measure.RepaeatEndingEnd);
+                }
+            }
+            PassLists = pass_lists(starts, ends);
+            Segments = plan(Forward, Times, PassLists);
+        }
+
+        private static void union(ref List<int>? into, List<int>? numbers)
+        {
+            if (numbers == null) return;
+            into ??= new List<int>();
+            foreach (var number in numbers)
+                if (!into.Contains(number)) into.Add(number);
+        }
+
+        /// <summary>The sum of weight over the measures the part plays under this plan, without changing it.</summary>
+        public long Played(Part part, Func<Measure, long> weight)
+        {
+            long played = 0;
+            var measures = part.Measures;
+            foreach (var segment in Segments)
+            {
+                var end = Math.Min(segment.End, measures.Count - 1);
+                if (segment.Times == 0)
+                {
+                    for (var k = segment.Start; k <= end; k++) played += weight(measures[k]);
+                    continue;
+                }
+                for (var pass = 1; pass <= segment.Times; pass++)
+                    for (var k = segment.Start; k <= end; k++)
+                        if (PassLists[k] == null || PassLists[k]!.Contains(pass)) played += weight(measures[k]);
+            }
+            return played;
+        }
+    }
 
     public static void UnfoldRepeatSign(Score score)
     {
-        decide_for_each_measure_the_repeatCopy_it_belongs(score);
+        var plan = new RepeatPlan(score.Parts);
+        decide_for_each_measure_the_repeatCopy_it_belongs(score, plan);
         foreach (var part in score.Parts)
         {
             var written = new List<Measure>(part.Measures);
             var played = part.Measures;
             played.Clear();
-            foreach (var segment in plan(written, j => written[j].RepeatCopyBelongTo != null))
+            foreach (var segment in plan.Segments)
             {
+                if (segment.Start >= written.Count) break;
+                var end = Math.Min(segment.End, written.Count - 1);
                 if (segment.Times == 0)
                 {
-                    for (var k = segment.Start; k <= segment.End; k++) played.Add(written[k]);
+                    for (var k = segment.Start; k <= end; k++) played.Add(written[k]);
                 }
                 else
                 {
-                    played.AddRange(unfold_repeat_section(written, segment.Start, segment.End, segment.Times));
+                    played.AddRange(unfold_repeat_section(written, segment.Start, end, segment.Times));
                 }
             }
         }
     }
 
     /// <summary>
-    /// How many measures the part plays once unfolded, without changing it. The reader uses it
-    /// to refuse scores whose repeats would multiply the street beyond reason.
+    /// How many measures the part plays once unfolded on its own barlines, without changing it.
     /// </summary>
-    internal static long count_played_measures(Part part) => count_played(part, _ => 1);
-
-    /// <summary>The sum of weight over the measures the part plays once unfolded, without changing it.</summary>
-    internal static long count_played(Part part, Func<Measure, long> weight)
-    {
-        var passLists = pass_lists(part);
-        long played = 0;
-        foreach (var segment in plan(part.Measures, j => passLists[j] != null))
-        {
-            if (segment.Times == 0)
-            {
-                for (var k = segment.Start; k <= segment.End; k++) played += weight(part.Measures[k]);
-                continue;
-            }
-            for (var pass = 1; pass <= segment.Times; pass++)
-                for (var k = segment.Start; k <= segment.End; k++)
-                    if (passLists[k] == null || passLists[k]!.Contains(pass)) played += weight(part.Measures[k]);
-        }
-        return played;
-    }
+    internal static long count_played_measures(Part part) => new RepeatPlan(new[] { part }).Played(part, _ => 1);
 
     /// <summary>
-    /// Gives every measure inside an ending the pass numbers it is played on. An ending that is
-    /// opened and never closed runs to the end of the part.
+    /// Gives every measure of every part the marks of the score's plan, so each floor draws the
+    /// same repeat signs, and every measure inside an ending the pass numbers it is played on. An
+    /// ending that is opened and never closed runs to the end of the score.
     /// </summary>
-    private static void decide_for_each_measure_the_repeatCopy_it_belongs(Score score)
+    private static void decide_for_each_measure_the_repeatCopy_it_belongs(Score score, RepeatPlan plan)
     {
         foreach (var part in score.Parts)
         {
-            var passLists = pass_lists(part);
             for (var i = 0; i < part.Measures.Count; i++)
-                if (passLists[i] is { } numbers)
-                    (part.Measures[i].RepeatCopyBelongTo ??= new List<int>()).AddRange(numbers);
+            {
+                var measure = part.Measures[i];
+                measure.RepeatForward = plan.Forward[i];
+                measure.RepeatBackwardTimes = plan.Times[i];
+                if (plan.PassLists[i] is { } numbers)
+                    (measure.RepeatCopyBelongTo ??= new List<int>()).AddRange(numbers);
+            }
         }
     }
 
     /// <summary>Per measure, the ending numbers open at it (null when none).</summary>
-    private static List<int>?[] pass_lists(Part part)
+    private static List<int>?[] pass_lists(List<int>?[] starts, List<int>?[] ends)
     {
-        var lists = new List<int>?[part.Measures.Count];
+        var lists = new List<int>?[starts.Length];
         var open = new List<int>(); // insertion order, no duplicates
-        for (var i = 0; i < part.Measures.Count; i++)
+        for (var i = 0; i < starts.Length; i++)
         {
-            var measure = part.Measures[i];
-            if (measure.RepeatEndingStart != null)
-                foreach (var number in measure.RepeatEndingStart)
+            if (starts[i] != null)
+                foreach (var number in starts[i]!)
                     if (!open.Contains(number)) open.Add(number);
             if (open.Count > 0) lists[i] = new List<int>(open);
-            if (measure.RepaeatEndingEnd != null)
-                foreach (var number in measure.RepaeatEndingEnd)
+            if (ends[i] != null)
+                foreach (var number in ends[i]!)
                     open.Remove(number);
         }
         return lists;
@@ -100,23 +158,23 @@ public static class UnfoldScore
     /// start moves past it, so a later backward repeat without a forward repeat goes back to the
     /// end of this section (the previous repeat bar line), not to the start of the piece.
     /// </summary>
-    private static List<Segment> plan(List<Measure> measures, Func<int, bool> hasPassList)
+    private static List<Segment> plan(bool[] forward, int[] times, List<int>?[] passLists)
     {
         var segments = new List<Segment>();
         var repeat_start_i = 0;
         var unplanned = 0;
-        for (var i = 0; i < measures.Count; i++)
+        for (var i = 0; i < forward.Length; i++)
         {
-            if (measures[i].RepeatForward) repeat_start_i = i;
-            if (measures[i].RepeatBackwardTimes <= 1) continue; // times 1 (or none) unfolds nothing
+            if (forward[i]) repeat_start_i = i;
+            if (times[i] <= 1) continue; // times 1 (or none) unfolds nothing
 
-            var repeat_end_i = get_ending_end_index(measures, hasPassList, i);
+            var repeat_end_i = get_ending_end_index(forward, passLists, i);
             if (repeat_start_i > unplanned) segments.Add(new Segment(unplanned, repeat_start_i - 1, 0));
-            segments.Add(new Segment(repeat_start_i, repeat_end_i, measures[i].RepeatBackwardTimes));
+            segments.Add(new Segment(repeat_start_i, repeat_end_i, times[i]));
             i = repeat_end_i;
             repeat_start_i = unplanned = repeat_end_i + 1;
         }
-        if (unplanned < measures.Count) segments.Add(new Segment(unplanned, measures.Count - 1, 0));
+        if (unplanned < forward.Length) segments.Add(new Segment(unplanned, forward.Length - 1, 0));
         return segments;
     }
 
@@ -125,12 +183,12 @@ public static class UnfoldScore
     /// backward repeat belong to it, up to the first measure outside every ending or with a
     /// forward repeat.
     /// </summary>
-    private static int get_ending_end_index(List<Measure> measures, Func<int, bool> hasPassList, int i)
+    private static int get_ending_end_index(bool[] forward, List<int>?[] passLists, int i)
     {
         var end = i;
-        for (var j = i + 1; j < measures.Count; j++)
+        for (var j = i + 1; j < forward.Length; j++)
         {
-            if (!hasPassList(j) || measures[j].RepeatForward) break;
+            if (passLists[j] == null || forward[j]) break;
             end = j;
         }
         return end;

@@ -109,7 +109,8 @@ public partial class create_buildings
 
     /// <summary>
     /// Stems point up when the pitched notes i to j reach further below the middle line
-    /// (position 4) than above it; equal reach points them down.
+    /// (position 4) than above it; equal reach points them down. On a staff of two voices the
+    /// group's voice decides instead (its first note's written stem, else the lowest voice up).
     /// </summary>
     public bool is_up_beam(int i_of_start_note, int i_of_last_note_in_beam, int beam_number, List<Note> measure_notes, double start_x_placement,
         double divisions, out int lowest_note_number, out int highest_note_number)
@@ -128,6 +129,9 @@ public partial class create_buildings
             lowest_note_number = Math.Min(lowest_note_number, n);
             highest_note_number = Math.Max(highest_note_number, n);
         }
+        var first = measure_notes[i_of_start_note];
+        if (first.VoiceStem != Note.StemDirection.Unknown && first.DrawnStem is Note.StemDirection.Up or Note.StemDirection.Down)
+            return first.DrawnStem == Note.StemDirection.Up;
         return highest_note_number - 4 < 4 - lowest_note_number;
     }
 

@@ -35,6 +35,24 @@ public partial class create_buildings
         return slots;
     }
 
+    /// <summary>
+    /// Room in quarter notes that the staff's grace notes need before the measure's notes: a grace
+    /// stands its slots before its main note, and graces before a note at or near the start would
+    /// otherwise reach back over the clef, the key or the building's edge and pile up on the note.
+    /// </summary>
+    public static double grace_room_at_measure_start(int staff_i, List<Note> measure_notes, int divisions)
+    {
+        double room = 0;
+        for (var k = 0; k < measure_notes.Count; k++)
+        {
+            var note = measure_notes[k];
+            if (!note.IsGrace || !note.IsVisible || note.ScoreStaff != staff_i + 1) continue;
+            var reach = grace_slots_before_main_note(measure_notes, k) * GRACE_NOTE_SLOT_QUARTERS - note.StartInMeasure / (double)divisions;
+            room = Math.Max(room, reach);
+        }
+        return room;
+    }
+
     /// <summary>Shrinks a drawn grace note about its head and draws its slash when it has one.</summary>
     public void finish_grace_note(int staff_i, KvNoteData record, Note note, float building_box_height)
     {

@@ -8,12 +8,14 @@ public partial class create_buildings
 {
     /// <summary>
     /// Draws one measure whose building reaches from x_placement to x_placement + building_x_width.
-    /// music_current_time_in_quarters moves on by the measure's length.
+    /// music_current_time_in_quarters moves on by the measure's length: measure_quarters when given,
+    /// else the length of its longest voice.
     /// </summary>
     public void create_measure(int part_num, int staff_i, ref double music_current_time_in_quarters, Clef_Data clef_data, int fifths, int beats,
         int beat_type, List<MeasureElement> measure_elements, List<Note> measure_notes, int measure_num, double x_placement,
         int quarter_note_x_space, int divisions, int pillar_height, float building_box_height, double building_x_width,
-        List<KvNoteData> notes_data, Measure measure, Dictionary<int, Clef_Data> staffI_lastClefData_dic, double extra_sign_room_quarters = 0)
+        List<KvNoteData> notes_data, Measure measure, Dictionary<int, Clef_Data> staffI_lastClefData_dic, double extra_sign_room_quarters = 0,
+        double measure_quarters = -1)
     {
         var u = quarter_note_x_space;
         var measure_start = music_current_time_in_quarters;
@@ -55,6 +57,7 @@ public partial class create_buildings
             // Room another floor needs for its wider signs in this measure: the notes start after it too.
             x += extra_sign_room_quarters * u;
             var notes_x = x;
+            var first_record = notes_data.Count;
             add_clef_changes(staff_i, measure, notes_x, divisions, u, pillar_height, building_box_height, staffI_lastClefData_dic);
             for (var k = 0; k < measure_notes.Count; k++)
             {
@@ -74,6 +77,10 @@ public partial class create_buildings
                     pillar_height, building_box_height, u, ref x, ref measure_total_number_of_quarters, beam_data_dic, beam_middle_notes_xy,
                     beam_middle_notes_data, k, note, notes_data, chords[k]);
             }
+            var records = new Dictionary<Note, KvNoteData>();
+            for (var r = first_record; r < notes_data.Count; r++)
+                if (notes_data[r].note is { } source) records[source] = notes_data[r];
+            add_tuplets(staff_i, measure_notes, records, notes_x, divisions, u, pillar_height, building_box_height);
         }
         catch (Exception ex)
         {
@@ -81,7 +88,7 @@ public partial class create_buildings
         }
         // The next measure starts where this one ends: after its longest voice, whichever voice
         // was written last.
-        music_current_time_in_quarters = measure_start + measure.Duration / (double)divisions;
+        music_current_time_in_quarters = measure_start + (measure_quarters >= 0 ? measure_quarters : measure.Duration / (double)divisions);
     }
 
     /// <summary>One visible note of the staff: its symbol and record, then x moves on unless a chord tone follows.</summary>

@@ -82,6 +82,8 @@ public partial class create_buildings
             {
                 var divisions = get_divisions(measure);
                 var duration = collect_measure_notes(measure_num, elements, measure_notes, measure, divisions);
+                if (m_measuring_sign_room) record_measure_quarters(measure_num, duration);
+                else duration = settled_measure_quarters(measure_num, duration);
                 var q = duration - (double)m_gap_between_buildings_in_quarters;
                 var clef = get_clef_data(staff_i, measure, clef_map, ref q);
                 if (clef == null && Score.Measures_with_ClefChange.Contains(measure.MeasureNumber))
@@ -130,17 +132,23 @@ public partial class create_buildings
                 if (m_measuring_sign_room)
                 {
                     record_sign_room(measure_num, sign_room);
+                    record_grace_room(measure_num, grace_room_at_measure_start(staff_i, measure_notes, divisions));
                     measures_drawn++;
                     continue;
                 }
                 var extra_room = widest_sign_room(measure_num) - sign_room;
                 if (extra_room > 0) q += extra_room;
                 else extra_room = 0;
+                // Grace notes before the measure's first notes get room of their own: the measure
+                // widens on every floor by the room the widest floor needs.
+                var grace_room = widest_grace_room(measure_num);
+                q += grace_room;
+                extra_room += grace_room;
                 if (measure.MeasureNumber < last_measure_number) x += m_quarters_gap_between_buildings_after_backward_repeat_sign * u;
                 measure_array[measure_num - 1] = new KvMeasureData(x, q * u, u);
                 last_measure_number = measure.MeasureNumber;
                 create_measure(part_num, staff_i, ref music_time, clef, fifths, beats, beat_type, elements, measure_notes, measure_num, x, u,
-                    divisions, p, h, q * u, notes_data, measure, clef_map, extra_room);
+                    divisions, p, h, q * u, notes_data, measure, clef_map, extra_room, duration);
                 measures_drawn++;
                 x += q * u + GAP_BETWEEN_BUILDINGS;
             }

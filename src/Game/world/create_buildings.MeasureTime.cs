@@ -7,7 +7,7 @@ public partial class create_buildings
     /// <summary>
     /// Fills the element and note lists of the measure and returns its duration in quarter notes:
     /// the length of its longest voice, which the reader counted exactly in divisions. A backup that
-    /// reached before the measure's start is reported once for the measure.
+    /// reached before the measure's start by more than rounding is reported once for the measure.
     /// </summary>
     public double collect_measure_notes(int measure_num, List<MeasureElement> measure_elements, List<Note> measure_notes, Measure measure,
         int divisions)
@@ -20,10 +20,12 @@ public partial class create_buildings
             measure_elements.Add(element);
             if (element.Element is not Note note) continue;
             measure_notes.Add(note);
-            update_voice_duration(note.Voice, (note.StartInMeasure + (double)note.MaxDuration) / divisions, m_voice_duration_debugDic);
+            // The position a voice reaches: a chord tone moves nothing, however long it sounds.
+            if (!note.IsChordTone)
+                update_voice_duration(note.Voice, (note.StartInMeasure + (double)Math.Max(0, note.Duration)) / divisions, m_voice_duration_debugDic);
         }
         var t = measure.Duration / (double)divisions;
-        if (measure.BackupPastStart > 0)
+        if (!is_rounding(measure.BackupPastStart, divisions))
         {
             var text = $" - measure {measure_num} backup goues to previous measure ! backup in quarters={measure.BackupPastStart / (double)divisions} before the measure start ";
             if (m_building_voices_errors.Add("backup", measure_num, text)) log_error("collect_measure_notes() " + text);
@@ -31,6 +33,18 @@ public partial class create_buildings
         check_that_all_voices_are_the_same_size(m_voice_duration_debugDic, measure_num, t);
         return t;
     }
+
+    /// <summary>
+    /// Exporters write tuplets in whole divisions, rounded: seven sixteenths of 17 divisions fill
+    /// 119 of a quarter's 120, so a backup over the whole measure reaches a division before its
+    /// start, and a floor of rounded tuplets lasts 1923 divisions where the other hand's lasts 1920.
+    /// A difference under this part of a quarter note is rounding, not a fault in the file.
+    /// </summary>
+    public const int ROUNDING_PARTS_OF_A_QUARTER = 20;
+
+    /// <summary>Whether a difference of that many divisions (of which divisions make a quarter) is only rounding; 0 is.</summary>
+    public static bool is_rounding(long difference_in_divisions, int divisions) =>
+        Math.Abs(difference_in_divisions) * ROUNDING_PARTS_OF_A_QUARTER < Math.Max(1, divisions);
 
     public double move_time_forward_if_not_a_chord(Measure measure, int divisions, double measure_duration_in_quarters, int i, Note note)
     {

@@ -86,5 +86,13 @@ public class MusicXmlRefusalTests
         section[^1] += "<barline><repeat direction=\"backward\" times=\"40\"/></barline>";
         ex = Assert.Throws<MusicXmlReadException>(() => Read(Part(section)));
         Assert.Equal($"the score would play more than {MusicXmlParser.MaxPlayedNotes} notes", ex.Message);
+
+        // The dense part writes no repeat; a one-note part below it repeats the same measures 40
+        // times, and every part plays the repeats of the whole score.
+        var plain = Enumerable.Repeat(chords, 40).ToArray();
+        var repeated = Enumerable.Repeat(NoteXml(), 40).ToArray();
+        repeated[^1] += "<barline><repeat direction=\"backward\" times=\"40\"/></barline>";
+        ex = Assert.Throws<MusicXmlReadException>(() => Read(Parts(("P1", plain), ("P2", repeated))));
+        Assert.Equal($"the score would play more than {MusicXmlParser.MaxPlayedNotes} notes", ex.Message);
     }
 }

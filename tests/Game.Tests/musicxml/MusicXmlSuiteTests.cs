@@ -46,7 +46,8 @@ public class MusicXmlSuiteTests
 
         var score = MusicXmlParser.GetScoreFromString(text);
         Assert.NotEmpty(score.Parts);
-        var counted = score.Parts.Select(UnfoldScore.count_played_measures).ToList();
+        var plan = new UnfoldScore.RepeatPlan(score.Parts);
+        var counted = score.Parts.Select(p => plan.Played(p, _ => 1)).ToList();
         UnfoldScore.UnfoldRepeatSign(score);
         Assert.Equal(counted, score.Parts.Select(p => (long)p.Measures.Count));
 

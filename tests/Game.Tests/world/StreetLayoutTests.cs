@@ -98,12 +98,14 @@ public class StreetLayoutTests
         using var s = new StreetTestScene();
         s.Build(ScoreXml.Part(ScoreXml.Attributes() + N("C4") + N("E4", 1, "<chord/>") + N("G4", 2, "<chord/>") + N("C5") + N("D5", 2)));
 
-        Assert.Equal(new double[] { 0, 0, 0, 2, 3 }, s.Notes.Select(n => n.quarters_from_beginning));
+        // The chord's first note moves the time on; its longer tone G4 sounds on over C5 without moving it.
+        Assert.Equal(new double[] { 0, 0, 0, 1, 2 }, s.Notes.Select(n => n.quarters_from_beginning));
         Assert.Equal(new[] { 60, 64, 67, 72, 74 }, s.Notes.Select(n => n.midi_number));
+        Assert.Equal(2, s.Notes[2].duration_in_quarters);
         var heads = s.Notes.Select(n => n.locationStart.X).ToList();
         Assert.Equal(heads[0], heads[1]);
         Assert.Equal(heads[0], heads[2]);
-        Assert.Equal(heads[0] + 80, heads[3], 3);
+        Assert.Equal(heads[0] + 40, heads[3], 3);
     }
 
     [Fact]

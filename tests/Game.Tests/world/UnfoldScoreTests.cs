@@ -28,8 +28,28 @@ public class UnfoldScoreTests
         return score;
     }
 
-    private static string Played(Score score) =>
-        string.Join(" ", score.Parts[0].Measures.Select(m => m.MeasureNumber + (m.IsLastRepeatCopy ? "*" : "")));
+    private static string Played(Score score, int part = 0) =>
+        string.Join(" ", score.Parts[part].Measures.Select(m => m.MeasureNumber + (m.IsLastRepeatCopy ? "*" : "")));
+
+    [Theory]
+    [InlineData("endings in the top part only", new[] { "A", "B[1 1]:|", "C[2 2]", "D" }, new[] { "A", "B:|", "C", "D" }, "1 2 1* 3* 4")]
+    [InlineData("forward repeat in the lower part only", new[] { "A", "B", "C:|" }, new[] { "A", "|:B", "C" }, "1 2 3 2* 3*")]
+    [InlineData("backward repeat in the lower part only", new[] { "A", "B" }, new[] { "A:|", "B" }, "1 1* 2")]
+    [InlineData("a shorter lower part follows as far as it goes", new[] { "A", "B:|", "C" }, new[] { "A", "B" }, "1 2 1* 2*")]
+    public void Every_part_follows_the_plan_of_the_whole_score(string name, string[] top, string[] lower, string expectedLower)
+    {
+        var score = Build(top);
+        score.Parts.Add(Build(lower).Parts[0]);
+        var plan = new UnfoldScore.RepeatPlan(score.Parts);
+        var counted = score.Parts.Select(p => plan.Played(p, _ => 1)).ToList();
+        UnfoldScore.UnfoldRepeatSign(score);
+        Assert.True(expectedLower == Played(score, 1), $"{name}: expected {expectedLower}, got {Played(score, 1)}");
+        Assert.Equal(counted, score.Parts.Select(p => (long)p.Measures.Count));
+        // Both parts show the same repeat signs, wherever they were written.
+        Assert.Equal(Played(score).Split(' ').Take(score.Parts[1].Measures.Count), Played(score, 1).Split(' '));
+        Assert.All(score.Parts[1].Measures.Zip(score.Parts[0].Measures),
+            p => Assert.Equal((p.Second.RepeatForward, p.Second.RepeatBackwardTimes), (p.First.RepeatForward, p.First.RepeatBackwardTimes)));
+    }
 
     [Theory]
     [InlineData("simple repeat", new[] { "A", "B:|" }, "1 2 1* 2*")]
