@@ -7,12 +7,14 @@ using Veltrane.Engine.Desktop;
 
 // Plays a generated two-staff level of 200 measures in the game's window by a perfect player
 // (every note pressed at its start and released at 90 % of its length, through the key-event
-// queue) and prints frames per second: median and lowest 1 %, and the longest frame. Game time
+// queue) and prints frames per second: median and lowest 1 %, the longest frame, the frames over
+// 33 ms, and the main thread's processor time per frame (median and 99th percentile). Game time
 // advances 1/60 s per frame on a manual clock, so every run plays the same frames. After every
 // game frame the window draws the floor twice through the game's camera of that frame: the
-// street's triangles bare (merged per colour, one light), all of them, then only the cells in view.
-// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/PlayBench [-- --frames 3000]
-const int Measures = 200;
+// street's triangles bare (merged per colour, one light) with the shown texts' glyph quads
+// (unlit, blended), all of them, then only the cells in view; the culled floor is the headline.
+// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/PlayBench [-- --frames 3000 --measures 200]
+var Measures = 200;
 var frames = 3000;
 string? screenshot = null;
 var shot_frame = 0;
@@ -21,13 +23,14 @@ for (var i = 0; i < args.Length; i++)
     switch (args[i])
     {
         case "--frames" when i + 1 < args.Length: frames = Math.Max(60, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
+        case "--measures" when i + 1 < args.Length: Measures = Math.Max(20, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
         // A picture of the window at that frame (counted from the program's start) ends the run there.
         case "--screenshot" when i + 2 < args.Length:
             screenshot = Path.GetFullPath(args[++i]);
             shot_frame = int.Parse(args[++i], CultureInfo.InvariantCulture);
             break;
         default:
-            Console.Error.WriteLine("usage: PlayBench [--frames 3000] [--screenshot FILE.png FRAME]  (the level is played until it ends or the frames run out)");
+            Console.Error.WriteLine("usage: PlayBench [--frames 3000] [--measures 200] [--screenshot FILE.png FRAME]  (the level is played until it ends or the frames run out)");
             return 2;
     }
 }
@@ -63,7 +66,10 @@ GameDataManager.GetSubPlayer().current_played_levelIndex = 1;
 LevelManager.Instance!.start_level(1);
 for (var f = 0; f < 600 && LevelManager.m_level_is_being_initialized; f++) frame();
 car.m_midi_note_event_queue.Clear();
-// Notes the street builder found odd in the generated score are shown in the message box: not part of play.
+// The player presses Play on the card shown before the level, which hides it; the middle-C
+// dialog that follows (and notes the street builder found odd in the generated score, shown in
+// the message box) is closed, and play starts.
+GuiManager.Instance?.Play_button_was_pressed();
 MessageBox.close_messageBox();
 car.set_game_stage(car.GameStage.Started);
 if (Environment.GetEnvironmentVariable("PLAYBENCH_DEBUG") != null)
@@ -83,6 +89,7 @@ using var floor = BareFloor.Capture(engine);
 var whole_floor = new FrameSeries();
 var culled_floor = new FrameSeries();
 var times = new List<double>(frames);
+var cpus = new List<double>(frames);
 var updates = new List<double>(frames);
 var draws = new List<double>(frames);
 var watch = new Stopwatch();
@@ -99,15 +106,17 @@ for (var f = 0; f < frames && car.m_game_stage == car.GameStage.Started; f++)
             car.m_midi_note_event_queue.Enqueue(new MidiNoteEvent(e.midi, e.on, e.velocity));
         }
     }
+    var cpu = ThreadCpu.NowMs();
     watch.Restart();
     if (!frame()) break;
     times.Add(watch.Elapsed.TotalMilliseconds);
+    cpus.Add(ThreadCpu.NowMs() - cpu);
     updates.Add(update);
     draws.Add(draw);
     if (Camera.Main is { } cam)
     {
-        whole_floor.Add(floor.DrawFrame(cam, culled: false));
-        culled_floor.Add(floor.DrawFrame(cam, culled: true));
+        whole_floor.Add(floor.DrawFrame(cam, culled: false), floor.LastCpuMs);
+        culled_floor.Add(floor.DrawFrame(cam, culled: true), floor.LastCpuMs);
     }
 }
 if (times.Count < 30)
@@ -116,29 +125,29 @@ if (times.Count < 30)
     return 1;
 }
 // The first second holds one-time work (shader compiles, first uploads): left out.
-times.RemoveRange(0, 60);
+var game_series = new FrameSeries();
+for (var i = 0; i < times.Count; i++) game_series.Add(times[i], cpus[i]);
+game_series = game_series.Skip(60);
 updates.RemoveRange(0, 60);
 draws.RemoveRange(0, 60);
-var sorted = times.OrderBy(t => t).ToList();
-double pct(List<double> s, double p) => s[Math.Min(s.Count - 1, (int)(s.Count * p))];
-var median_ms = pct(sorted, 0.5);
-var slow1_ms = pct(sorted, 0.99);
+var whole = whole_floor.Skip(60);
+var culled = culled_floor.Skip(60);
 var r = GameScore.m_level_score_results;
+static double median(List<double> v) => v.OrderBy(x => x).ElementAt(v.Count / 2);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"level: {Measures} measures, {notes.Count} notes at {car.m_bpm} quarters per minute; played {times.Count + 60} frames ({next} key events)"));
+    $"level: {Measures} measures, {notes.Count} notes at {car.m_bpm} quarters per minute; played {times.Count} frames ({next} key events)"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"run: correct={r.m_correct_notes} wrong={r.m_incorrect_notes} timing/loudness={r.m_incorrect_duration} score={r.m_score} hearts={GameScore.m_number_of_active_hearts} missiles launched={car.m_number_of_added_missiles}"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"window 1280x720: median {1000 / median_ms:F1} fps ({median_ms:F2} ms; update {updates.OrderBy(x => x).ElementAt(updates.Count / 2):F2} ms, draw {draws.OrderBy(x => x).ElementAt(draws.Count / 2):F2} ms), lowest 1 % {1000 / slow1_ms:F1} fps ({slow1_ms:F2} ms), longest frame {sorted[^1]:F2} ms, frames over 33 ms: {times.Count(t => t > 33)}"));
-var floors = new[] { whole_floor, culled_floor }.Select(x => new FrameSeries()).ToArray();
-foreach (var (series, target) in new[] { whole_floor, culled_floor }.Zip(floors))
-    for (var i = Math.Min(60, series.Count); i < series.Count; i++) target.Add(series.Times[i]);
+    $"game, window 1280x720 (update {median(updates):F2} ms, draw {median(draws):F2} ms at the median): {game_series.Describe()}"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"floor, the street's {floor.Triangles} triangles bare in {floor.WholeMeshes} meshes: {floors[0].Describe()}"));
+    $"floor, culled: {floor.Triangles} triangles and {floor.GlyphQuads} glyph quads ({floor.GlyphPages} atlas pages) in {floor.CellMeshes} cells of {BareFloor.CellSize} units, those in view: {culled.Describe()}"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"floor, the same in {floor.CellMeshes} cells of {BareFloor.CellSize} units, culled:  {floors[1].Describe()}"));
+    $"floor, all of it each frame ({floor.WholeMeshes} triangle meshes, {floor.GlyphMeshes} glyph meshes): {whole.Describe()}"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"ratio, game to the all-triangles floor: median {1000 / median_ms / floors[0].MedianFps:F2}, lowest 1 % {1000 / slow1_ms / floors[0].Lowest1Fps:F2} (target 1.00 or more, and lowest 1 % at least 60 fps); to the culled floor: median {1000 / median_ms / floors[1].MedianFps:F2}"));
+    $"ratio, game to the culled floor: median {game_series.MedianFps / culled.MedianFps:F2}, lowest 1 % {game_series.Lowest1Fps / culled.Lowest1Fps:F2} (targets 0.50 and 0.50); main thread per frame {game_series.CpuMedianMs:F2} ms median, {game_series.CpuP99Ms:F2} ms 99th percentile (targets 6 and 10); frames over 33 ms {game_series.Over(33)} (target 0)"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"ratio, game to the all-of-it floor: median {game_series.MedianFps / whole.MedianFps:F2}, lowest 1 % {game_series.Lowest1Fps / whole.Lowest1Fps:F2}"));
 // Built with -p:DrawProfile=true, the backend's figures of where drawing time went follow.
 Console.Write(DrawProfile.Report());
 try { data_dir.Delete(true); } catch (IOException) { }

@@ -8,7 +8,10 @@ using Veltrane.Engine.Desktop;
 // new process of this program, timed from its launch to the line it prints right after the frame's
 // buffer swap. A first run gets a fresh data folder (nothing cached); a second run reuses the
 // folder of the first. The floor is a bare raylib program that opens the same window and draws one
-// frame. The three kinds take turns within every round, so a busy machine weighs on them alike.
+// frame. Then the program `./play` runs (published ahead-of-time compiled into out/play), on a
+// first and a second run, and `./play` itself launched again with nothing changed since its build,
+// both until they print that a title frame was drawn. The kinds take turns within every round, so
+// a busy machine weighs on them alike.
 // Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/StartupBench [-- --rounds 5]
 const string Mark = "FIRST_FRAME_MS ";
 if (args.Length >= 1 && args[0] == "--child-bare") return BareChild();
@@ -34,9 +37,21 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
 var first = new List<double>();
 var second = new List<double>();
 var bare = new List<double>();
+var builtFirst = new List<double>();
+var builtSecond = new List<double>();
+var play = new List<double>();
 var inside = new List<string>();
-// One round unmeasured: the program's files come into the disk cache.
+var repo = RepositoryRoot();
+var playScript = repo == null ? null : Path.Combine(repo, "play");
+var built = repo == null ? null : Path.Combine(repo, "out", "play", "Veltrane");
+// One round unmeasured: the program's files come into the disk cache, and ./play builds what changed.
 Launch("--child-bare");
+if (playScript != null)
+{
+    var warm = Directory.CreateTempSubdirectory("startupbench-");
+    try { LaunchProgram(playScript, warm.FullName); }
+    finally { try { warm.Delete(true); } catch (IOException) { } }
+}
 for (var r = 0; r < rounds; r++)
 {
     var dir = Directory.CreateTempSubdirectory("startupbench-");
@@ -47,6 +62,17 @@ for (var r = 0; r < rounds; r++)
         first.Add(f.Ms);
         var s = Launch("--child-game", dir.FullName);
         second.Add(s.Ms);
+        if (playScript != null && built != null)
+        {
+            var programDir = Directory.CreateTempSubdirectory("startupbench-");
+            try
+            {
+                builtFirst.Add(LaunchProgram(built, programDir.FullName));
+                builtSecond.Add(LaunchProgram(built, programDir.FullName));
+                play.Add(LaunchProgram(playScript, programDir.FullName));
+            }
+            finally { try { programDir.Delete(true); } catch (IOException) { } }
+        }
         if (r == rounds - 1) inside.AddRange(new[] { "first run: " + f.Detail, "second run: " + s.Detail });
     }
     finally
@@ -61,7 +87,46 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  floor, bare ra
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  title, first run (fresh data folder): {median(first):F0} ms = {median(first) / floor:F2} x floor; target 5 x"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  title, second run:                    {median(second):F0} ms = {median(second) / floor:F2} x floor; target 3 x"));
 foreach (var line in inside) Console.WriteLine("  inside the " + line);
+if (play.Count > 0)
+{
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  the program ./play runs (out/play, ReadyToRun), first run:  {median(builtFirst):F0} ms = {median(builtFirst) / floor:F2} x floor; target 5 x"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  the program ./play runs, second run:                     {median(builtSecond):F0} ms = {median(builtSecond) / floor:F2} x floor; target 3 x"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ./play launched again with nothing changed:              {median(play):F0} ms = {median(play) / median(builtSecond):F2} x the program's own second run; target 1.5 x"));
+}
+else Console.WriteLine("  ./play not timed: the repository was not found above " + AppContext.BaseDirectory);
 return 0;
+
+// The folder holding ./play and the solution, above this program's own folder.
+static string? RepositoryRoot()
+{
+    for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        if (File.Exists(Path.Combine(d.FullName, "play")) && File.Exists(Path.Combine(d.FullName, "Veltrane.slnx"))) return d.FullName;
+    return null;
+}
+
+// Runs the game's own program (or ./play) with a data folder until it prints that the title was drawn.
+static double LaunchProgram(string path, string dataDir)
+{
+    var info = new ProcessStartInfo(path) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+    info.ArgumentList.Add("--data-dir");
+    info.ArgumentList.Add(dataDir);
+    info.Environment["VELTRANE_MARK_TITLE"] = "1";
+    var watch = Stopwatch.StartNew();
+    using var p = Process.Start(info)!;
+    p.ErrorDataReceived += (_, _) => { };
+    p.BeginErrorReadLine();
+    string? line;
+    while ((line = p.StandardOutput.ReadLine()) != null)
+    {
+        if (!line.StartsWith(Mark, StringComparison.Ordinal)) continue;
+        var ms = watch.Elapsed.TotalMilliseconds;
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return ms;
+    }
+    p.WaitForExit();
+    throw new InvalidOperationException($"{path} ended (exit code {p.ExitCode}) before drawing the title.");
+}
 
 // Starts this program again in a child mode and times it until its mark arrives.
 static (double Ms, string Detail) Launch(params string[] childArgs)

@@ -7,14 +7,16 @@ using Veltrane.Engine;
 using Veltrane.Engine.Desktop;
 
 // Builds the street of generated two-staff scores (chords, accidentals, words, dynamics, no
-// repeats) of 35, 100, 200, 450 and 900 measures several times each and prints the median build
-// time, the time per measure and the share of it the garbage collector paused the program; then,
-// with a DISPLAY, draws the 200-measure street at 1280x720 while the camera moves along it and
-// prints frames per second beside the floor: after every game frame the same view of the street's
-// triangles drawn bare (merged per colour, one light), all of them and culled by cells.
+// repeats) of 35, 100, 200, 300, 450 and 900 measures several times each and prints the median
+// build time, the time per measure and the share of it the garbage collector paused the program,
+// then the cost of an added measure (from 300 to 900) and the fixed cost of a build; then, with a
+// DISPLAY, draws the 200-measure street at 1280x720 while the camera moves along it and prints
+// frames per second and the main thread's processor time per frame beside the floor: after every
+// game frame the same view of the street's triangles drawn bare (merged per colour, one light)
+// with the shown texts' glyph quads (unlit, blended), culled by cells (the headline) and all of it.
 // Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/StreetBench
 const int WindowMeasures = 200;
-int[] sizes = { 35, 100, 200, 450, 900 };
+int[] sizes = { 35, 100, 200, 300, 450, 900 };
 var runs = 7;
 var frames = 600;
 for (var i = 0; i < args.Length; i++)
@@ -25,7 +27,7 @@ for (var i = 0; i < args.Length; i++)
         case "--frames" when i + 1 < args.Length: frames = Math.Max(10, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
         case "--sizes" when i + 1 < args.Length: sizes = args[++i].Split(',').Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToArray(); break;
         default:
-            Console.Error.WriteLine("usage: StreetBench [--runs 7] [--frames 600] [--sizes 35,100,200,450,900]");
+            Console.Error.WriteLine("usage: StreetBench [--runs 7] [--frames 600] [--sizes 35,100,200,300,450,900]");
             return 2;
     }
 }
@@ -65,9 +67,16 @@ foreach (var n in sizes)
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"  {n,8} {builder.m_grand_staff_notes_data.Count,7} {objects,8} {m.Ms,6:F0} {m.Ms / n,11:F3} {m.GcMs / m.Ms * 100,8:F0} % {m.Allocated / 1048576.0,7:F0} MB"));
 }
-if (perMeasure.TryGetValue(100, out var at100) && perMeasure.TryGetValue(900, out var at900))
+if (perMeasure.TryGetValue(300, out var at300) && perMeasure.TryGetValue(900, out var at900))
+{
+    // A build costs a fixed part plus a part per measure: the slope between 300 and 900 measures
+    // is the cost of an added measure, what is left at 300 the fixed part.
+    var marginal = (at900 * 900 - at300 * 300) / 600;
+    var fixedMs = at300 * 300 - marginal * 300;
+    var at100Text = perMeasure.TryGetValue(100, out var at100) ? string.Create(CultureInfo.InvariantCulture, $"; the average at 100 measures {at100:F3} ms") : "";
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"  per measure at 900 = {at900 / at100:F2} x that at 100 (target 1.2 or less); 900 measures in {at900 * 900:F0} ms (target under 400 ms, collector under 10 %)"));
+        $"  an added measure (300 to 900) {marginal:F3} ms, fixed cost {fixedMs:F0} ms{at100Text}; 900 measures in {at900 * 900:F0} ms (target under 300 ms, collector under 10 %)"));
+}
 
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
 {
@@ -76,11 +85,11 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
 }
 var (game, whole, culled, info) = MeasureFrames(Score(WindowMeasures), frames);
 Console.WriteLine($"window 1280x720, camera moving along the {WindowMeasures}-measure street, {frames} frames each, interleaved: {info}");
-Console.WriteLine("  game:                  " + game.Describe());
-Console.WriteLine("  floor, all triangles:  " + whole.Describe());
+Console.WriteLine("  game:                   " + game.Describe());
 Console.WriteLine("  floor, culled by cells: " + culled.Describe());
+Console.WriteLine("  floor, all of it:       " + whole.Describe());
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"  ratio, game to the all-triangles floor: median {game.MedianFps / whole.MedianFps:F2}, lowest 1 % {game.Lowest1Fps / whole.Lowest1Fps:F2}; to the culled floor: median {game.MedianFps / culled.MedianFps:F2}"));
+    $"  ratio, game to the culled floor: median {game.MedianFps / culled.MedianFps:F2}, lowest 1 % {game.Lowest1Fps / culled.Lowest1Fps:F2}; to the all-of-it floor: median {game.MedianFps / whole.MedianFps:F2}, lowest 1 % {game.Lowest1Fps / whole.Lowest1Fps:F2}"));
 return 0;
 
 static (FrameSeries Game, FrameSeries Whole, FrameSeries Culled, string Info) MeasureFrames(string xml, int frames)
@@ -117,18 +126,21 @@ static (FrameSeries Game, FrameSeries Whole, FrameSeries Culled, string Info) Me
         camGo.Transform.Position = new Vector3(x + 60, 45, -140);
         camGo.Transform.LookAt(new Vector3(x + 100, 30, 0));
         if (f == warmup) update = draw = 0;
+        var cpu = ThreadCpu.NowMs();
         watch.Restart();
         if (!host.RunFrame()) break;
         var ms = watch.Elapsed.TotalMilliseconds;
+        cpu = ThreadCpu.NowMs() - cpu;
         var w = floor.DrawFrame(cam, culled: false);
+        var wCpu = floor.LastCpuMs;
         var c = floor.DrawFrame(cam, culled: true);
         if (f < warmup) continue;
-        game.Add(ms);
-        whole.Add(w);
-        culled.Add(c);
+        game.Add(ms, cpu);
+        whole.Add(w, wCpu);
+        culled.Add(c, floor.LastCpuMs);
     }
     return (game, whole, culled, string.Create(CultureInfo.InvariantCulture,
-        $"game update {update / game.Count:F2} ms, draw {draw / game.Count:F2} ms, {calls} draw calls; floor {floor.Triangles} triangles in {floor.WholeMeshes} meshes, {floor.CellMeshes} cells"));
+        $"game update {update / game.Count:F2} ms, draw {draw / game.Count:F2} ms, {calls} draw calls; floor {floor.Triangles} triangles and {floor.GlyphQuads} glyph quads ({floor.GlyphPages} atlas pages) in {floor.WholeMeshes + floor.GlyphMeshes} meshes, {floor.CellMeshes} cells"));
 }
 
 // The street builder with the game's own notation models and a light like the street's.

@@ -9,6 +9,10 @@ static class DesktopProgram
 {
     public const string DataDirVariable = "VELTRANE_DATA_DIR";
 
+    /// <summary>Set to 1 by the start-up benchmark: the program prints <see cref="TitleMark"/> once a frame with the title has been drawn, and quits.</summary>
+    public const string TitleMarkVariable = "VELTRANE_MARK_TITLE";
+    public const string TitleMark = "FIRST_FRAME_MS ";
+
     public static int Run(string[] args)
     {
         if (!ProgramArguments.TryParse(args, out var parsed, out var error))
@@ -54,6 +58,17 @@ static class DesktopProgram
             MaxFrames = parsed.Screenshot == null ? parsed.Frames ?? 0 : 0,
         };
         using var host = new DesktopHost(engine, options);
+        if (Environment.GetEnvironmentVariable(TitleMarkVariable) == "1")
+        {
+            var title = engine.Scene.FindObjectOfType<TitlePanelScript>(true);
+            host.FrameDone += _ =>
+            {
+                if (title == null || !title.GameObject.ActiveInHierarchy || engine.QuitRequested) return;
+                Console.WriteLine(TitleMark + "title");
+                Console.Out.Flush();
+                engine.Quit();
+            };
+        }
         try { host.Run(); }
         catch (InvalidOperationException ex)
         {

@@ -43,6 +43,8 @@ internal sealed unsafe class FontAtlas : IDisposable
     private sealed class Page
     {
         public readonly byte[] Pixels = new byte[PageSize * PageSize * 4];
+        /// <summary>The page and its smaller levels as last uploaded (made on the first upload).</summary>
+        public byte[]? Levels;
         public Raylib_cs.Texture2D Texture;
         public bool Uploaded;
         public bool Dirty;
@@ -101,26 +103,75 @@ internal sealed unsafe class FontAtlas : IDisposable
         return !glyph.IsEmpty;
     }
 
-    /// <summary>Sends changed pages to the GPU; call before the frame's text is flushed.</summary>
+    /// <summary>
+    /// Sends changed pages to the GPU with all their smaller levels; call before the frame's text
+    /// is flushed. The levels are averaged here rather than by OpenGL: software OpenGL took over a
+    /// hundred milliseconds a page for it, on the way to the first frame and again whenever new
+    /// glyphs came in during play. A changed page is a new texture: it is only ever looked up by
+    /// <see cref="PageTexture"/> when drawn.
+    /// </summary>
     public void Upload()
     {
         foreach (var p in _pages)
         {
             if (!p.Dirty) continue;
-            fixed (byte* px = p.Pixels)
+            p.Levels ??= new byte[LevelBytes];
+            FillLevels(p.Pixels, p.Levels);
+            if (p.Uploaded) Raylib.UnloadTexture(p.Texture);
+            fixed (byte* px = p.Levels)
             {
-                if (!p.Uploaded)
-                {
-                    var image = new Raylib_cs.Image { Data = px, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                    p.Texture = Raylib.LoadTextureFromImage(image);
-                    Raylib.SetTextureWrap(p.Texture, Raylib_cs.TextureWrap.Clamp);
-                    p.Uploaded = true;
-                }
-                else Raylib.UpdateTexture(p.Texture, px);
+                var image = new Raylib_cs.Image { Data = px, Width = PageSize, Height = PageSize, Mipmaps = LevelCount, Format = PixelFormat.UncompressedR8G8B8A8 };
+                p.Texture = Raylib.LoadTextureFromImage(image);
             }
-            Raylib.GenTextureMipmaps(ref p.Texture);
+            Raylib.SetTextureWrap(p.Texture, Raylib_cs.TextureWrap.Clamp);
             Raylib.SetTextureFilter(p.Texture, Raylib_cs.TextureFilter.Trilinear);
+            p.Uploaded = true;
             p.Dirty = false;
+        }
+    }
+
+    /// <summary>Levels of a page from 1024 pixels down to 1, each half the size of the one before.</summary>
+    internal static readonly int LevelCount = System.Numerics.BitOperations.Log2(PageSize) + 1;
+
+    private static readonly int LevelBytes = SumLevelBytes();
+
+    private static int SumLevelBytes()
+    {
+        var total = 0;
+        for (var size = PageSize; size >= 1; size /= 2) total += size * size * 4;
+        return total;
+    }
+
+    /// <summary>
+    /// The page followed by every smaller level, one after another as raylib uploads them: each
+    /// texel of a level is the rounded average of the four below it, channel by channel (what
+    /// OpenGL's own generation gives for a power-of-two texture).
+    /// </summary>
+    internal static void FillLevels(byte[] page, byte[] levels)
+    {
+        Buffer.BlockCopy(page, 0, levels, 0, page.Length);
+        fixed (byte* all = levels)
+        {
+            var src = all;
+            var size = PageSize;
+            var dst = all + page.Length;
+            while (size > 1)
+            {
+                var half = size / 2;
+                var row = size * 4;
+                for (var y = 0; y < half; y++)
+                {
+                    var a = src + 2 * y * row;
+                    var b = a + row;
+                    var o = dst + y * half * 4;
+                    for (var x = 0; x < half; x++, a += 8, b += 8, o += 4)
+                        for (var c = 0; c < 4; c++)
+                            o[c] = (byte)((a[c] + a[c + 4] + b[c] + b[c + 4] + 2) >> 2);
+                }
+                src = dst;
+                dst += half * half * 4;
+                size = half;
+            }
         }
     }
 

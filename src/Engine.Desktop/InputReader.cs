@@ -34,7 +34,16 @@ internal static class InputReader
         return list.ToArray();
     }
 
-    private static readonly Dictionary<KeyboardKey, Key> Reverse = Map.GroupBy(m => m.Raylib).ToDictionary(g => g.Key, g => g.First().Key);
+    // The first entry of a raylib key wins (Enter before keypad Enter). A plain loop: the query
+    // operators' generic code over these tuples cost a noticeable part of the start-up to compile.
+    private static readonly Dictionary<KeyboardKey, Key> Reverse = BuildReverse();
+
+    private static Dictionary<KeyboardKey, Key> BuildReverse()
+    {
+        var reverse = new Dictionary<KeyboardKey, Key>(Map.Length);
+        foreach (var (key, rl) in Map) reverse.TryAdd(rl, key);
+        return reverse;
+    }
 
     public static void Fill(InputSnapshot next)
     {

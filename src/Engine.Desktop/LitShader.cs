@@ -21,6 +21,8 @@ internal enum LitShaderFeatures
     /// <summary>Merged geometry already in world space: no model or normal matrix.</summary>
     WorldSpace = 8,
     VertexColors = 16,
+    /// <summary>Unlit materials and glyphs: the build has no lighting code at all, so their pixels do not run it.</summary>
+    Unlit = 32,
 }
 
 internal sealed unsafe class LitShader : IDisposable
@@ -113,6 +115,9 @@ internal sealed unsafe class LitShader : IDisposable
         #ifdef PER_PIXEL
             fragPosition = position;
             fragNormal = normal;
+        #elif defined(UNLIT)
+            fragLight = vec3(1.0);
+            fragFog = fogAt(position);
         #else
             fragLight = unlit == 0 ? lightAt(position, normal) : vec3(1.0);
             fragFog = fogAt(position);
@@ -148,7 +153,10 @@ internal sealed unsafe class LitShader : IDisposable
         #ifdef VERTEX_COLORS
             base *= fragColor;
         #endif
-        #ifdef PER_PIXEL
+        #if defined(PER_PIXEL) && defined(UNLIT)
+            vec3 light = vec3(1.0);
+            float fog = fogAt(fragPosition);
+        #elif defined(PER_PIXEL)
             vec3 light = unlit == 0 ? lightAt(fragPosition, normalize(fragNormal)) : vec3(1.0);
             float fog = fogAt(fragPosition);
         #else
@@ -181,6 +189,7 @@ internal sealed unsafe class LitShader : IDisposable
         if (features.HasFlag(LitShaderFeatures.Fog)) header += "#define FOG\n";
         if (features.HasFlag(LitShaderFeatures.WorldSpace)) header += "#define WORLD_SPACE\n";
         if (features.HasFlag(LitShaderFeatures.VertexColors)) header += "#define VERTEX_COLORS\n";
+        if (features.HasFlag(LitShaderFeatures.Unlit)) header += "#define UNLIT\n";
         Shader = Raylib.LoadShaderFromMemory(header + Common + "\n" + VertexSource, header + Common + "\n" + FragmentSource);
         // raylib falls back to its default stages when a stage fails: the default has no tint.
         if (Shader.Id == Rlgl.GetShaderIdDefault() || Raylib.GetShaderLocation(Shader, "tint") < 0)

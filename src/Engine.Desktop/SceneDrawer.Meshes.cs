@@ -9,7 +9,7 @@ internal sealed partial class SceneDrawer
     /// <summary>The shader build for a material in this camera pass, with the pass's values set on first use.</summary>
     private LitShader ShaderFor(Material m, bool worldSpace, bool colors) =>
         ShaderFor((m.Texture != null ? LitShaderFeatures.Textured : 0) | (worldSpace ? LitShaderFeatures.WorldSpace : 0)
-            | (colors ? LitShaderFeatures.VertexColors : 0));
+            | (colors ? LitShaderFeatures.VertexColors : 0) | (m.Unlit ? LitShaderFeatures.Unlit : 0));
 
     private LitShader ShaderFor(LitShaderFeatures drawFeatures)
     {
@@ -54,7 +54,7 @@ internal sealed partial class SceneDrawer
     {
         BeforeMeshDraw();
         Rlgl.DisableBackfaceCulling();
-        SwitchTo(ShaderFor(LitShaderFeatures.Textured | LitShaderFeatures.VertexColors | LitShaderFeatures.WorldSpace));
+        SwitchTo(ShaderFor(LitShaderFeatures.Textured | LitShaderFeatures.VertexColors | LitShaderFeatures.WorldSpace | LitShaderFeatures.Unlit));
         _shader!.SetMaterial(Vector4.One, Vector3.Zero, unlit: true, new Vector4(1, 1, 0, 0), batch.Key.Atlas.PageTexture(batch.Key.Page), Vector3.Zero);
         _lastMaterial = null;
         foreach (var part in batch.Parts) DrawPart(part, Matrix4x4.Identity, cullGroups: false);

@@ -74,9 +74,9 @@ internal sealed partial class SceneDrawer : IDisposable
             _registry = registry;
         }
         DrawProfile.Start();
-        _batcher.Update(registry.MeshRenderers);
+        _batcher.Update(registry);
         DrawProfile.Lap("batcher");
-        _textBatcher.Update(registry.Texts);
+        _textBatcher.Update(registry);
         DrawProfile.Lap("textbatcher");
         DrawProfile.Count("renderers", registry.Renderers.Count);
         DrawProfile.Count("batches", _batcher.BatchCount);
@@ -176,10 +176,14 @@ internal sealed partial class SceneDrawer : IDisposable
 
         // Nearest first, so that hidden pixels fail the depth test before they are shaded.
         _visibleBatches.Clear();
-        foreach (var b in _batcher.Batches)
+        foreach (var column in _batcher.Columns.Columns)
         {
-            if (!cam.DrawsLayer(b.Key.Layer) || !_frustum.MayContain(b.Bounds)) continue;
-            _visibleBatches.Add((NearestDepth(b.Bounds, camPos, camForward), b));
+            if (!_frustum.MayContain(_batcher.Columns.BoundsOf(column))) continue;
+            foreach (var b in column.Items)
+            {
+                if (!cam.DrawsLayer(b.Key.Layer) || !_frustum.MayContain(b.Bounds)) continue;
+                _visibleBatches.Add((NearestDepth(b.Bounds, camPos, camForward), b));
+            }
         }
         _visibleBatches.Sort((a, b) => a.Depth.CompareTo(b.Depth));
         DrawProfile.Lap("clear and cull");
@@ -211,7 +215,8 @@ internal sealed partial class SceneDrawer : IDisposable
             if (!cam.DrawsLayer(r.GameObject.Layer)) continue;
             var bounds = r.Bounds;
             if (!_frustum.MayContain(bounds)) continue;
-            var mesh = r.DrawnMesh!;
+            // A mesh taken away since the batcher last looked is noticed next frame.
+            if (r.DrawnMesh is not { } mesh) continue;
             GpuMesh? gpu = null;
             var model = r.Transform.LocalToWorldMatrix;
             for (var sub = 0; sub < mesh.SubMeshCount; sub++)
@@ -232,6 +237,8 @@ internal sealed partial class SceneDrawer : IDisposable
         DrawProfile.Lap("draw loose");
         DrawChunks();
         DrawProfile.Lap("draw chunks");
+        DrawSky();
+        DrawProfile.Lap("sky");
         foreach (var r in registry.Lines)
         {
             if (!cam.DrawsLayer(r.GameObject.Layer)) continue;
@@ -244,10 +251,14 @@ internal sealed partial class SceneDrawer : IDisposable
             var bounds = t.Bounds;
             if (_frustum.MayContain(bounds)) _transparent.Add(new Transparent(Depth(bounds.Center, camPos, camForward), TransparentKind.Text, t, 0));
         }
-        foreach (var b in _textBatcher.Batches)
+        foreach (var column in _textBatcher.Columns.Columns)
         {
-            if (!cam.DrawsLayer(b.Key.Layer) || !_frustum.MayContain(b.Bounds)) continue;
-            _transparent.Add(new Transparent(Depth(b.Bounds.Center, camPos, camForward), TransparentKind.TextBatch, b, 0));
+            if (!_frustum.MayContain(_textBatcher.Columns.BoundsOf(column))) continue;
+            foreach (var b in column.Items)
+            {
+                if (!cam.DrawsLayer(b.Key.Layer) || !_frustum.MayContain(b.Bounds)) continue;
+                _transparent.Add(new Transparent(Depth(b.Bounds.Center, camPos, camForward), TransparentKind.TextBatch, b, 0));
+            }
         }
         foreach (var ps in registry.ParticleSystems)
         {
@@ -334,6 +345,7 @@ internal sealed partial class SceneDrawer : IDisposable
 
     private void Clear(Camera cam, RenderSettingsState settings)
     {
+        _skyPending = false;
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.SolidColor:
@@ -347,23 +359,49 @@ internal sealed partial class SceneDrawer : IDisposable
                 var horizon = Scale(settings.SkyHorizonColor, e);
                 Rlgl.ClearColor(QuadBatch.B(horizon.R), QuadBatch.B(horizon.G), QuadBatch.B(horizon.B), 255);
                 Rlgl.ClearScreenBuffers();
-                Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, 1, 0, 1, -1, 1)));
-                Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-                Rlgl.DisableDepthTest();
-                Rlgl.DisableBackfaceCulling();
-                var white = Rlgl.GetTextureIdDefault();
-                // The sky fades from the horizon colour at mid-height to the top colour.
-                Span<Vector3> p = stackalloc Vector3[] { new(0, 1, 0), new(0, 0.5f, 0), new(1, 0.5f, 0), new(1, 1, 0) };
-                Span<Vector2> uv = stackalloc Vector2[4];
-                Span<Color> col = stackalloc Color[] { top, horizon, horizon, top };
-                _quads.Quad(white, p, uv, col);
-                _quads.Flush();
-                ClearDepth();
+                // The fading upper half is drawn once the opaque scene is in (see DrawSky): only
+                // the pixels nothing covers are then shaded for it.
+                _skyPending = top != horizon;
+                _skyTop = top;
+                _skyHorizon = horizon;
                 break;
             case CameraClearFlags.Depth:
                 ClearDepth();
                 break;
         }
+    }
+
+    private bool _skyPending;
+    private Color _skyTop, _skyHorizon;
+
+    /// <summary>
+    /// The sky's upper half, fading from the horizon colour at mid-height to the top colour, at the
+    /// far end of the depth range: drawn after the opaque scene (and before anything blended), it
+    /// lands only where nothing was drawn, as if it had been drawn first.
+    /// </summary>
+    private void DrawSky()
+    {
+        if (!_skyPending) return;
+        _skyPending = false;
+        ReleaseShader();
+        _shader = null;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, 1, 0, 1, -1, 1)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        // z = -1 is depth 1.0 exactly, the cleared depth; raylib tests depth with less-or-equal.
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var white = Rlgl.GetTextureIdDefault();
+        Span<Vector3> p = stackalloc Vector3[] { new(0, 1, -1), new(0, 0.5f, -1), new(1, 0.5f, -1), new(1, 1, -1) };
+        Span<Vector2> uv = stackalloc Vector2[4];
+        Span<Color> col = stackalloc Color[] { _skyTop, _skyHorizon, _skyHorizon, _skyTop };
+        _quads.Quad(white, p, uv, col);
+        _quads.Flush();
+        Rlgl.SetMatrixProjection(_projection);
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_view));
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private static void ClearDepth()

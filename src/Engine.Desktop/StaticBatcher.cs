@@ -19,6 +19,10 @@ internal sealed class RendererState
     public int Threshold = StaticBatcher.FirstStillFrames;
     /// <summary>The batches holding this renderer's sub-meshes while it is merged; null while drawn alone.</summary>
     public List<(Batch Batch, int SubMesh)>? Batches;
+    /// <summary>Where it stands in the batcher's list of renderers drawn alone, and of those waiting to be merged; -1 when not there.</summary>
+    public int LooseSlot = -1, WaitingSlot = -1;
+    /// <summary>The batcher frame in which it last changed.</summary>
+    public long ChangedFrame = -1;
 }
 
 /// <summary>A batch's material look, layer and world cell; <paramref name="Slot"/> numbers the batches one full cell needs.</summary>
@@ -127,34 +131,66 @@ internal sealed class StaticBatcher : IDisposable
     public static readonly Material DefaultMaterial = new("Default");
 
     public IEnumerable<Batch> Batches => _batches.Values;
+
+    /// <summary>The batches by their cell's x, for culling a column at a time.</summary>
+    public CellColumns<Batch> Columns { get; } = new(b => b.Bounds);
     public int BatchCount => _batches.Count;
 
-    /// <summary>Renderers drawn one by one this frame (moving, waiting, or transparent).</summary>
+    /// <summary>Renderers drawn one by one (moving, waiting, or transparent).</summary>
     public List<Renderer> Loose { get; } = new();
 
-    public void Update(IReadOnlyList<Renderer> renderers)
-    {
-        Loose.Clear();
-        for (var i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            var mesh = r.DrawnMesh;
-            if (mesh == null) continue;
-            if (r.BackendState is not RendererState s) r.BackendState = s = new RendererState();
-            if (Changed(r, s, mesh))
-            {
-                if (s.Batches != null)
-                {
-                    Leave(r, s);
-                    s.Threshold = Math.Min(s.Threshold * 4, MostStillFrames);
-                }
-                Remember(r, s, mesh);
-                s.StillFrames = 0;
-            }
-            else if (s.StillFrames < int.MaxValue) s.StillFrames++;
+    // Opaque renderers drawn alone that count still frames until they may be merged.
+    private readonly List<Renderer> _waiting = new();
+    // Renderers whose drawn mesh can change unseen (terrains): looked at every frame.
+    private readonly List<Renderer> _polled = new();
+    private RenderRegistry? _registry;
+    private long _frame;
 
-            if (s.Batches == null && !s.AnyTransparent && (r.Static || s.StillFrames >= s.Threshold)) Join(r, s, mesh);
-            if (s.Batches == null) Loose.Add(r);
+    /// <summary>
+    /// Brings the batches up to date. Only renderers that may have changed are looked at: the
+    /// registry queues them (added, moved, given another mesh, material or layer, their mesh or
+    /// material changed), plus those still waiting to be merged and the terrains. The first frame
+    /// looks at every renderer once.
+    /// </summary>
+    public void Update(RenderRegistry registry)
+    {
+        _frame++;
+        if (!ReferenceEquals(registry, _registry))
+        {
+            Detach();
+            _registry = registry;
+            registry.TracksChanges = true;
+            RenderRegistry.TakeTouched(registry.TouchedMeshes);
+            var all = registry.MeshRenderers;
+            for (var i = 0; i < all.Count; i++)
+            {
+                // Whatever an earlier window kept for the renderer belongs to batches of its own.
+                all[i].BackendState = null;
+                Check(all[i]);
+            }
+        }
+        else
+        {
+            var touched = registry.TouchedMeshes;
+            for (var i = 0; i < touched.Count; i++)
+            {
+                var r = touched[i];
+                r.PendingCheck = false;
+                if (r.AllSlot >= 0) Check(r);
+            }
+            touched.Clear();
+            for (var i = 0; i < _polled.Count; i++) Check(_polled[i]);
+        }
+        // Backwards: a renderer that joins is swapped out by the last one, which was already seen.
+        for (var i = _waiting.Count - 1; i >= 0; i--)
+        {
+            var r = _waiting[i];
+            var s = (RendererState)r.BackendState!;
+            if (s.ChangedFrame != _frame && s.StillFrames < int.MaxValue) s.StillFrames++;
+            if (!r.Static && s.StillFrames < s.Threshold) continue;
+            Join(r, s, s.Mesh!);
+            SlotList.Remove(_waiting, r, ref s.WaitingSlot, WaitingSlotOf);
+            SlotList.Remove(Loose, r, ref s.LooseSlot, LooseSlotOf);
         }
         foreach (var b in _dirty)
         {
@@ -162,21 +198,76 @@ internal sealed class StaticBatcher : IDisposable
             {
                 b.Dispose();
                 _batches.Remove(b.Key);
+                Columns.Remove(b.Key.X, b);
             }
             else if (b.Dirty)
             {
                 b.Rebuild();
+                Columns.Moved(b.Key.X);
                 DrawProfile.Count("batch rebuilds");
             }
         }
         _dirty.Clear();
     }
 
+    private static ref int WaitingSlotOf(Renderer r) => ref ((RendererState)r.BackendState!).WaitingSlot;
+    private static ref int LooseSlotOf(Renderer r) => ref ((RendererState)r.BackendState!).LooseSlot;
+
+    /// <summary>One renderer that may have changed: out of its batches when it did, into the lists it now belongs to.</summary>
+    private void Check(Renderer r)
+    {
+        if (r.BackendState is not RendererState s) r.BackendState = s = new RendererState();
+        var mesh = r.DrawnMesh;
+        if (mesh == null)
+        {
+            Forget(r, s);
+            return;
+        }
+        if (!Changed(r, s, mesh)) return;
+        if (s.Batches != null)
+        {
+            Leave(r, s);
+            s.Threshold = Math.Min(s.Threshold * 4, MostStillFrames);
+        }
+        Remember(r, s, mesh);
+        s.StillFrames = 0;
+        s.ChangedFrame = _frame;
+        SlotList.Add(Loose, r, ref s.LooseSlot);
+        if (s.AnyTransparent) SlotList.Remove(_waiting, r, ref s.WaitingSlot, WaitingSlotOf);
+        else SlotList.Add(_waiting, r, ref s.WaitingSlot);
+        if (r.PolledEachFrame && !_polled.Contains(r)) _polled.Add(r);
+    }
+
+    /// <summary>Drops everything held for a renderer that is no longer drawn: batches, lists, watched mesh and materials.</summary>
+    private void Forget(Renderer r, RendererState s)
+    {
+        if (s.Batches != null) Leave(r, s);
+        SlotList.Remove(Loose, r, ref s.LooseSlot, LooseSlotOf);
+        SlotList.Remove(_waiting, r, ref s.WaitingSlot, WaitingSlotOf);
+        s.Mesh?.Unwatch(r);
+        foreach (var m in s.Materials) m?.Unwatch(r);
+        s.Mesh = null;
+        s.Materials = Array.Empty<Material?>();
+        s.MaterialVersions = Array.Empty<int>();
+        s.TransformVersion = -1;
+        if (r.PolledEachFrame) _polled.Remove(r);
+    }
+
     /// <summary>A renderer left the registry (hidden, disabled, destroyed): its batches lose it.</summary>
     public void OnRendererRemoved(Renderer r)
     {
-        if (r.BackendState is RendererState { Batches: not null } s) Leave(r, s);
-        if (r.BackendState is RendererState st) st.TransformVersion = -1;
+        if (r.BackendState is RendererState s) Forget(r, s);
+    }
+
+    /// <summary>Stops the registry queueing changes and lets go of every watched mesh and material.</summary>
+    public void Detach()
+    {
+        if (_registry == null) return;
+        var all = _registry.MeshRenderers;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i].BackendState is RendererState s) Forget(all[i], s);
+        _registry.TracksChanges = false;
+        _registry = null;
     }
 
     private static bool Changed(Renderer r, RendererState s, Mesh mesh)
@@ -198,6 +289,12 @@ internal sealed class StaticBatcher : IDisposable
     private static void Remember(Renderer r, RendererState s, Mesh mesh)
     {
         s.TransformVersion = r.Transform.Version;
+        if (!ReferenceEquals(s.Mesh, mesh))
+        {
+            s.Mesh?.Unwatch(r);
+            mesh.Watch(r);
+        }
+        foreach (var m in s.Materials) m?.Unwatch(r);
         s.Mesh = mesh;
         s.MeshVersion = mesh.Version;
         s.Layer = r.GameObject.Layer;
@@ -212,6 +309,7 @@ internal sealed class StaticBatcher : IDisposable
         {
             var m = r.MaterialFor(i);
             s.Materials[i] = m;
+            m?.Watch(r);
             s.MaterialVersions[i] = m?.Version ?? 0;
             s.AnyTransparent |= m != null && m.RendersTransparent;
         }
@@ -231,7 +329,11 @@ internal sealed class StaticBatcher : IDisposable
             for (var slot = 0; ; slot++)
             {
                 var key = new BatchKey(look, s.Layer, x, y, z, slot);
-                if (!_batches.TryGetValue(key, out b)) _batches[key] = b = new Batch(key);
+                if (!_batches.TryGetValue(key, out b))
+                {
+                    _batches[key] = b = new Batch(key);
+                    Columns.Add(key.X, b);
+                }
                 if (b.Members.Count == 0 || b.MemberVertices < FullBatchVertices) break;
             }
             b.Members.Add((r, sub));
@@ -260,7 +362,36 @@ internal sealed class StaticBatcher : IDisposable
 
     public void Dispose()
     {
+        Detach();
         foreach (var b in _batches.Values) b.Dispose();
         _batches.Clear();
+        Columns.Clear();
+    }
+}
+
+/// <summary>Lists with constant-time removal whose members keep their own index; order changes on removal.</summary>
+internal static class SlotList
+{
+    public delegate ref int SlotOf<T>(T item);
+
+    public static void Add<T>(List<T> list, T item, ref int slot)
+    {
+        if (slot >= 0) return;
+        slot = list.Count;
+        list.Add(item);
+    }
+
+    public static void Remove<T>(List<T> list, T item, ref int slot, SlotOf<T> slotOf)
+    {
+        if (slot < 0) return;
+        var at = slot;
+        slot = -1;
+        var last = list[^1];
+        list.RemoveAt(list.Count - 1);
+        if (at < list.Count)
+        {
+            list[at] = last;
+            slotOf(last) = at;
+        }
     }
 }

@@ -12,6 +12,9 @@ internal sealed class TextState
     public int StillFrames;
     public int Threshold = StaticBatcher.FirstStillFrames;
     public List<TextBatch>? Batches;
+    /// <summary>Where it stands in the lists of texts drawn glyph by glyph and of those waiting to be merged; -1 when not there.</summary>
+    public int LooseSlot = -1, WaitingSlot = -1;
+    public long ChangedFrame = -1;
 }
 
 internal readonly record struct TextBatchKey(FontAtlas Atlas, int Page, string Layer, int X, int Y, int Z);
@@ -66,32 +69,58 @@ internal sealed class TextBatcher : IDisposable
 
     public IEnumerable<TextBatch> Batches => _batches.Values;
 
-    /// <summary>Texts drawn glyph by glyph this frame.</summary>
+    /// <summary>The batches by their cell's x, for culling a column at a time.</summary>
+    public CellColumns<TextBatch> Columns { get; } = new(b => b.Bounds);
+
+    /// <summary>Texts drawn glyph by glyph.</summary>
     public List<TextMesh> Loose { get; } = new();
 
-    public void Update(IReadOnlyList<TextMesh> texts)
+    private readonly List<TextMesh> _waiting = new();
+    private RenderRegistry? _registry;
+    private long _frame;
+
+    /// <summary>
+    /// Brings the batches up to date, looking only at the texts the registry queued as maybe
+    /// changed (added, moved, new text, layout, colour or layer) and at those waiting to be
+    /// merged; the first frame looks at every text once.
+    /// </summary>
+    public void Update(RenderRegistry registry)
     {
-        Loose.Clear();
-        for (var i = 0; i < texts.Count; i++)
+        _frame++;
+        if (!ReferenceEquals(registry, _registry))
         {
-            var t = texts[i];
-            if (t.BackendState is not TextState s) t.BackendState = s = new TextState();
-            if (t.Transform.Version != s.TransformVersion || t.LayoutVersion != s.LayoutVersion || t.Color != s.Color || t.GameObject.Layer != s.Layer)
+            Detach();
+            _registry = registry;
+            registry.TracksChanges = true;
+            RenderRegistry.TakeTouched(registry.TouchedTexts);
+            var all = registry.Texts;
+            for (var i = 0; i < all.Count; i++)
             {
-                if (s.Batches != null)
-                {
-                    Leave(t, s);
-                    s.Threshold = Math.Min(s.Threshold * 4, MostStillFrames);
-                }
-                s.TransformVersion = t.Transform.Version;
-                s.LayoutVersion = t.LayoutVersion;
-                s.Color = t.Color;
-                s.Layer = t.GameObject.Layer;
-                s.StillFrames = 0;
+                all[i].BackendState = null;
+                Check(all[i]);
             }
-            else if (s.StillFrames < int.MaxValue) s.StillFrames++;
-            if (s.Batches == null && (t.Static || s.StillFrames >= s.Threshold)) Join(t, s);
-            if (s.Batches == null) Loose.Add(t);
+        }
+        else
+        {
+            var touched = registry.TouchedTexts;
+            for (var i = 0; i < touched.Count; i++)
+            {
+                var r = touched[i];
+                r.PendingCheck = false;
+                if (r.AllSlot >= 0 && r is TextMesh t) Check(t);
+            }
+            touched.Clear();
+        }
+        for (var i = _waiting.Count - 1; i >= 0; i--)
+        {
+            var t = _waiting[i];
+            var s = (TextState)t.BackendState!;
+            if (s.ChangedFrame != _frame && s.StillFrames < int.MaxValue) s.StillFrames++;
+            if (!t.Static && s.StillFrames < s.Threshold) continue;
+            Join(t, s);
+            // A text the atlas cannot show stays drawn alone (and is tried again when it changes).
+            SlotList.Remove(_waiting, t, ref s.WaitingSlot, WaitingSlotOf);
+            if (s.Batches != null) SlotList.Remove(Loose, t, ref s.LooseSlot, LooseSlotOf);
         }
         foreach (var b in _dirty)
         {
@@ -99,21 +128,68 @@ internal sealed class TextBatcher : IDisposable
             {
                 b.Dispose();
                 _batches.Remove(b.Key);
+                Columns.Remove(b.Key.X, b);
             }
             else if (b.Dirty)
             {
                 b.Rebuild();
+                Columns.Moved(b.Key.X);
                 DrawProfile.Count("text batch rebuilds");
             }
         }
         _dirty.Clear();
     }
 
+    private static ref int WaitingSlotOf(TextMesh t) => ref ((TextState)t.BackendState!).WaitingSlot;
+    private static ref int LooseSlotOf(TextMesh t) => ref ((TextState)t.BackendState!).LooseSlot;
+
+    private void Check(TextMesh t)
+    {
+        if (t.BackendState is not TextState s) t.BackendState = s = new TextState();
+        if (t.Transform.Version == s.TransformVersion && t.LayoutVersion == s.LayoutVersion && t.Color == s.Color && t.GameObject.Layer == s.Layer)
+        {
+            // Unchanged, but a static flag set since may let it join at once.
+            if (s.Batches == null) SlotList.Add(_waiting, t, ref s.WaitingSlot);
+            return;
+        }
+        if (s.Batches != null)
+        {
+            Leave(t, s);
+            s.Threshold = Math.Min(s.Threshold * 4, MostStillFrames);
+        }
+        s.TransformVersion = t.Transform.Version;
+        s.LayoutVersion = t.LayoutVersion;
+        s.Color = t.Color;
+        s.Layer = t.GameObject.Layer;
+        s.StillFrames = 0;
+        s.ChangedFrame = _frame;
+        SlotList.Add(Loose, t, ref s.LooseSlot);
+        SlotList.Add(_waiting, t, ref s.WaitingSlot);
+    }
+
     public void OnRendererRemoved(Renderer r)
     {
         if (r is not TextMesh t || t.BackendState is not TextState s) return;
+        Forget(t, s);
+    }
+
+    private void Forget(TextMesh t, TextState s)
+    {
         if (s.Batches != null) Leave(t, s);
+        SlotList.Remove(Loose, t, ref s.LooseSlot, LooseSlotOf);
+        SlotList.Remove(_waiting, t, ref s.WaitingSlot, WaitingSlotOf);
         s.TransformVersion = -1;
+    }
+
+    /// <summary>Stops the registry queueing changes.</summary>
+    public void Detach()
+    {
+        if (_registry == null) return;
+        var all = _registry.Texts;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i].BackendState is TextState s) Forget(all[i], s);
+        _registry.TracksChanges = false;
+        _registry = null;
     }
 
     private void Join(TextMesh t, TextState s)
@@ -130,7 +206,11 @@ internal sealed class TextBatcher : IDisposable
         foreach (var page in pages)
         {
             var key = new TextBatchKey(atlas, page, s.Layer, x, y, z);
-            if (!_batches.TryGetValue(key, out var b)) _batches[key] = b = new TextBatch(key);
+            if (!_batches.TryGetValue(key, out var b))
+            {
+                _batches[key] = b = new TextBatch(key);
+                Columns.Add(key.X, b);
+            }
             b.Members.Add(t);
             b.Dirty = true;
             _dirty.Add(b);
@@ -176,7 +256,9 @@ internal sealed class TextBatcher : IDisposable
 
     public void Dispose()
     {
+        Detach();
         foreach (var b in _batches.Values) b.Dispose();
         _batches.Clear();
+        Columns.Clear();
     }
 }

@@ -34,7 +34,8 @@ public static partial class Physics
     private static IEnumerable<(Renderer Renderer, float Distance)> Candidates(Ray ray, string? layerName, float maxDistance)
     {
         if (Engine.Current is not { } engine) yield break;
-        var list = RenderRegistry.Of(engine).Renderers;
+        var registry = RenderRegistry.Of(engine);
+        var list = layerName == null ? registry.Renderers : registry.OnLayer(layerName);
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];

@@ -41,6 +41,19 @@ public sealed class Material
     /// </summary>
     public int Version { get; private set; }
 
+    // Renderers the drawing backend has merged or drawn with this material: a change tells them.
+    private HashSet<Renderer>? _watchers;
+
+    internal void Watch(Renderer r) => (_watchers ??= new HashSet<Renderer>(ReferenceEqualityComparer.Instance)).Add(r);
+    internal void Unwatch(Renderer r) => _watchers?.Remove(r);
+
+    private void Bump()
+    {
+        Version++;
+        if (_watchers == null) return;
+        foreach (var r in _watchers) r.MarkRenderChanged();
+    }
+
     private Color _color = Color.White;
     private Color _emissionColor = Color.Black;
     private Texture2D? _texture;
@@ -58,7 +71,7 @@ public sealed class Material
         {
             if (ReferenceEquals(_texture, value)) return;
             _texture = value;
-            Version++;
+            Bump();
         }
     }
 
@@ -76,7 +89,7 @@ public sealed class Material
     {
         if (field.Equals(value)) return;
         field = value;
-        Version++;
+        Bump();
     }
 
     /// <summary>True when the backend blends this material: <see cref="Transparent"/> or colour alpha below 1.</summary>
@@ -88,7 +101,7 @@ public sealed class Material
     {
         if (_floats.TryGetValue(name, out var old) && old.Equals(value)) return;
         _floats[name] = value;
-        Version++;
+        Bump();
     }
 
     public float GetFloat(string name, float fallback = 0f) => _floats.TryGetValue(name, out var v) ? v : fallback;
@@ -105,7 +118,7 @@ public sealed class Material
             default:
                 if (_colors.TryGetValue(name, out var old) && old.Equals(value)) return;
                 _colors[name] = value;
-                Version++;
+                Bump();
                 break;
         }
     }

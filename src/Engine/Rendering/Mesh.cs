@@ -88,7 +88,18 @@ public sealed class Mesh
         MarkChanged();
     }
 
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        Version++;
+        if (_watchers == null) return;
+        foreach (var r in _watchers) r.MarkRenderChanged();
+    }
+
+    // Renderers the drawing backend has merged or drawn with this mesh: a change tells them.
+    private HashSet<Renderer>? _watchers;
+
+    internal void Watch(Renderer r) => (_watchers ??= new HashSet<Renderer>(ReferenceEqualityComparer.Instance)).Add(r);
+    internal void Unwatch(Renderer r) => _watchers?.Remove(r);
 
     public void Clear()
     {

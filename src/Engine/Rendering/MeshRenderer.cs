@@ -3,7 +3,18 @@ namespace Veltrane.Engine;
 /// <summary>Holds the mesh that a <see cref="MeshRenderer"/> on the same object draws.</summary>
 public sealed class MeshFilter : Component
 {
-    public Mesh? Mesh { get; set; }
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            if (ReferenceEquals(_mesh, value)) return;
+            _mesh = value;
+            GameObject?.TouchRenderers();
+        }
+    }
+
+    private Mesh? _mesh;
 
     /// <summary>The same mesh; kept for code that distinguishes shared and own meshes.</summary>
     public Mesh? SharedMesh
@@ -30,7 +41,12 @@ public sealed class MeshRenderer : Renderer
             if (_filter == null || _filter.IsDestroyed || _filter.GameObject != GameObject) _filter = GameObject?.GetComponent<MeshFilter>();
             return _filter?.Mesh;
         }
-        set => _mesh = value;
+        set
+        {
+            if (ReferenceEquals(_mesh, value)) return;
+            _mesh = value;
+            MarkRenderChanged();
+        }
     }
 
     public override Bounds LocalBounds => Mesh?.Bounds ?? default;

@@ -29,6 +29,85 @@ public sealed class RenderRegistry : EngineSystem
     /// <summary>Bumped whenever a renderer is added or removed.</summary>
     public int RendererVersion { get; private set; }
 
+    // The listed renderers by their object's layer, so a ray cast on one layer never walks the others.
+    private readonly Dictionary<string, List<Renderer>> _byLayer = new(StringComparer.Ordinal);
+
+    /// <summary>The listed renderers whose object is on the layer (any kind), in no particular order.</summary>
+    internal IReadOnlyList<Renderer> OnLayer(string layer) => _byLayer.TryGetValue(layer, out var list) ? list : Array.Empty<Renderer>();
+
+    /// <summary>A listed renderer's object moved to another layer.</summary>
+    internal void LayerChanged(Renderer r)
+    {
+        if (r.AllSlot < 0) return;
+        RemoveFromLayer(r);
+        AddToLayer(r);
+    }
+
+    private void AddToLayer(Renderer r)
+    {
+        var layer = r.GameObject.Layer;
+        if (!_byLayer.TryGetValue(layer, out var list)) _byLayer[layer] = list = new List<Renderer>();
+        r.ListedLayer = layer;
+        r.LayerSlot = list.Count;
+        list.Add(r);
+    }
+
+    private void RemoveFromLayer(Renderer r)
+    {
+        if (r.ListedLayer == null || !_byLayer.TryGetValue(r.ListedLayer, out var list)) return;
+        var at = r.LayerSlot;
+        var last = list[^1];
+        list.RemoveAt(list.Count - 1);
+        if (at < list.Count)
+        {
+            list[at] = last;
+            last.LayerSlot = at;
+        }
+        r.ListedLayer = null;
+        r.LayerSlot = -1;
+    }
+
+    private readonly List<Renderer> _touchedMeshes = new();
+    private readonly List<Renderer> _touchedTexts = new();
+    private bool _tracksChanges;
+
+    /// <summary>
+    /// Set by the drawing backend while it keeps state per renderer: from then on every renderer
+    /// that may have changed how it is drawn (added, moved, given another mesh, material or layer,
+    /// its text or colour changed) is queued once in <see cref="TouchedMeshes"/> or
+    /// <see cref="TouchedTexts"/>, so a frame looks at what changed instead of at every renderer.
+    /// Without a backend (headless) nothing is queued.
+    /// </summary>
+    internal bool TracksChanges
+    {
+        get => _tracksChanges;
+        set
+        {
+            _tracksChanges = value;
+            if (value) return;
+            TakeTouched(_touchedMeshes);
+            TakeTouched(_touchedTexts);
+        }
+    }
+
+    /// <summary>Mesh renderers (not texts or lines) queued since the backend last took them; it clears each one's flag and the list.</summary>
+    internal List<Renderer> TouchedMeshes => _touchedMeshes;
+    internal List<Renderer> TouchedTexts => _touchedTexts;
+
+    /// <summary>Empties a queue of touched renderers, clearing their flags.</summary>
+    internal static void TakeTouched(List<Renderer> touched)
+    {
+        foreach (var r in touched) r.PendingCheck = false;
+        touched.Clear();
+    }
+
+    internal void Touch(Renderer r)
+    {
+        if (!_tracksChanges || r.PendingCheck || r.AllSlot < 0 || r is LineRenderer) return;
+        r.PendingCheck = true;
+        (r is TextMesh ? _touchedTexts : _touchedMeshes).Add(r);
+    }
+
     /// <summary>Raised after a renderer leaves (disabled, hidden or destroyed); the backend drops what it holds for it.</summary>
     internal event Action<Renderer>? RendererRemoved;
 
@@ -39,6 +118,10 @@ public sealed class RenderRegistry : EngineSystem
         if (r is TextMesh t) _texts.Add(t);
         else if (r is LineRenderer l) _lines.Add(l);
         else _meshRenderers.Add(r);
+        r.Registry = this;
+        r.GameObject.RegisteredRenderers++;
+        AddToLayer(r);
+        Touch(r);
     }
 
     internal void Remove(Renderer r)
@@ -48,6 +131,9 @@ public sealed class RenderRegistry : EngineSystem
         if (r is TextMesh t) _texts.Remove(t);
         else if (r is LineRenderer l) _lines.Remove(l);
         else _meshRenderers.Remove(r);
+        r.Registry = null;
+        r.GameObject.RegisteredRenderers--;
+        RemoveFromLayer(r);
         RendererRemoved?.Invoke(r);
     }
 

@@ -26,7 +26,18 @@ public abstract class Renderer : Component
     /// Promises that the object never moves, so the backend merges it with its neighbours from the
     /// first frame. Renderers without the flag are merged too once they have kept still a while.
     /// </summary>
-    public bool Static { get; set; }
+    public bool Static
+    {
+        get => _static;
+        set
+        {
+            if (_static == value) return;
+            _static = value;
+            MarkRenderChanged();
+        }
+    }
+
+    private bool _static;
 
     // Where this renderer stands in the render registry's list of all renderers and of its kind; -1 when not listed.
     internal int AllSlot = -1, KindSlot = -1;
@@ -34,8 +45,30 @@ public abstract class Renderer : Component
     /// <summary>Whatever the backend keeps for this renderer (upload, batch membership).</summary>
     internal object? BackendState { get; set; }
 
+    /// <summary>The registry listing this renderer while it is enabled on an active object.</summary>
+    internal RenderRegistry? Registry;
+
+    /// <summary>Queued in its registry's list of renderers to look at again (see <see cref="RenderRegistry.Touch"/>).</summary>
+    internal bool PendingCheck;
+
+    /// <summary>The layer under which the registry lists this renderer, and where in that list; null and -1 when not listed.</summary>
+    internal string? ListedLayer;
+    internal int LayerSlot = -1;
+
+    /// <summary>
+    /// Something the backend draws from may have changed (transform, mesh, materials, layer): the
+    /// backend looks at this renderer again next frame instead of looking at every renderer.
+    /// </summary>
+    internal void MarkRenderChanged() => Registry?.Touch(this);
+
     /// <summary>The mesh the backend draws with the lit shader and may merge with others; null for lines and text.</summary>
     internal virtual Mesh? DrawnMesh => null;
+
+    /// <summary>
+    /// The drawn mesh can change without any setter of this renderer being called (a terrain's
+    /// mesh follows its data): the backend looks at such renderers every frame.
+    /// </summary>
+    internal virtual bool PolledEachFrame => false;
 
     /// <summary>The box around what is drawn, in the object's own space.</summary>
     public abstract Bounds LocalBounds { get; }
@@ -52,6 +85,7 @@ public abstract class Renderer : Component
             if (_materials.Length == 0) { _materials = new Material?[1]; _sharesMaterialArray = false; }
             WritableMaterials()[0] = value;
             _ownsMaterials = false;
+            MarkRenderChanged();
         }
     }
 
@@ -71,6 +105,7 @@ public abstract class Renderer : Component
             if (_materials.Length == 0) { _materials = new Material?[1]; _sharesMaterialArray = false; }
             WritableMaterials()[0] = value;
             _ownsMaterials = true;
+            MarkRenderChanged();
         }
     }
 
@@ -83,6 +118,7 @@ public abstract class Renderer : Component
             _materials = value == null ? new Material?[] { null } : (Material?[])value.Clone();
             _sharesMaterialArray = false;
             _ownsMaterials = false;
+            MarkRenderChanged();
         }
     }
 
@@ -99,6 +135,7 @@ public abstract class Renderer : Component
             _materials = value == null ? new Material?[] { null } : value.Cast<Material?>().ToArray();
             _sharesMaterialArray = false;
             _ownsMaterials = true;
+            MarkRenderChanged();
         }
     }
 
@@ -118,6 +155,7 @@ public abstract class Renderer : Component
             _materials[i] = src == null ? new Material("Default (Instance)") : new Material(src) { Name = src.Name + " (Instance)" };
         }
         _ownsMaterials = true;
+        MarkRenderChanged();
     }
 
     protected internal override void OnEnable() => RenderRegistry.Of(Engine).Add(this);
@@ -133,6 +171,10 @@ public abstract class Renderer : Component
         _ownsMaterials = false;
         AllSlot = KindSlot = -1;
         BackendState = null;
+        Registry = null;
+        PendingCheck = false;
+        ListedLayer = null;
+        LayerSlot = -1;
         OnRendererCloned(map);
     }
 

@@ -118,6 +118,8 @@ public sealed class Terrain : Renderer
 
     internal override Mesh? DrawnMesh => Mesh;
 
+    internal override bool PolledEachFrame => true;
+
     /// <summary>The terrain's surface height (world y) under a world position.</summary>
     public float SampleHeight(Vector3 world)
     {

@@ -42,7 +42,18 @@ public sealed class TextMesh : Renderer
     public float LineSpacing { get => _lineSpacing; set => Set(ref _lineSpacing, value); }
 
     /// <summary>Text colour; alpha below 1 blends.</summary>
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => _color;
+        set
+        {
+            if (_color == value) return;
+            _color = value;
+            MarkRenderChanged();
+        }
+    }
+
+    private Color _color = Color.White;
 
     /// <summary>Bumped when the layout changes.</summary>
     public int LayoutVersion { get; private set; }
@@ -78,6 +89,7 @@ public sealed class TextMesh : Renderer
         field = value;
         _glyphs = null;
         LayoutVersion++;
+        MarkRenderChanged();
     }
 
     private void EnsureLayout()

@@ -48,7 +48,32 @@ public sealed class GameObject
     public Scene Scene { get; }
 
     /// <summary>The layer that ray casts filter on.</summary>
-    public string Layer { get; set; } = "Default";
+    public string Layer
+    {
+        get => _layer;
+        set
+        {
+            if (string.Equals(_layer, value, StringComparison.Ordinal)) return;
+            _layer = value;
+            if (RegisteredRenderers == 0) return;
+            foreach (var c in _components)
+                if (c is Renderer { Registry: { } registry } r) registry.LayerChanged(r);
+            TouchRenderers();
+        }
+    }
+
+    private string _layer = "Default";
+
+    /// <summary>Renderers of this object listed in the render registry (enabled, object active).</summary>
+    internal int RegisteredRenderers;
+
+    /// <summary>Tells the drawing backend to look again at this object's listed renderers (it moved, its layer or mesh changed).</summary>
+    internal void TouchRenderers()
+    {
+        if (RegisteredRenderers == 0) return;
+        foreach (var c in _components)
+            if (c is Renderer r) r.MarkRenderChanged();
+    }
 
     public string Tag { get; set; } = "Untagged";
 
@@ -76,6 +101,8 @@ public sealed class GameObject
         if (component.GameObject != null) throw new InvalidOperationException("Component already belongs to an object.");
         component.Attach(this);
         _components.Add(component);
+        // A mesh holder added beside a renderer changes what it draws.
+        TouchRenderers();
         Scene.OnComponentAdded(component);
         return component;
     }
@@ -133,7 +160,11 @@ public sealed class GameObject
         return null;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        TouchRenderers();
+    }
 
     // ---------------------------------------------------------------- activation
 

@@ -236,6 +236,7 @@ public sealed class Transform
     {
         _worldDirty = true;
         Version++;
+        GameObject.TouchRenderers();
         if (_children == null) return;
         foreach (var c in _children) c.MarkDirty();
     }

@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.RegularExpressions;
 using Newtonsoft.Json;
 
 /// <summary>
@@ -13,7 +12,7 @@ using Newtonsoft.Json;
 /// string and keeps the result for the rest of the run. A placeholder whose score is missing is a
 /// build fault and throws rather than giving a program with a level that cannot be played.
 /// </remarks>
-public static partial class VT2DefaultProduct
+public static class VT2DefaultProduct
 {
     /// <summary>Resource name of the program file, as Game.csproj gives it.</summary>
     public const string ProgramResourceName = "Veltrane.DefaultProduct/VT2DefaultProduct.json";
@@ -39,7 +38,7 @@ public static partial class VT2DefaultProduct
 
     /// <summary>The text of one embedded score by file name; null when there is none.</summary>
     public static string? ReadScore(string fileName) =>
-        ScoreFileName().IsMatch(fileName) ? TryReadResource(ScoreResourcePrefix + fileName) : null;
+        IsScoreFileName(fileName) ? TryReadResource(ScoreResourcePrefix + fileName) : null;
 
     /// <summary>
     /// Replaces every placeholder string of <paramref name="programJson"/> by the JSON string of
@@ -48,15 +47,52 @@ public static partial class VT2DefaultProduct
     /// </summary>
     internal static string Assemble(string programJson, Func<string, string?> readScore)
     {
-        return Placeholder().Replace(programJson, match =>
+        // A plain scan (no regular expression: building one cost a good part of the start-up).
+        // A placeholder is a JSON string "@score:NAME" whose NAME holds no quote or backslash.
+        const string opening = "\"" + ScorePlaceholderPrefix;
+        StringBuilder? result = null;
+        var copied = 0;
+        var at = programJson.IndexOf(opening, StringComparison.Ordinal);
+        while (at >= 0)
         {
-            var fileName = match.Groups["file"].Value;
-            if (!ScoreFileName().IsMatch(fileName))
+            var nameStart = at + opening.Length;
+            var end = programJson.IndexOfAny(QuoteOrBackslash, nameStart);
+            if (end < 0) break;
+            if (programJson[end] != '"')
+            {
+                at = programJson.IndexOf(opening, at + 1, StringComparison.Ordinal);
+                continue;
+            }
+            var fileName = programJson[nameStart..end];
+            if (!IsScoreFileName(fileName))
                 throw new InvalidOperationException($"The built-in program names \"{fileName}\", which is not a score file name.");
             var score = readScore(fileName)
                 ?? throw new InvalidOperationException($"The built-in program names the score \"{fileName}\", which is not embedded.");
-            return JsonConvert.ToString(score, '"', StringEscapeHandling.Default);
-        });
+            result ??= new StringBuilder(programJson.Length * 4);
+            result.Append(programJson, copied, at - copied);
+            result.Append(JsonConvert.ToString(score, '"', StringEscapeHandling.Default));
+            copied = end + 1;
+            at = programJson.IndexOf(opening, copied, StringComparison.Ordinal);
+        }
+        if (result == null) return programJson;
+        result.Append(programJson, copied, programJson.Length - copied);
+        return result.ToString();
+    }
+
+    private static readonly char[] QuoteOrBackslash = { '"', '\\' };
+
+    /// <summary>
+    /// A plain file name of an embedded score (no folders), so the program text cannot reach
+    /// outside the embedded scores: a letter or digit, then letters, digits, dots, underscores or
+    /// dashes, ending in ".musicxml".
+    /// </summary>
+    private static bool IsScoreFileName(string name)
+    {
+        const string extension = ".musicxml";
+        if (name.Length <= extension.Length || !name.EndsWith(extension, StringComparison.Ordinal) || !char.IsAsciiLetterOrDigit(name[0])) return false;
+        foreach (var c in name)
+            if (!char.IsAsciiLetterOrDigit(c) && c is not ('.' or '_' or '-')) return false;
+        return true;
     }
 
     private static string ReadResource(string name) =>
@@ -70,11 +106,4 @@ public static partial class VT2DefaultProduct
         return reader.ReadToEnd();
     }
 
-    // A placeholder is a whole JSON string. Its file name must be a plain name (no folders),
-    // so the program text cannot reach outside the embedded scores.
-    [GeneratedRegex("\"@score:(?<file>[^\"\\\\]*)\"")]
-    private static partial Regex Placeholder();
-
-    [GeneratedRegex("^[A-Za-z0-9][A-Za-z0-9._-]*\\.musicxml$")]
-    private static partial Regex ScoreFileName();
 }

@@ -36,6 +36,28 @@ public class RaycastTests
     }
 
     [Fact]
+    public void A_box_moved_to_another_layer_is_hit_on_its_new_layer_only()
+    {
+        using var run = new HeadlessRunner();
+        var box = Box("box", new Vector3(0, 0, 3), "Ground");
+        var ray = new Ray(Vector3.Zero, Vector3.UnitZ);
+        Assert.True(Veltrane.Engine.Physics.Raycast(ray, "Ground", 100, out _));
+
+        box.GameObject.Layer = "Keys";
+        Assert.False(Veltrane.Engine.Physics.Raycast(ray, "Ground", 100, out _), "the box left the Ground layer");
+        Assert.True(Veltrane.Engine.Physics.Raycast(ray, "Keys", 100, out var hit), "the box is on the Keys layer now");
+        Assert.Same(box.GameObject, hit.GameObject);
+
+        // Hidden while on the new layer, and shown again: listed once, under the layer it has.
+        box.GameObject.SetActive(false);
+        Assert.False(Veltrane.Engine.Physics.Raycast(ray, "Keys", 100, out _));
+        box.GameObject.Layer = "Ground";
+        box.GameObject.SetActive(true);
+        Assert.Single(Veltrane.Engine.Physics.RaycastAll(ray, 100, "Ground"));
+        Assert.Empty(Veltrane.Engine.Physics.RaycastAll(ray, 100, "Keys"));
+    }
+
+    [Fact]
     public void Hidden_disabled_and_destroyed_objects_are_not_hit()
     {
         using var run = new HeadlessRunner();
