@@ -72,7 +72,7 @@ probe.Mix(scratch, buffer);
 first.Play();
 probe.Mix(scratch, buffer);
 var firstFrame = Array.FindIndex(scratch, v => v != 0f) / 2;
-Console.WriteLine($"Mixer command latency: picked up at the start of the next pass; first non-zero sample at frame {firstFrame} of that pass ({firstFrame * 1000.0 / rate:F3} ms); fade-in {AudioMixer.RampSeconds * 1000:F0} ms");
+Console.WriteLine($"Mixer command latency: picked up at the start of the next pass; first non-zero sample at frame {firstFrame} of that pass ({firstFrame * 1000.0 / rate:F3} ms, the limiter's look-ahead of {probe.LatencyFrames} frames); a start at the clip's beginning has no fade-in, others {AudioMixer.RampSeconds * 1000:F0} ms");
 
 // A paced audio thread as the device would run it, and Play commands at random moments.
 var live = new AudioMixer();
@@ -119,7 +119,7 @@ audio.Join();
 waits.Sort();
 double Pct(double p) => waits[(int)Math.Min(waits.Count - 1, Math.Round(p * (waits.Count - 1)))];
 Console.WriteLine($"Play to the first non-zero sample leaving the mixer ({waits.Count} plays on a paced {buffer}-frame audio thread): median {Pct(0.5):F1} ms, 95th {Pct(0.95):F1} ms, max {waits[^1]:F1} ms");
-Console.WriteLine($"  (bound: up to one buffer of waiting for the next pass, {bufferMs:F2} ms)");
+Console.WriteLine($"  (bound: up to one buffer of waiting for the next pass, {bufferMs:F2} ms, and the limiter's look-ahead, {live.LatencyFrames * 1000.0 / rate:F2} ms)");
 var queuedMs = (RaylibAudioOutput.DevicePeriods - 1) * RaylibAudioOutput.DevicePeriodFrames * 1000.0 / rate;
 Console.WriteLine($"At the device output, behind the {RaylibAudioOutput.DevicePeriods - 1} device periods queued ahead of it ({queuedMs:F0} ms): median {Pct(0.5) + queuedMs:F1} ms, 95th {Pct(0.95) + queuedMs:F1} ms");
 Console.WriteLine();
@@ -137,14 +137,15 @@ for (var f = 0; f < trackFrames; f++)
 }
 var trackClip = AudioClip.Create("track", trackFrames, 2, trackRate, track);
 foreach (var speed in new[] { 0.5, 1.5 })
+foreach (var loop in new[] { false, true })
 {
     var stretchRuns = new List<double>();
     for (var run = 0; run < 3; run++)
     {
         var sw = Stopwatch.StartNew();
-        KvTimeStretch.stretch(trackClip, speed);
+        KvTimeStretch.stretch(trackClip, speed, loop);
         stretchRuns.Add(sw.Elapsed.TotalMilliseconds);
     }
     stretchRuns.Sort();
-    Console.WriteLine($"Backing-track stretch, 60 s stereo 44.1 kHz at speed {speed}: {stretchRuns[1]:F0} ms (median of 3)");
+    Console.WriteLine($"Backing-track stretch (WSOLA{(loop ? ", as a loop" : "")}), 60 s stereo 44.1 kHz at speed {speed}: {stretchRuns[1]:F0} ms (median of 3)");
 }

@@ -11,8 +11,9 @@ public sealed class AudioClip
 
     private readonly float[] _samples;
 
-    private AudioClip(string name, float[] samples, int frames, int channels, int frequency, int loopStart = -1, int loopEnd = -1)
+    private AudioClip(string name, float[] samples, int frames, int channels, int frequency, int loopStart = -1, int loopEnd = -1, double decayPerFrame = 1.0)
     {
+        SustainDecayPerFrame = decayPerFrame;
         Name = name;
         _samples = samples;
         SampleCount = frames;
@@ -33,6 +34,13 @@ public sealed class AudioClip
     public int SustainLoopEnd { get; }
 
     public bool HasSustainLoop => SustainLoopStart >= 0;
+
+    /// <summary>
+    /// Gain factor per frame played from <see cref="SustainLoopStart"/> on (1: none). The loop's
+    /// samples hold a steady level and the mixer lays this decay over them, so a held note keeps
+    /// fading as the instrument does instead of pulsing at the loop's length.
+    /// </summary>
+    public double SustainDecayPerFrame { get; }
 
     public string Name { get; }
 
@@ -74,11 +82,21 @@ public sealed class AudioClip
     /// <paramref name="loopEnd"/> (exclusive) repeat while it plays. The loop must hold at least
     /// two frames within the clip.
     /// </summary>
-    public AudioClip WithSustainLoop(int loopStart, int loopEnd)
+    public AudioClip WithSustainLoop(int loopStart, int loopEnd) => WithSustainLoop(loopStart, loopEnd, 0);
+
+    /// <summary>
+    /// As <see cref="WithSustainLoop(int, int)"/>, with the level falling by
+    /// <paramref name="decayDbPerSecond"/> from the loop's start on (the loop's samples are
+    /// taken to hold a steady level).
+    /// </summary>
+    public AudioClip WithSustainLoop(int loopStart, int loopEnd, double decayDbPerSecond)
     {
         if (loopStart < 0 || loopEnd > SampleCount || loopEnd - loopStart < 2)
             throw new ArgumentOutOfRangeException(nameof(loopStart), $"The sustain loop {loopStart}..{loopEnd} does not fit a clip of {SampleCount} frames.");
-        return new AudioClip(Name, _samples, SampleCount, Channels, Frequency, loopStart, loopEnd);
+        if (!(decayDbPerSecond >= 0) || double.IsInfinity(decayDbPerSecond))
+            throw new ArgumentOutOfRangeException(nameof(decayDbPerSecond), decayDbPerSecond, "The decay is 0 dB per second or more.");
+        var perFrame = Math.Pow(10, -decayDbPerSecond / 20.0 / Frequency);
+        return new AudioClip(Name, _samples, SampleCount, Channels, Frequency, loopStart, loopEnd, perFrame);
     }
 
     /// <summary>Wraps decoder output without copying; the array belongs to the clip from now on.</summary>

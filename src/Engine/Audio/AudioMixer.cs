@@ -19,6 +19,12 @@ public sealed class AudioMixer
     public const float LimiterCeiling = 0.891f;
     /// <summary>Time constant of the limiter's recovery after a peak, in seconds.</summary>
     public const double LimiterReleaseSeconds = 0.15;
+    /// <summary>
+    /// How far the limiter looks ahead, in seconds: the mix leaves the mixer this much later, so
+    /// the gain is already down when a peak arrives instead of pinning the peak's first samples
+    /// at the ceiling. Starts asked for an output frame still come out on that frame.
+    /// </summary>
+    public const double LimiterLookAheadSeconds = 0.0015;
 
     internal readonly object Gate = new();
     private List<AudioChannel> _dirty = new(64);
@@ -29,8 +35,19 @@ public sealed class AudioMixer
     private Voice[] _ranked = new Voice[256];
     private readonly float _rampStep;
     private float _masterGain = 1f;
-    private float _limiterGain = 1f;
-    private readonly float _limiterRelease;
+    private readonly double _limiterRelease;
+    // The limiter's look-ahead: the last LatencyFrames frames (after the master volume), the gain
+    // each of them needs, and the gains wanted after the release, whose mean is applied to the
+    // frame leaving the delay.
+    private readonly int _lookAhead;
+    private readonly float[] _delay;
+    private readonly float[] _needed;
+    private readonly double[] _wanted;
+    private int _delayAt;
+    private double _held = 1.0;
+    private double _wantedSum;
+    private int _wantedBelowOne;
+    private int _neededBelowOne;
     private long _startStamp;
     private int _mixing;
 
@@ -45,8 +62,18 @@ public sealed class AudioMixer
             throw new ArgumentOutOfRangeException(nameof(outputSampleRate), outputSampleRate, "The output rate is 8000 to 384000 Hz.");
         OutputSampleRate = outputSampleRate;
         _rampStep = (float)(1.0 / (RampSeconds * outputSampleRate));
-        _limiterRelease = (float)(1.0 - Math.Exp(-1.0 / (LimiterReleaseSeconds * outputSampleRate)));
+        _limiterRelease = (1.0 - Math.Exp(-1.0 / (LimiterReleaseSeconds * outputSampleRate)));
+        _lookAhead = Math.Max(1, (int)Math.Round(LimiterLookAheadSeconds * outputSampleRate));
+        _delay = new float[_lookAhead * 2];
+        _needed = new float[_lookAhead];
+        _wanted = new double[_lookAhead];
+        Array.Fill(_needed, 1f);
+        Array.Fill(_wanted, 1.0);
+        _wantedSum = _lookAhead;
     }
+
+    /// <summary>Frames between a voice's sound and its leaving the mixer: the limiter's look-ahead.</summary>
+    public int LatencyFrames => _lookAhead;
 
     /// <summary>Frames per second of the mixed output.</summary>
     public int OutputSampleRate { get; }
@@ -107,7 +134,10 @@ public sealed class AudioMixer
         if (Interlocked.CompareExchange(ref _mixing, 1, 0) != 0) return;
         try
         {
-            var passStart = Interlocked.Read(ref _framesMixed);
+            // Voices run the limiter's look-ahead ahead of the output: what they render now
+            // leaves the mixer that many frames later, so a start due at output frame F begins
+            // at their frame F.
+            var passStart = Interlocked.Read(ref _framesMixed) + _lookAhead;
             PickUpChanges(passStart);
             AssignVoices();
             foreach (var v in _active) v.Render(output, frames, _rampStep, passStart, this);
@@ -193,15 +223,19 @@ public sealed class AudioMixer
 
     /// <summary>
     /// The master volume, then the limiter: below <see cref="LimiterCeiling"/> the mix passes
-    /// untouched; a louder peak lowers the gain at once to just reach the ceiling, and the gain
-    /// comes back over <see cref="LimiterReleaseSeconds"/>. So a loud chord at any volume
-    /// setting stays below full scale instead of being cut flat at it.
+    /// untouched. A louder frame is seen <see cref="LimiterLookAheadSeconds"/> before it leaves:
+    /// the gain falls smoothly over that time to just reach the ceiling at the peak, and comes
+    /// back over <see cref="LimiterReleaseSeconds"/>, ending exactly at 1. So a loud chord at any
+    /// volume setting stays below full scale without being cut flat, and once it has died away
+    /// the output is again the mix itself, sample for sample.
     /// </summary>
     private void ApplyMaster(Span<float> output, int frames)
     {
         var target = _masterVolume;
         var g = _masterGain;
-        var lim = _limiterGain;
+        var n = _lookAhead;
+        var at = _delayAt;
+        var held = _held;
         for (var i = 0; i < frames; i++)
         {
             if (g != target)
@@ -212,14 +246,49 @@ public sealed class AudioMixer
             var l = output[2 * i] * g;
             var r = output[2 * i + 1] * g;
             var peak = Math.Max(Math.Abs(l), Math.Abs(r));
-            if (peak * lim > LimiterCeiling) lim = LimiterCeiling / peak;
-            else if (lim < 1f) lim = Math.Min(1f, lim + (1f - lim) * _limiterRelease);
+            // The newest frame takes the slot of the one leaving the delay now.
+            var outL = _delay[2 * at];
+            var outR = _delay[2 * at + 1];
+            _delay[2 * at] = l;
+            _delay[2 * at + 1] = r;
+            // The lowest gain needed by any frame from the one leaving to the newest.
+            var need = peak > LimiterCeiling ? LimiterCeiling / peak : 1f;
+            var lowest = need;
+            if (_neededBelowOne > 0)
+                for (var k = 0; k < n; k++) if (_needed[k] < lowest) lowest = _needed[k];
+            var leavingNeed = _needed[at];
+            if (leavingNeed < 1f) _neededBelowOne--;
+            if (need < 1f) _neededBelowOne++;
+            _needed[at] = need;
+            if (lowest <= held) held = lowest;
+            else
+            {
+                held += (lowest - held) * _limiterRelease;
+                // The exponential never arrives by itself; this close the rest is far below hearing.
+                if (lowest - held < 1e-7) held = lowest;
+            }
+            var leaving = _wanted[at];
+            if (leaving < 1.0) _wantedBelowOne--;
+            if (held < 1.0) _wantedBelowOne++;
+            _wantedSum += held - leaving;
+            _wanted[at] = held;
+            // The mean over the window falls in a straight line before a peak and never rises
+            // above what the frame leaving the delay needs (every window value is at most that).
+            float gain;
+            if (_wantedBelowOne == 0)
+            {
+                _wantedSum = n;
+                gain = 1f;
+            }
+            else gain = Math.Min((float)(_wantedSum / n), leavingNeed);
+            at = at + 1 == n ? 0 : at + 1;
             // NaN from a broken clip must not reach the device; the clamp only guards against it.
-            output[2 * i] = Math.Clamp(l * lim, -LimiterCeiling, LimiterCeiling);
-            output[2 * i + 1] = Math.Clamp(r * lim, -LimiterCeiling, LimiterCeiling);
+            output[2 * i] = Math.Clamp(outL * gain, -LimiterCeiling, LimiterCeiling);
+            output[2 * i + 1] = Math.Clamp(outR * gain, -LimiterCeiling, LimiterCeiling);
         }
         _masterGain = g;
-        _limiterGain = lim;
+        _delayAt = at;
+        _held = held;
     }
 
     /// <summary>Hands positions and ended clips back to the channels, and drops silent voices.</summary>

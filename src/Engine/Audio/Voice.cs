@@ -96,12 +96,18 @@ internal sealed class Voice
             Frames = clip.SampleCount,
             LoopStart = clip.SustainLoopStart,
             LoopEnd = clip.SustainLoopEnd,
+            Decay = clip.SustainDecayPerFrame,
             Pos = Math.Max(0, frame),
             Step = Pitch * (double)clip.Frequency / mixer.OutputSampleRate,
             Loop = Main.Loop,
             Gain = 0f,
+            // A sound played from its beginning starts with its own attack (a click's edge, a
+            // hammer's strike); only a start inside the clip, mid-waveform, fades in.
+            StartsAtFullGain = frame <= 0,
+            Env = 1.0,
             Active = true,
         };
+        if (Main.Decay < 1.0 && Main.LoopStart >= 0 && Main.Pos > Main.LoopStart) Main.Env = Math.Pow(Main.Decay, Main.Pos - Main.LoopStart);
         StartStamp = mixer.NextStartStamp();
         if (Main.Pos >= Main.Frames)
         {
@@ -173,6 +179,12 @@ internal struct Playhead
     /// <summary>The clip's sustain loop (-1 without): from LoopEnd playback goes on at LoopStart, and the clip never runs out.</summary>
     public int LoopStart;
     public int LoopEnd;
+    /// <summary>Gain factor per clip frame from the sustain loop's start on (1: none); see <see cref="AudioClip.SustainDecayPerFrame"/>.</summary>
+    public double Decay;
+    /// <summary>The decay reached so far: the loop's level relative to its start.</summary>
+    public double Env;
+    /// <summary>Set until the first frame: the gain jumps to its target instead of ramping.</summary>
+    public bool StartsAtFullGain;
     /// <summary>Position in clip frames; fractional between samples.</summary>
     public double Pos;
     /// <summary>Clip frames per output frame: pitch × clip rate / output rate.</summary>
@@ -199,9 +211,17 @@ internal struct Playhead
         var step = Step;
         var loop = Loop || sustain;
         var g = Gain;
+        if (StartsAtFullGain)
+        {
+            StartsAtFullGain = false;
+            g = target;
+        }
         var stereo = Channels >= 2;
         var ch = Channels;
         var ended = false;
+        var decaying = sustain && Decay < 1.0;
+        var decayStep = decaying ? Math.Pow(Decay, step) : 1.0;
+        var env = Env;
         for (var i = 0; i < frames; i++)
         {
             if (g != target)
@@ -211,7 +231,11 @@ internal struct Playhead
             }
             else if (g == 0f)
             {
-                if (!freezeWhenSilent) ended = Skip(ref pos, step * (frames - i), len, loop, wrapTo);
+                if (!freezeWhenSilent)
+                {
+                    if (decaying && pos >= wrapTo) env *= Math.Pow(decayStep, frames - i);
+                    ended = Skip(ref pos, step * (frames - i), len, loop, wrapTo);
+                }
                 break;
             }
 
@@ -239,6 +263,13 @@ internal struct Playhead
                 l = a0 + (b0 - a0) * frac;
                 r = a1 + (b1 - a1) * frac;
             }
+            if (decaying && pos >= wrapTo)
+            {
+                env *= decayStep;
+                var e = (float)env;
+                l *= e;
+                r *= e;
+            }
             mix[2 * i] += l * g;
             mix[2 * i + 1] += r * g;
 
@@ -251,6 +282,7 @@ internal struct Playhead
         }
         Pos = pos;
         Gain = g;
+        Env = env;
         return ended;
     }
 

@@ -273,7 +273,8 @@ public partial class KvPianoSounds
             return;
         }
         s_bg_music_render_rate = rate;
-        s_bg_music_render = Task.Run(() => KvTimeStretch.stretch(original, rate));
+        var loop = m_paly_bg_music_in_loop;
+        s_bg_music_render = Task.Run(() => KvTimeStretch.stretch(original, rate, loop));
     }
 
     private static void remember_stretched(double rate, AudioClip clip)
@@ -282,7 +283,15 @@ public partial class KvPianoSounds
         s_bg_music_stretched[rate] = clip;
     }
 
-    /// <summary>The channel takes the clip made for a speed; a playing or paused track goes on at the same point of the music.</summary>
+    /// <summary>How far ahead a playing track's switch to another speed is fixed, seconds: the new copy starts on that output frame.</summary>
+    public const double BG_MUSIC_SWITCH_LOOKAHEAD_SECONDS = 0.05;
+
+    /// <summary>
+    /// The channel takes the clip made for a speed. During play a playing track goes on at the
+    /// point of the music the bar has reached (while the copy was made it kept the old tempo,
+    /// and its own position fell behind the bar); otherwise a playing or paused track goes on at
+    /// the point of the music it had reached itself.
+    /// </summary>
     private static void put_bg_music_clip(AudioClip clip, double rate, float pitch)
     {
         var source = m_BgMusic_audio_source;
@@ -290,14 +299,36 @@ public partial class KvPianoSounds
         var paused = source.IsPaused;
         // Seconds of the original music heard so far, whatever clip played it.
         var music_seconds = source.Time * s_bg_music_clip_stretch;
-        if (!ReferenceEquals(source.Clip, clip)) source.Clip = clip;
+        var same_clip = ReferenceEquals(source.Clip, clip);
+        if (!same_clip) source.Clip = clip;
         source.Pitch = pitch;
         s_bg_music_clip_rate = rate;
         s_bg_music_clip_stretch = pitch == 1f ? rate : 1;
         if (!playing && !paused) return;
+        if (playing && !same_clip && follow_the_bar(source)) return;
         source.Time = music_seconds / s_bg_music_clip_stretch;
         source.Play();
         if (paused) source.Pause();
+    }
+
+    /// <summary>
+    /// Starts the stopped channel's new clip a moment ahead, on the exact output frame of that
+    /// instant, at the point of the music the bar will then be at. False when the bar gives no
+    /// point (not in play, or a track without loop already past its end).
+    /// </summary>
+    private static bool follow_the_bar(AudioSource source)
+    {
+        var game = car.Instance;
+        var original = m_BgMusic_original_clip;
+        if (game == null || game.IsDestroyed || original == null || source.IsDestroyed) return false;
+        var at = KvClock.UtcNow.AddSeconds(BG_MUSIC_SWITCH_LOOKAHEAD_SECONDS);
+        var seconds = game.bg_music_seconds_for_bar(at);
+        if (double.IsNaN(seconds) || seconds < 0) return false;
+        if (source.Loop) seconds %= original.Length;
+        else if (seconds >= original.Length) return false;
+        source.Time = seconds / s_bg_music_clip_stretch;
+        source.PlayAtOutputFrame(AudioSystem.Of(source.Engine).OutputFrameAt(at));
+        return true;
     }
 
     /// <summary>Starts the track from its beginning (or <paramref name="from_seconds"/> of the clip in); bpm 0 keeps the rate already set.</summary>

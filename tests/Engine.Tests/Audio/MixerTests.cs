@@ -9,6 +9,9 @@ public sealed class MixerTests
 
     public MixerTests() => _out = new HeadlessAudioOutput(_mixer);
 
+    /// <summary>Frames from a voice's sound to the output: the limiter's look-ahead.</summary>
+    private int Latency => _mixer.LatencyFrames;
+
     private float[] RenderLeft(int frames) => Signal.Left(_out.RenderFrames(frames));
 
     private AudioChannel Playing(AudioClip clip, float volume = 1f, bool loop = false, int priority = AudioChannel.DefaultPriority)
@@ -37,7 +40,7 @@ public sealed class MixerTests
         var left = RenderLeft((int)(Rate * (expectedSeconds + 0.2)));
 
         var sounding = Signal.SoundingLength(left);
-        Assert.InRange(sounding / (double)Rate, expectedSeconds - 0.002, expectedSeconds + 0.002);
+        Assert.InRange((sounding - Latency) / (double)Rate, expectedSeconds - 0.002, expectedSeconds + 0.002);
         Assert.InRange(Signal.Frequency(left.AsSpan(RampFrames, sounding - 2 * RampFrames), Rate), expectedHz - 0.5, expectedHz + 0.5);
         Assert.False(c.IsPlaying, "a clip without loop stops at its end");
         Assert.Equal(0, c.TimeFrames);
@@ -98,17 +101,35 @@ public sealed class MixerTests
     [Fact]
     public void Start_and_stop_ramp_instead_of_clicking()
     {
-        var c = Playing(Signal.Constant(0.8f, 1));
+        var c = _mixer.CreateChannel();
+        c.Clip = Signal.Constant(0.8f, 1);
+        c.TimeFrames = 100; // inside the clip, mid-waveform
+        c.Play();
         var start = RenderLeft(1000);
         Assert.True(Signal.MaxStep(start) <= 0.8f / RampFrames * 1.01f, "the start fades in");
-        Assert.Equal(0.8f, start[RampFrames + 1], 5);
+        Assert.Equal(0f, Signal.Peak(start.AsSpan(0, Latency)));
+        Assert.Equal(0.8f, start[Latency + RampFrames + 1], 5);
 
         c.Stop();
         Assert.False(c.IsPlaying, "a stopped channel reports so at once");
         var stop = RenderLeft(1000);
         Assert.True(Signal.MaxStep(stop) <= 0.8f / RampFrames * 1.01f, "the stop fades out");
-        Assert.InRange(Signal.SoundingLength(stop), RampFrames - 2, RampFrames + 1);
+        Assert.InRange(Signal.SoundingLength(stop), Latency + RampFrames - 2, Latency + RampFrames + 1);
         Assert.Equal(0f, Signal.Peak(RenderLeft(100)));
+    }
+
+    // A click or a struck note played from its beginning keeps its own attack: no fade cuts its
+    // first peak.
+    [Fact]
+    public void A_sound_played_from_its_beginning_starts_at_full_volume()
+    {
+        var data = new float[4_800];
+        for (var i = 0; i < data.Length; i++) data[i] = 0.7f * (float)(Math.Exp(-i / 300.0) * Math.Sin(2 * Math.PI * 2_000 * i / Rate + 0.3));
+        var clip = AudioClip.Create("click", data.Length, 1, Rate, data);
+        var c = Playing(clip, volume: 0.5f);
+        c.PlayAtOutputFrame(500);
+        var left = RenderLeft(6_000);
+        for (var i = 0; i < data.Length; i++) Assert.Equal(0.5f * data[i], left[500 + i], 6);
     }
 
     [Fact]
@@ -136,7 +157,7 @@ public sealed class MixerTests
         var left = RenderLeft(500);
         Assert.True(Signal.MaxStep(left) <= 0.8f / RampFrames * 1.01f);
         Assert.Equal(0.16f, left[^1], 5);
-        Assert.InRange(Array.FindIndex(left, v => Math.Abs(v - 0.16f) < 1e-5f), 0.8 * RampFrames - 2, 0.8 * RampFrames + 2);
+        Assert.InRange(Array.FindIndex(left, v => Math.Abs(v - 0.16f) < 1e-5f), Latency + 0.8 * RampFrames - 2, Latency + 0.8 * RampFrames + 2);
     }
 
     [Fact]
@@ -169,7 +190,7 @@ public sealed class MixerTests
         Assert.True(c.IsPaused);
         Assert.False(c.IsPlaying);
         var fade = RenderLeft(2_000);
-        Assert.Equal(0, Signal.SoundingLength(fade.AsSpan(RampFrames + 1)));
+        Assert.Equal(0, Signal.SoundingLength(fade.AsSpan(Latency + RampFrames + 1)));
         var pausedAt = c.TimeFrames;
         Assert.InRange(pausedAt, 10_000, 10_000 + RampFrames + 1); // it moves on only while fading out
         RenderLeft(5_000);
@@ -179,8 +200,8 @@ public sealed class MixerTests
         Assert.True(c.IsPlaying);
         var resumed = RenderLeft(1_000);
         // After the fade-in the output is the clip from the paused position on, not from its start.
-        for (var j = RampFrames + 1; j < resumed.Length; j++)
-            Assert.Equal((pausedAt + j) / (float)frames, resumed[j], 4);
+        for (var j = Latency + RampFrames + 1; j < resumed.Length; j++)
+            Assert.Equal((pausedAt + j - Latency) / (float)frames, resumed[j], 4);
         Assert.Equal(pausedAt + 1_000, c.TimeFrames);
     }
 
@@ -206,16 +227,18 @@ public sealed class MixerTests
     public void Beyond_the_voice_limit_the_least_important_fall_silent()
     {
         _mixer.MaxVoices = 2;
-        var low = Playing(Signal.Constant(0.4f, 2, Rate), priority: 200);
-        var high = Playing(Signal.Constant(0.1f, 2, Rate), priority: 0);
-        var mid = Playing(Signal.Constant(0.2f, 2, Rate), priority: 10);
-        Assert.Equal(0.3f, RenderLeft(1000)[^1], 5);
+        // Levels low enough that a restart, whose new sound starts at once while the old one
+        // fades out, stays below the limiter's ceiling.
+        var low = Playing(Signal.Constant(0.3f, 2, Rate), priority: 200);
+        var high = Playing(Signal.Constant(0.05f, 2, Rate), priority: 0);
+        var mid = Playing(Signal.Constant(0.15f, 2, Rate), priority: 10);
+        Assert.Equal(0.2f, RenderLeft(1000)[^1], 5);
         Assert.True(low.IsPlaying, "a stolen voice still counts as playing");
 
         high.Stop();
         var left = RenderLeft(1000);
-        Assert.Equal(0.6f, left[^1], 5);
-        Assert.True(Signal.MaxStep(left) <= 0.4f / RampFrames * 1.01f, "voices hand over with fades");
+        Assert.Equal(0.45f, left[^1], 5);
+        Assert.True(Signal.MaxStep(left) <= 0.3f / RampFrames * 1.01f, "voices hand over with fades");
         // The stolen voice kept time while silent.
         Assert.InRange(low.TimeFrames, 1990, 2000);
 
@@ -223,9 +246,9 @@ public sealed class MixerTests
         high.Play();
         mid.Priority = 200;
         low.Play();
-        Assert.Equal(0.1f + 0.4f, RenderLeft(1000)[^1], 5);
+        Assert.Equal(0.05f + 0.3f, RenderLeft(1000)[^1], 5);
         mid.Play();
-        Assert.Equal(0.1f + 0.2f, RenderLeft(1000)[^1], 5);
+        Assert.Equal(0.05f + 0.15f, RenderLeft(1000)[^1], 5);
     }
 
     [Fact]
@@ -238,12 +261,12 @@ public sealed class MixerTests
         Assert.Equal(24_000, c.TimeFrames);
         c.Play();
         var left = RenderLeft(1000);
-        Assert.Equal((24_000 + 999) / 48_000f, left[^1], 4);
+        Assert.Equal((24_000 + 999 - Latency) / 48_000f, left[^1], 4);
 
         c.TimeFrames = 6_000;
         Assert.Equal(6_000, c.TimeFrames);
         left = RenderLeft(1000);
-        Assert.Equal((6_000 + 999) / 48_000f, left[^1], 4);
+        Assert.Equal((6_000 + 999 - Latency) / 48_000f, left[^1], 4);
         Assert.Equal(7_000, c.TimeFrames);
     }
 
@@ -314,6 +337,60 @@ public sealed class MixerTests
         var left = RenderLeft(24_000);
         Assert.True(Signal.Peak(left) <= AudioMixer.LimiterCeiling, $"peak {Signal.Peak(left)} reaches the ceiling");
         Assert.True(Signal.Peak(left) > 0.5f, "the limiter leaves a loud mix loud");
+    }
+
+    /// <summary>A struck tone: a 1 ms rise, then a decay of partials, as a piano key or a chord member.</summary>
+    private static AudioClip Struck(double hz, float amplitude, double seconds = 1)
+    {
+        var frames = (int)(seconds * Rate);
+        var data = new float[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            var t = i / (double)Rate;
+            var env = Math.Min(1, t / 0.001) * Math.Exp(-t / 0.4);
+            data[i] = (float)(amplitude * env * (0.7 * Math.Sin(2 * Math.PI * hz * t) + 0.3 * Math.Sin(4 * Math.PI * hz * t + 1)));
+        }
+        return AudioClip.Create($"struck{hz}", frames, 1, Rate, data);
+    }
+
+    /// <summary>The longest run of neighbouring samples with exactly the same non-zero value.</summary>
+    private static int LongestFlatRun(float[] x)
+    {
+        int longest = 1, run = 1;
+        for (var i = 1; i < x.Length; i++)
+        {
+            run = x[i] == x[i - 1] && x[i] != 0f ? run + 1 : 1;
+            longest = Math.Max(longest, run);
+        }
+        return longest;
+    }
+
+    // The limiter sees a peak coming and has its gain down in time: the peak is not pinned at the
+    // ceiling for several samples. Once the chord has died away the gain is back at exactly 1: a
+    // quiet note afterwards comes out sample for sample as from a mixer that never limited.
+    [Fact]
+    public void The_limiter_looks_ahead_and_recovers_exactly()
+    {
+        var chord = new[] { 131.0, 165, 196, 262, 330, 392, 523, 659, 784, 1047 };
+        var voices = chord.Select(hz => Playing(Struck(hz, 0.6f))).ToArray();
+        var loud = RenderLeft(Rate);
+        Assert.True(Signal.Peak(loud) <= AudioMixer.LimiterCeiling, $"peak {Signal.Peak(loud)} above the ceiling");
+        Assert.True(Signal.Peak(loud) > 0.8f, $"peak {Signal.Peak(loud)}: the chord stays loud");
+        Assert.True(LongestFlatRun(loud) == 1, $"{LongestFlatRun(loud)} equal samples in a row: the peak was cut flat");
+        foreach (var v in voices) v.Stop();
+        RenderLeft(3 * Rate);
+
+        var fresh = new AudioMixer();
+        var freshOut = new HeadlessAudioOutput(fresh);
+        freshOut.RenderFrames(4 * Rate);
+        var note = Struck(440, 0.2f);
+        Playing(note);
+        var quiet = RenderLeft(Rate);
+        var fc = fresh.CreateChannel();
+        fc.Clip = note;
+        fc.Play();
+        var reference = Signal.Left(freshOut.RenderFrames(Rate));
+        Assert.Equal(reference, quiet);
     }
 
     [Fact]

@@ -179,6 +179,79 @@ public sealed class BackingTrackTests : IDisposable
         Assert.InRange(Track.Time * 2, before, before + 3);
     }
 
+    /// <summary>A looped 8 s track at 48 kHz with a struck tone on every second (60 per minute).</summary>
+    private void WriteClickTrack(string name)
+    {
+        Directory.CreateDirectory(Assets);
+        var samples = Enumerable.Range(0, 8 * 48_000).Select(i =>
+        {
+            var since = i % 48_000 / 48_000.0;
+            return (float)(0.4 * Math.Min(1, since / 0.0017) * Math.Exp(-since / 0.05) * Math.Sin(2 * Math.PI * 440 * since));
+        }).ToArray();
+        File.WriteAllBytes(Path.Combine(Assets, name), KvSoundCache.wav_bytes(samples, 48_000));
+    }
+
+    // In play the track follows the bar: after a tempo change from 60 to 90 the new copy takes
+    // over at the point of the music the bar has reached, however long the copy took to make,
+    // and every beat of the track then sounds within 10 ms of the bar's instant for it.
+    [Fact]
+    public void After_a_tempo_change_in_play_the_track_plays_where_the_bar_is()
+    {
+        WriteClickTrack("clicks.wav");
+        var game = _s.T.Make("Car").AddComponent<car>();
+        _s.Runner.Step();
+        game.set_tempo(60);
+        Load("clicks.wav", 60, loop: true, play: false);
+        Assert.True(KvPianoSounds.is_bg_music_ready());
+        // Play: the bar is past the music start, the track at its lead-in there.
+        car.set_game_stage(car.GameStage.Started);
+        game.m_blurBarStage = car.BlueBarStage.AfterFirstNote;
+        game.restart_game_clock(KvClock.UtcNow);
+        KvPianoSounds.PlayBgMusic(0, KvPianoSounds.m_current_used_BgMusic_quarters_offset);
+        _s.Runner.Advance(2.3);
+
+        // The tempo buttons during play: the music position stays, the tempo and the track's speed change.
+        var s_before = game.get_active_time_passed_from_beginning(KvClock.UtcNow).TotalSeconds;
+        game.set_tempo(90);
+        game.m_game_start_timeUTC = game.m_game_start_timeUTC.AddSeconds(s_before - s_before * 60 / 90.0);
+        KvPianoSounds.SetBgMusicBPM(90);
+        Assert.False(KvPianoSounds.is_bg_music_ready());
+        // Frames go on while the copy is made: the track keeps its old tempo meanwhile.
+        _s.Runner.StepUntilWithWorkers(KvPianoSounds.is_bg_music_ready, "the stretched copy to be in place");
+        _s.Runner.Advance(0.2);
+
+        _s.Audio.Headless.Recording = true;
+        _s.Audio.Headless.TakeRecording();
+        var from = KvClock.UtcNow;
+        _s.Runner.Advance(3.0);
+        var left = _s.Audio.Headless.TakeRecording().Where((_, i) => i % 2 == 0).ToArray();
+        // A beat starts where the track rises above 0.05 after 10 ms below it (the recording may
+        // begin inside the decay of a beat that started before it).
+        var onsets = new List<int>();
+        var quiet = 0;
+        for (var i = 0; i < left.Length; i++)
+        {
+            if (Math.Abs(left[i]) < 0.05f)
+            {
+                quiet++;
+                continue;
+            }
+            if (quiet >= 480) onsets.Add(i);
+            quiet = 0;
+        }
+        Assert.True(onsets.Count >= 4, $"{onsets.Count} beats heard");
+        foreach (var at in onsets)
+        {
+            // The bar's point of the music then, in seconds of the track as recorded (its lead-in
+            // at the music start, one quarter a second at its own tempo).
+            var utc = from.AddSeconds(at / 48_000.0);
+            var q = car.quarters_from_clock(game.get_active_time_passed_from_beginning(utc), 90);
+            var track_seconds = q + KvPianoSounds.m_current_used_BgMusic_quarters_offset;
+            var off = (track_seconds - Math.Round(track_seconds)) / 1.5;
+            Assert.True(Math.Abs(off) <= 0.010, $"a beat of the track sounds {off * 1000:0.0} ms away from the bar's instant for it");
+        }
+    }
+
     [Fact]
     public void While_a_track_is_active_the_piano_plays_at_the_track_piano_volume()
     {

@@ -52,12 +52,14 @@ public sealed class MetronomeTests : IDisposable
         Metronome.set_metronome_mode(Metronome.MetronomeTimingMethod.TimeMode, bpm);
         var onsets = ClickOnsets(60.0 / bpm * 4.5);
 
-        // The first click sounds at the frame that asked for it; the others on the beat grid.
+        // The first click is asked for a frame already leaving the mixer: it sounds as soon as it
+        // can, the limiter's look-ahead later. The others fall on the beat grid from that instant.
         Assert.Equal(5, onsets.Count);
+        Assert.Equal(_s.Audio.Mixer.LatencyFrames / (double)SoundTestScene.RATE, onsets[0], 9);
         var beat = 60.0 / bpm;
         for (var k = 1; k < onsets.Count; k++)
-            Assert.True(Math.Abs(onsets[k] - onsets[0] - k * beat) <= 1.0 / SoundTestScene.RATE,
-                $"click {k} at {onsets[k] - onsets[0]:0.000000} s, the beat is at {k * beat:0.000000} s");
+            Assert.True(Math.Abs(onsets[k] - k * beat) <= 1.0 / SoundTestScene.RATE,
+                $"click {k} at {onsets[k]:0.000000} s, the beat is at {k * beat:0.000000} s");
     }
 
     [Fact]
@@ -82,6 +84,33 @@ public sealed class MetronomeTests : IDisposable
         Assert.True(_s.StepAndListen(1.2f), "the beat at 0.5 s");
         Assert.True(_s.StepAndListen(), "the beat at 1.0 s, in the next frame");
         Assert.False(_s.StepAndListen(), "caught up: the next beat is at 1.5 s");
+    }
+
+    // The game's own click sounds, played by the metronome: each comes out as made, its first
+    // peak and the energy of its first milliseconds untouched by any start fade.
+    [Theory]
+    [InlineData("Metronomes/metronome-01 beat")]
+    [InlineData("Metronomes/metronome-02 beat")]
+    [InlineData("Metronomes/metronome-03 beat")]
+    public void A_click_starts_at_its_full_attack(string resource)
+    {
+        var clip = KvSynthEffects.get(resource);
+        Metronome.m_metronome_audio_source.Clip = clip;
+        car.m_bpm = 60;
+        _s.Audio.Headless.Recording = true;
+        _s.Audio.Headless.TakeRecording();
+        Metronome.set_metronome_mode(Metronome.MetronomeTimingMethod.TimeMode, 60);
+        for (var i = 0; i < 10; i++) _s.Runner.Step(1f / 60f);
+        var stereo = _s.Audio.Headless.TakeRecording();
+        var made = SoundMeasure.Samples(clip);
+        var start = Array.FindIndex(stereo, v => v != 0f) / 2;
+        var heard = Enumerable.Range(0, made.Length).Select(i => stereo[2 * (start + i)]).ToArray();
+
+        Assert.Equal(made.Max(Math.Abs), heard.Max(Math.Abs), 4);
+        var five_ms = SoundTestScene.RATE / 200;
+        var made_energy = SoundMeasure.Rms(made.AsSpan(0, five_ms));
+        var heard_energy = SoundMeasure.Rms(heard.AsSpan(0, five_ms));
+        Assert.True(Math.Abs(20 * Math.Log10(heard_energy / made_energy)) < 0.05, $"the first 5 ms are {20 * Math.Log10(heard_energy / made_energy):0.00} dB from the click as made");
     }
 
     [Fact]
@@ -201,7 +230,6 @@ public sealed class MetronomeTests : IDisposable
         var driver = _s.T.Make("Bar").AddComponent<BarDriver>();
         driver.Origin = start.AddSeconds(-0.3 * beat);
         driver.Beat = beat;
-        _s.Runner.Step(1f / 60f);
         Metronome.set_metronome_mode(Metronome.MetronomeTimingMethod.QuarterFromBeginning, 0);
         var recorded_from = KvClock.UtcNow;
         var onsets = ClickOnsets(beat * 4.2);

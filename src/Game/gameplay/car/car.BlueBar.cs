@@ -47,7 +47,7 @@ public partial class car
         var d = x - m_BlueBar_width_x;
         if (d >= m_blueBar_x_position_for_first_note)
         {
-            blueBar_reaches_first_note(now);
+            blueBar_reaches_first_note(music_start_instant(now));
             move_blueBar_Piano_and_camera(now);
         }
         else if (d >= m_blueBar_x_position_where_can_start_mark_notes)
@@ -56,6 +56,20 @@ public partial class car
             m_blurBarStage = BlueBarStage.CloseToFirstNote;
             bar_close_to_music_start();
         }
+    }
+
+    /// <summary>
+    /// When the bar reached the music start, noticed at <paramref name="now"/>. After a count-in
+    /// that is exactly the bar's run after the count-in's end, which the count-in lined up with
+    /// its clicks and the track; the frame that notices it comes up to a frame later, and the
+    /// quarters of play would all be that much late. Otherwise (play started another way) now.
+    /// </summary>
+    private DateTime music_start_instant(DateTime now)
+    {
+        var end = m_metronome_stage_end_time;
+        if (m_game_stage != GameStage.Started || end == default || m_game_start_timeUTC != end || !(m_piano_speed > 0)) return now;
+        var exact = end.AddSeconds(m_blueBar_start_X_distance_from_first_note / m_piano_speed);
+        return exact <= now && (now - exact).TotalSeconds < 0.25 ? exact : now;
     }
 
     /// <summary>The bar reached the music start: the game clock starts from now.</summary>

@@ -87,12 +87,34 @@ public partial class car
         return now.AddSeconds(1);
     }
 
-    /// <summary>Play starts: the game clock's origin is now, key events so far are dropped, no chord is awaited.</summary>
+    /// <summary>
+    /// Seconds into the backing track, as recorded, that go with the bar at <paramref name="utc"/>
+    /// during play: the count-in starts the track so that it reaches its lead-in when the bar
+    /// reaches the music start, and from there both move by the music position. NaN before the
+    /// music start, outside play and during a training wait.
+    /// </summary>
+    public double bg_music_seconds_for_bar(DateTime utc)
+    {
+        var track_bpm = KvPianoSounds.m_current_used_BgMusic_file_BPM;
+        if (m_game_stage != GameStage.Started || m_blurBarStage != BlueBarStage.AfterFirstNote || m_is_in_wait_mode || !(track_bpm > 0) || m_bpm <= 0)
+            return double.NaN;
+        var q = quarters_from_clock(get_active_time_passed_from_beginning(utc), m_bpm);
+        return (q + KvPianoSounds.m_current_used_BgMusic_quarters_offset) * 60.0 / track_bpm;
+    }
+
+    /// <summary>
+    /// Play starts: the game clock's origin is the count-in's end, key events so far are dropped,
+    /// no chord is awaited. The origin is the end as fixed, not the frame that notices it, so
+    /// the quarters of play (and their clicks) go on on the count-in's grid and the first note
+    /// falls on its beat.
+    /// </summary>
     public void metronome_stage_finish_start_game()
     {
+        var now = KvClock.UtcNow;
         set_game_stage(GameStage.Started);
         drop_queued_key_events();
-        m_game_start_timeUTC = KvClock.UtcNow;
+        var end = m_metronome_stage_end_time;
+        m_game_start_timeUTC = end != default && end <= now ? end : now;
         m_time_spent_in_wait_mode = TimeSpan.Zero;
         m_is_in_wait_mode = false;
         m_is_mission_failed = false;

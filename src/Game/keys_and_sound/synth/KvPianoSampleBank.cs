@@ -107,29 +107,49 @@ public sealed class KvPianoSampleBank
         }
     }
 
-    /// <summary>Length of the sustain loop at a sample's end, seconds, and of the cross-fade that joins it.</summary>
-    public const double SUSTAIN_LOOP_SECONDS = 0.6;
-    public const double SUSTAIN_CROSSFADE_SECONDS = 0.15;
+    /// <summary>Where the pitch of a rendered key is measured: the body of the note after the hammer, seconds.</summary>
+    public const double PITCH_FROM_SECONDS = 0.1;
+    public const double PITCH_SECONDS = 0.6;
+    /// <summary>A key measured further off than this is rendered again, bent back to equal temperament.</summary>
+    public const double RETUNE_ABOVE_CENTS = 0.3;
 
     /// <summary>
-    /// A note held for the whole sample, its last <see cref="SUSTAIN_LOOP_SECONDS"/> made a
-    /// seamless sustain loop: a key held longer than the sample keeps sounding until released
-    /// (the sampler's release fade ends it), instead of falling silent after a few seconds.
+    /// A note held for the whole sample, its end made a sustain loop that decays as the note
+    /// does (<see cref="KvSustainLoop"/>): a key held longer than the sample keeps sounding,
+    /// fading smoothly, until released (the sampler's release fade ends it). A SoundFont key is
+    /// tuned to equal temperament (A4 = 440 Hz): SoundFont samples are recorded notes, a few
+    /// cents off here and there, so each key is measured and, where off, rendered again bent by
+    /// its offset.
     /// </summary>
     private AudioClip make(int midi_number)
     {
         var seconds = sample_seconds(midi_number);
+        var expected_hz = KvSynthTools.midi_to_hz(midi_number);
         float[] data;
         if (m_sound_font != null)
         {
             data = m_sound_font.render_held_note(midi_number, RENDER_VELOCITY, seconds, SAMPLE_RATE);
+            // The piano's 88 keys; the notes beyond them are too low or too high to measure well.
+            if (midi_number is >= 21 and <= 108)
+            {
+                var cents = KvSustainLoop.cents_off(data, SAMPLE_RATE, expected_hz, (int)(PITCH_FROM_SECONDS * SAMPLE_RATE), (int)(PITCH_SECONDS * SAMPLE_RATE));
+                if (Math.Abs(cents) > RETUNE_ABOVE_CENTS && Math.Abs(cents) < 50)
+                    data = m_sound_font.render_held_note(midi_number, RENDER_VELOCITY, seconds, SAMPLE_RATE, -cents);
+            }
             KvSynthTools.normalise(data, SOUND_FONT_PEAK);
         }
         else
         {
             data = KvSynthPiano.render_note(midi_number, seconds, SAMPLE_RATE, fade_out_at_end: false);
         }
-        var (loop_start, loop_end) = KvSynthTools.make_sustain_loop(data, SAMPLE_RATE, SUSTAIN_LOOP_SECONDS, SUSTAIN_CROSSFADE_SECONDS);
-        return AudioClip.Create(sample_name(midi_number), data.Length, 1, SAMPLE_RATE, data).WithSustainLoop(loop_start, loop_end);
+        // The tail: its own period and its decay, from the last 40 % of the note.
+        var tail_from = (int)(data.Length * 0.6);
+        var expected_period = SAMPLE_RATE / expected_hz;
+        var period = KvSustainLoop.measure_period(data, expected_period, tail_from, Math.Min(SAMPLE_RATE / 5, data.Length - tail_from - 2 * (int)expected_period - 4_000));
+        if (double.IsNaN(period)) period = expected_period;
+        // The decay as it is at the end, where the loop takes over.
+        var decay = KvSustainLoop.decay_db_per_second(data, SAMPLE_RATE, (int)(data.Length * 0.75), data.Length);
+        var (loop_start, loop_end) = KvSustainLoop.make(data, SAMPLE_RATE, period, decay);
+        return AudioClip.Create(sample_name(midi_number), data.Length, 1, SAMPLE_RATE, data).WithSustainLoop(loop_start, loop_end, decay);
     }
 }

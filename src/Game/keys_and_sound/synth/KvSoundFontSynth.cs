@@ -73,23 +73,32 @@ public sealed class KvSoundFontSynth
         return samples;
     }
 
-    /// <summary>One note of program 0, mono, held for all of <paramref name="seconds"/> (no release, no fade).</summary>
-    public float[] render_held_note(int midi_number, int velocity, double seconds, int rate)
+    /// <summary>
+    /// One note of program 0, mono, held for all of <paramref name="seconds"/> (no release, no
+    /// fade), bent by <paramref name="cents"/> (within a whole tone).
+    /// </summary>
+    public float[] render_held_note(int midi_number, int velocity, double seconds, int rate, double cents = 0)
     {
         // Released just after the end: the rendered part is all held.
         var notes = new[] { new KvNoteList.Note(0, seconds + 1, midi_number, velocity) };
-        return render(notes, seconds, rate, reverb: false);
+        return render(notes, seconds, rate, reverb: false, cents);
     }
 
     /// <summary>
     /// Notes (times in seconds) played on the piano, mixed to mono at <paramref name="rate"/>
     /// over <paramref name="seconds"/>. Not normalised: the synthesizer's own level.
     /// </summary>
-    public float[] render(IReadOnlyList<KvNoteList.Note> notes, double seconds, int rate, bool reverb)
+    public float[] render(IReadOnlyList<KvNoteList.Note> notes, double seconds, int rate, bool reverb, double cents = 0)
     {
         var settings = new SynthesizerSettings(rate) { EnableReverbAndChorus = reverb, MaximumPolyphony = 128 };
         var synthesizer = new Synthesizer(m_sound_font, settings);
         synthesizer.ProcessMidiMessage(0, 0xC0, 0, 0); // program 0 on channel 0
+        if (cents != 0)
+        {
+            // The pitch wheel, whose default range is two semitones either way: 8192 is centre.
+            var bend = Math.Clamp(8192 + (int)Math.Round(cents / 200 * 8192), 0, 16383);
+            synthesizer.ProcessMidiMessage(0, 0xE0, bend & 0x7F, bend >> 7);
+        }
 
         var events = new List<(int Frame, bool On, int Key, int Velocity)>(notes.Count * 2);
         foreach (var n in notes)

@@ -40,30 +40,6 @@ public static class KvSynthTools
     }
 
     /// <summary>Frequency in Hz of a MIDI number (A4 = 69 = 440 Hz).</summary>
-    /// <summary>
-    /// Makes the last <paramref name="loop_seconds"/> of <paramref name="samples"/> loop without a
-    /// seam: the end of the loop is cross-faded (equal power) into what comes just before its
-    /// start, so playback that jumps from the end back to the start goes on smoothly. Returns the
-    /// loop's first frame and the frame after its last (the end of the data). A sample too
-    /// short for it loops its second half.
-    /// </summary>
-    public static (int start, int end) make_sustain_loop(float[] samples, int rate, double loop_seconds, double crossfade_seconds)
-    {
-        var end = samples.Length;
-        var length = Math.Min((int)(loop_seconds * rate), end / 2);
-        var start = end - length;
-        var fade = Math.Min((int)(crossfade_seconds * rate), Math.Min(start, length / 2));
-        for (var i = 0; i < fade; i++)
-        {
-            var t = (i + 0.5) / fade;
-            var into = (float)Math.Sin(t * Math.PI / 2);
-            var from = (float)Math.Cos(t * Math.PI / 2);
-            var at = end - fade + i;
-            samples[at] = samples[at] * from + samples[start - fade + i] * into;
-        }
-        return (start, end);
-    }
-
     public static double midi_to_hz(double midi_number) => 440.0 * Math.Pow(2, (midi_number - 69) / 12.0);
 
     /// <summary>

@@ -64,11 +64,81 @@ public class CountInTests
         }
         s.RunIntoPlay();
         Assert.InRange((s.T.S.Clock.UtcNow - start).TotalSeconds, seconds, seconds + 0.011);
-        Assert.Equal(s.T.S.Clock.UtcNow, s.Car.m_game_start_timeUTC);
+        Assert.Equal(car.m_metronome_stage_end_time, s.Car.m_game_start_timeUTC);
         Assert.Empty(car.m_midi_note_event_queue);
         Assert.InRange(s.Car.m_BlueBar_gobj.Transform.Position.X - bar, 0, s.Car.m_piano_speed * s.Runner.FrameSeconds + 1e-4);
         s.Runner.Run(10);
         Assert.True(s.Car.m_BlueBar_gobj.Transform.Position.X > bar, "the bar runs once play has started");
+    }
+
+    // The count-in clicks in time mode, play in quarter mode from the bar's position: heard in
+    // the mixed output, every click from the first count-in click on stays on one sample grid
+    // at the tempo, across the hand-over too, at frame lengths that do and do not divide the beat.
+    [Theory]
+    [InlineData(120, 1f / 60f)]
+    [InlineData(110, 1f / 60f)]
+    [InlineData(97, 0.013f)]
+    public void The_clicks_of_play_go_on_on_the_count_in_grid(int bpm, float frame_seconds)
+    {
+        // Nobody plays: lives enough that the run goes on through the notes passing unplayed.
+        var level = LevelTestScene.Level(LevelTestScene.FourMeasures());
+        level.NumOfLives = 12;
+        using var s = new StartPanelScene(level).Started();
+        const string CLICK = "Metronomes/metronome-01 beat";
+        s.Runner.Engine.Resources.Register(CLICK, () => KvSynthEffects.get(CLICK));
+        if (Metronome.Instance == null) new GameObject("Metronome").AddComponent<Metronome>();
+        s.Runner.Step();
+        GameDataManager.m_game_data.metronome_mode = MetronomeMode.EntireSong;
+        s.Car.force_bpm(bpm);
+        s.Runner.FrameSeconds = frame_seconds;
+        var audio = AudioSystem.Of(s.Runner.Engine);
+        audio.Headless.Recording = true;
+        audio.Headless.TakeRecording();
+        s.PlayWithMiddleC();
+        var end = car.m_metronome_stage_end_time;
+        while ((s.T.S.Clock.UtcNow - end).TotalSeconds < 2.6) s.Runner.Step();
+        Assert.Equal(Metronome.MetronomeTimingMethod.QuarterFromBeginning, Metronome.m_metronome_mode);
+
+        var onsets = ClickOnsets(Signal_left(audio.Headless.TakeRecording()), Metronome.m_metronome_audio_clip);
+        var beat = 60.0 / bpm * 48_000;
+        Assert.True(onsets.Count >= 8, $"{onsets.Count} clicks heard");
+        for (var k = 1; k < onsets.Count; k++)
+        {
+            var off = onsets[k] - onsets[0] - k * beat;
+            Assert.True(Math.Abs(off) <= 1.5, $"click {k} of {onsets.Count} is {off / 48.0:0.000} ms off the count-in's grid (clicks at beats {string.Join(", ", onsets.Select(o => ((o - onsets[0]) / beat).ToString("0.000")))})");
+        }
+    }
+
+    private static float[] Signal_left(float[] stereo) => Enumerable.Range(0, stereo.Length / 2).Select(i => stereo[2 * i]).ToArray();
+
+    /// <summary>Frames where the click's waveform starts: peaks of the output matched against the click, other sounds aside.</summary>
+    private static List<int> ClickOnsets(float[] x, AudioClip click)
+    {
+        var c = new float[Math.Min(click.SampleCount, 480)];
+        click.GetData(c, 0);
+        double self = 0;
+        foreach (var v in c) self += v * v;
+        var score = new double[x.Length];
+        for (var i = 0; i + c.Length < x.Length; i++)
+        {
+            double dot = 0, energy = 0;
+            for (var j = 0; j < c.Length; j++)
+            {
+                dot += x[i + j] * c[j];
+                energy += x[i + j] * x[i + j];
+            }
+            score[i] = energy > 0 ? dot / Math.Sqrt(energy * self) : 0;
+        }
+        var onsets = new List<int>();
+        for (var i = 0; i < score.Length; i++)
+        {
+            if (score[i] < 0.9) continue;
+            var best = i;
+            for (var j = i; j < Math.Min(score.Length, i + 2_000); j++) if (score[j] > score[best]) best = j;
+            onsets.Add(best);
+            i = best + 4_000;
+        }
+        return onsets;
     }
 
     [Fact]
