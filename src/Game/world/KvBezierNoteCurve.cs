@@ -41,13 +41,13 @@ public static class KvBezierNoteCurve
         }
     }
 
-    /// <summary>A let-ring mark: a tie from the note to half its length further right, on the side away from its stem.</summary>
+    /// <summary>A let-ring mark: a tie from the note to half its length further right, on a tie's side.</summary>
     public static void Tied_letRing_draw(GameObject Tied_curves_parent, KvNoteData note, float m_building_box_height, double musicXML_tenths,
         int quarter_note_x_space)
     {
         // A note whose model could not be made has no head to start from.
         if (note.note_gobj == null) return;
-        var up = create_buildings.is_stem_down(note.stem_direction, note.note_number);
+        var up = create_buildings.is_up_tie_side(note);
         var p = note.note_gobj.Transform.Position;
         var end = new Vector3((float)(p.X + note.duration_in_quarters * 0.5 * quarter_note_x_space), p.Y, p.Z);
         var curve = draw_bezier_curve2(up, note, m_building_box_height, note.note_number, note.stem_direction, end, note.duration_in_quarters,

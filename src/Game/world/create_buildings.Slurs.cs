@@ -119,7 +119,7 @@ public partial class create_buildings
         var end = all_notes_data[end_index];
         // A hidden note has no head to draw to.
         if (start.note_gobj == null || end.note_gobj == null) return;
-        var up = is_up_slur_curve(start_mark.placement, m_softwareIdentification, m_softwareNames);
+        var up = is_up_curve_side(start, written_slur_side(start_mark.placement), is_up_slur_curve(start_mark.placement, m_softwareIdentification, m_softwareNames));
         var shifted = is_tied_curve_on_the_same_pos(up, start.quarters_from_beginning, tied_curves);
         try
         {
@@ -182,6 +182,13 @@ public partial class create_buildings
     {
         if ((m_softwareIdentification & (ulong)MusicXMLExporterSoftware.Dolet) != 0) return true;
         return above_or_below_slur_str != "below";
+    }
+
+    /// <summary>The side the slur's placement writes, null when it writes none or comes from Dolet, whose placements are not followed.</summary>
+    private bool? written_slur_side(string placement)
+    {
+        if ((m_softwareIdentification & (ulong)MusicXMLExporterSoftware.Dolet) != 0) return null;
+        return placement switch { "above" => true, "below" => false, _ => null };
     }
 
     /// <summary>True when a tie starting at the slur's start time bends the same way, so the slur must clear it.</summary>

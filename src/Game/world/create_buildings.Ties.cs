@@ -24,7 +24,7 @@ public partial class create_buildings
     /// The tie continuations the last tie pass took off the playable list. Their slur marks stay
     /// at their own time: the slur pairing still sees them there.
     /// </summary>
-    private readonly List<KvNoteData> m_tie_continuation_notes = new();
+    internal readonly List<KvNoteData> m_tie_continuation_notes = new();
 
     /// <summary>
     /// Notes written print-object="no" that end a tie or carry a slur mark: no model and never
@@ -274,17 +274,30 @@ public partial class create_buildings
     }
 
     /// <summary>
-    /// A single tie bends away from its stem. In a chord the lowest bends down and the highest up;
-    /// the ones between alternate, up at odd places of the sorted chord.
+    /// On a staff of two voices every tie bends to its voice's side. Otherwise a single tie bends
+    /// away from its stem; in a chord the lowest bends down and the highest up, the ones between
+    /// alternate, up at odd places of the sorted chord.
     /// </summary>
     public void draw_all_tied_curves_staff(SortedDictionary<double, List<CurveInfo>> quartesPos_tiedCurves)
     {
-        foreach (var list in quartesPos_tiedCurves.Values)
+        foreach (var all in quartesPos_tiedCurves.Values)
         {
+            var list = new List<CurveInfo>(all.Count);
+            foreach (var tie in all)
+            {
+                if (voice_curve_side(tie.start_note) == null)
+                {
+                    list.Add(tie);
+                    continue;
+                }
+                tie.is_up_curve = is_up_tie_side(tie.start_note);
+                draw_tie(tie, tie.is_up_curve);
+            }
+            if (list.Count == 0) continue;
             if (list.Count == 1)
             {
                 var tie = list[0];
-                tie.is_up_curve = is_stem_down(tie.start_note.stem_direction, tie.start_note.note_number);
+                tie.is_up_curve = is_up_tie_side(tie.start_note);
                 draw_tie(tie, tie.is_up_curve);
                 continue;
             }

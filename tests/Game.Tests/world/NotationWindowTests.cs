@@ -46,6 +46,7 @@ public class NotationWindowTests
         new object[] { "tuplet-numbers", Pattern("D1-tuplet-number"), 2, 0 },
         new object[] { "more-tuplets", MoreTuplets(), 3, 0 },
         new object[] { "two-voices", Pattern("D2-two-voices-stems"), 0, 0 },
+        new object[] { "two-voices-ties-and-slurs", File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "fixtures", "street", "two-voices-ties-and-slurs.musicxml")), 0, 0 },
         new object[] { "graces-at-measure-start", Pattern("D3-grace-at-measure-start"), 0, 2 },
     };
 
