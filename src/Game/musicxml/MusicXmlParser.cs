@@ -318,5 +318,16 @@ public static partial class MusicXmlParser
         public readonly Dictionary<(int Voice, int Number), List<Note>> OpenBeamGroups = new();
 
         public readonly List<Beam> BeamScratch = new();
+
+        /// <summary>Lists of ended beam groups, ready for the next group of this reading.</summary>
+        private readonly Stack<List<Note>> _spareBeamGroups = new();
+
+        public List<Note> RentBeamGroup() => _spareBeamGroups.TryPop(out var group) ? group : new List<Note>();
+
+        public void ReturnBeamGroup(List<Note> group)
+        {
+            group.Clear();
+            _spareBeamGroups.Push(group);
+        }
     }
 }
