@@ -53,7 +53,7 @@ public static partial class MusicXmlParser
                     note.Type = child.InnerText;
                     break;
                 case "voice" when First(ref seen, Seen.Voice):
-                    note.Voice = MusicXmlNumbers.ReadInt(child.InnerText, "<voice>");
+                    note.Voice = MusicXmlNumbers.ReadInt(child, "<voice>");
                     break;
                 case "stem" when First(ref seen, Seen.Stem):
                     note.Stem = child.InnerText.ToLowerInvariant() switch
@@ -66,7 +66,7 @@ public static partial class MusicXmlParser
                     };
                     break;
                 case "duration" when First(ref seen, Seen.Duration):
-                    note.Duration = ReadDivisions(reading, child.InnerText, "<duration>");
+                    note.Duration = ReadDivisions(reading, child, "<duration>");
                     note.MaxDuration = note.Duration;
                     break;
                 case "accidental" when First(ref seen, Seen.Accidental):
@@ -101,7 +101,7 @@ public static partial class MusicXmlParser
                     note.TimeModification ??= GetTimeModification(child);
                     break;
                 case "staff" when First(ref seen, Seen.Staff):
-                    note.PartStaff = MusicXmlNumbers.ReadInt(child.InnerText, "<staff>");
+                    note.PartStaff = MusicXmlNumbers.ReadInt(child, "<staff>");
                     MusicXmlLimits.CheckStaff(note.PartStaff, "staff");
                     break;
                 case "chord":
@@ -264,7 +264,7 @@ public static partial class MusicXmlParser
         }
         if (FirstChild(node, "alter") is { } alter) pitch.Alter = ReadAlter(alter.InnerText);
         if (FirstChild(node, octaveName) is { } octave)
-            pitch.Octave = MusicXmlNumbers.ReadInt(octave.InnerText, $"<{octaveName}>");
+            pitch.Octave = MusicXmlNumbers.ReadInt(octave, octaveName == "octave" ? "<octave>" : "<display-octave>");
         MusicXmlLimits.CheckOctave(pitch.Octave);
         return pitch;
     }
