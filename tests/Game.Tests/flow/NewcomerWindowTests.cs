@@ -32,13 +32,12 @@ public class NewcomerWindowTests
         Assert.All(piano.GetComponentsInChildren<Renderer>(true), r => Assert.False(r.Enabled, $"{r.GameObject.Name} is drawn although the piano is off"));
 
         GuiManager.Instance.Start_button_was_pressed(false);
-        // The options panel slides shut first; while it is open the keyboard's keys go to it.
-        j.WaitFor(() => car.m_game_stage == car.GameStage.Wait_for_C_key_to_start && MessageBox.is_MessageBox_shown() && !Buttons_panel.m_pause_piano_mouse_clicks,
-            "the middle-C prompt");
+        // K at once, as the prompt shows, while the options panel Play showed is still sliding shut.
+        j.WaitFor(() => car.m_game_stage == car.GameStage.Wait_for_C_key_to_start && MessageBox.is_MessageBox_shown(), "the middle-C prompt");
         Assert.Equal("Press middle C: the K key", MessageBox.Instance.m_title.Value);
-        j.Shot("middle-c-prompt");
-
+        Assert.True(Buttons_panel.Instance.m_animation_stage != Buttons_panel.AnimationStage.Closed, "the options panel is still closing when K goes down");
         j.HeldKeys.Add(Key.K);
+        j.Shot("middle-c-prompt");
         j.WaitFor(() => car.m_game_stage != car.GameStage.Wait_for_C_key_to_start, "K taken as middle C");
         j.HeldKeys.Remove(Key.K);
         j.WaitFor(() => car.m_game_stage == car.GameStage.Started && car.Instance.m_blurBarStage == car.BlueBarStage.AfterFirstNote,

@@ -15,7 +15,7 @@ public partial class Buttons_panel
         {
             case AnimationStage.Opened:
                 Kv_sound_manager.play_sound(SLIDE_SOUND, false, 0);
-                slide_to(new Vector2(m_panel_close_x, m_panel_opened_y), panel_is_closed);
+                slide_closed();
                 break;
             case AnimationStage.Closed:
                 Kv_sound_manager.play_sound(SLIDE_SOUND, false, 0);
@@ -28,6 +28,16 @@ public partial class Buttons_panel
     public void close_panel_if_opened()
     {
         if (m_animation_stage == AnimationStage.Closed) return;
+        slide_closed();
+    }
+
+    /// <summary>
+    /// A closing panel no longer covers the keys, and Play closes it: a learner answering the
+    /// middle-C prompt at once must be heard, so the keyboard is let go as the slide starts.
+    /// </summary>
+    private void slide_closed()
+    {
+        m_pause_piano_mouse_clicks = false;
         slide_to(new Vector2(m_panel_close_x, m_panel_opened_y), panel_is_closed);
     }
 

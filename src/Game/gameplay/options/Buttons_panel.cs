@@ -29,7 +29,7 @@ public partial class Buttons_panel : Component
 
     public static Buttons_panel Instance;
 
-    /// <summary>Set while the options panel is open: the 3D keyboard then queues no key events (its keys still sound).</summary>
+    /// <summary>Set while the options panel is open, until it starts to slide shut: the 3D keyboard then queues no key events (its keys still sound).</summary>
     public static bool m_pause_piano_mouse_clicks;
 
     public AnimationStage m_animation_stage = AnimationStage.Opened;

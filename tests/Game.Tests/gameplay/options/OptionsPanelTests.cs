@@ -77,11 +77,12 @@ public sealed class OptionsPanelTests : IDisposable
     }
 
     [Fact]
-    public void Shown_it_appears_open_and_slides_closed_with_its_sound_and_the_arrows_change_at_the_end_of_a_slide()
+    public void Shown_it_appears_open_and_slides_closed_with_its_sound_the_arrows_change_at_the_end_of_a_slide_and_only_an_open_panel_holds_back_the_keys()
     {
         _panel.GameObject.SetActive(true);
         Assert.Equal((Buttons_panel.AnimationStage.Opened, OptionsPanelBuilder.OPENED_X), (_panel.m_animation_stage, PanelX));
-        Assert.True(Buttons_panel.m_pause_piano_mouse_clicks);
+        // Already closing: it no longer holds back the keyboard (Play shows it, and the learner's first key must count).
+        Assert.False(Buttons_panel.m_pause_piano_mouse_clicks);
         Assert.True(_panel.m_back_arrow_gobj.ActiveSelf);
         Assert.Equal(Buttons_panel.SLIDE_SOUND, Playing(0));
 
@@ -105,9 +106,13 @@ public sealed class OptionsPanelTests : IDisposable
         Assert.Equal((Buttons_panel.AnimationStage.Opened, OptionsPanelBuilder.OPENED_X), (_panel.m_animation_stage, PanelX));
         Assert.True(Buttons_panel.m_pause_piano_mouse_clicks);
 
-        // Closed for play: silently.
+        // Closed for play: silently, and the keyboard is let go as the slide starts.
         Quiet();
         _panel.close_panel_if_opened();
+        Assert.False(Buttons_panel.m_pause_piano_mouse_clicks);
+        _s.Runner.Advance(0.5);
+        Assert.Equal(Buttons_panel.AnimationStage.Opened, _panel.m_animation_stage);
+        Assert.False(Buttons_panel.m_pause_piano_mouse_clicks);
         _s.Runner.Advance(2);
         Assert.Equal(Buttons_panel.AnimationStage.Closed, _panel.m_animation_stage);
         Assert.Null(Playing(0));
