@@ -196,7 +196,8 @@ public class NewcomerWindowTests
         j.WaitFor(() => !LevelManager.m_level_is_being_initialized && car.m_game_stage == car.GameStage.WaitForStartButton, "the start panel");
         GuiManager.Instance.Start_button_was_pressed(false);
         // Once the options panel has slid shut (while it is open, Escape closes it first).
-        j.WaitFor(() => car.m_game_stage == car.GameStage.Wait_for_C_key_to_start && MessageBox.is_MessageBox_shown() && !Buttons_panel.m_pause_piano_mouse_clicks,
+        j.WaitFor(() => car.m_game_stage == car.GameStage.Wait_for_C_key_to_start && MessageBox.is_MessageBox_shown()
+                && Buttons_panel.Instance.m_animation_stage == Buttons_panel.AnimationStage.Closed,
             "the middle-C prompt");
         j.Press(Key.Escape);
         j.WaitFor(() => LevelManager.m_GUI_currently_visible == LevelManager.GuiType.LevelMap, "the map after Escape on the middle-C prompt");
