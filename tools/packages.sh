@@ -4,8 +4,8 @@
 # The game: software OpenGL for the window, fonts for texts and music symbols, a SoundFont and
 # sound libraries for the piano, ffmpeg for lesson videos, espeak-ng for voice prompts.
 VELTRANE_GAME_PACKAGES="libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 fontconfig fonts-dejavu-core fonts-freefont-ttf libasound2 timgm6mb-soundfont espeak-ng ffmpeg"
-# The tests also need a virtual display.
-VELTRANE_TEST_PACKAGES="xvfb xauth"
+# The tests also need a virtual display, and English word lists for the spell check of shown texts.
+VELTRANE_TEST_PACKAGES="xvfb xauth wamerican wbritish"
 
 veltrane_missing_packages() {
   local missing=""
@@ -22,9 +22,17 @@ veltrane_ensure_packages() {
   if [ "$(id -u)" = "0" ]; then
     echo "Installing Debian packages:$missing"
     export DEBIAN_FRONTEND=noninteractive
-    apt-get update -qq >/dev/null
+    # apt's lines show as it goes, so a first run that takes a minute says what it is doing;
+    # only the progress bars, which a log cannot hold, are left out (-q).
+    echo "Updating the package lists (apt-get update)"
+    apt-get update -q || { echo "apt-get update failed"; return 1; }
+    # Each package fetched and set up gets a line; dpkg's bookkeeping lines between them do not.
     # shellcheck disable=SC2086
-    apt-get install -y -qq --no-install-recommends $missing >/dev/null
+    apt-get install -y -q --no-install-recommends $missing 2>&1 |
+      grep --line-buffered -v -e '^Selecting previously unselected' -e '^Preparing to unpack' \
+        -e '^Unpacking ' -e '^(Reading database' -e '^Processing triggers'
+    [ "${PIPESTATUS[0]}" -eq 0 ] || { echo "Installing$missing failed"; return 1; }
+    echo "Installed:$missing"
   else
     echo "These Debian packages are missing:$missing"
     echo "Install them with: sudo apt-get install$missing"

@@ -25,6 +25,15 @@ public static partial class KvUtilities
         !string.IsNullOrEmpty(LevelManager.m_webserver_url) && (web?.IsNetworkReachable ?? false);
 
     /// <summary>
+    /// True when a web-service address is set. Without one nothing online is set up, which the
+    /// player is told as such: asking them to connect to the Internet would not help.
+    /// </summary>
+    public static bool is_online_service_set_up() => !string.IsNullOrEmpty(LevelManager.m_webserver_url);
+
+    /// <summary>The dialog title for anything online while no web-service address is set.</summary>
+    public const string ONLINE_NOT_SET_UP_TITLE = "Online programs are not set up";
+
+    /// <summary>
     /// The GET form of the web-service requests: the pairs key, value, key, value, ... become the
     /// query (every key and value escaped), then the plain GET runs. An odd list or a null key is
     /// reported; an odd list ends the request without calling either callback.

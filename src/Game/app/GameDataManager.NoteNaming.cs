@@ -40,10 +40,47 @@ public static partial class GameDataManager
     public static string make_string_in_user_note_naming(string str)
     {
         if (str == null || !str.Contains("@@", System.StringComparison.Ordinal)) return str;
+        str = render_computer_key_markers(str);
         if (get_user_note_naming() != NoteNaming.DoReMi) return str.Replace("@@", "", System.StringComparison.Ordinal);
         foreach (var (marker, syllable) in m_DoReMi_replacements)
             str = str.Replace(marker, syllable, System.StringComparison.Ordinal);
         return str;
+    }
+
+    /// <summary>
+    /// "@@Key" and a MIDI number ("@@Key60"): where a learner without a MIDI keyboard must press
+    /// a note, the text names the computer key that plays it. It becomes " (the K key on the
+    /// computer keyboard)" while no MIDI keyboard is connected and a computer key plays that
+    /// note, and nothing otherwise.
+    /// </summary>
+    public const string COMPUTER_KEY_MARKER = "@@Key";
+
+    private static string render_computer_key_markers(string str)
+    {
+        var at = str.IndexOf(COMPUTER_KEY_MARKER, System.StringComparison.Ordinal);
+        while (at >= 0)
+        {
+            var end = at + COMPUTER_KEY_MARKER.Length;
+            while (end < str.Length && char.IsAsciiDigit(str[end])) end++;
+            var digits = str.Substring(at + COMPUTER_KEY_MARKER.Length, end - at - COMPUTER_KEY_MARKER.Length);
+            var shown = "";
+            if (int.TryParse(digits, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var midi)
+                && computer_key_for_note(midi) is { } key)
+                shown = $" (the {key} key on the computer keyboard)";
+            str = str.Substring(0, at) + shown + str.Substring(end);
+            at = str.IndexOf(COMPUTER_KEY_MARKER, at + shown.Length, System.StringComparison.Ordinal);
+        }
+        return str;
+    }
+
+    /// <summary>The computer key that plays a MIDI number now, when no MIDI keyboard is connected; else null.</summary>
+    public static string computer_key_for_note(int midi)
+    {
+        if (LeftPanel.is_midi_connected()) return null;
+        var keyboard = car.Instance?.m_piano_script_obj;
+        return keyboard != null
+            ? keyboard.computer_key_for_midi(midi)
+            : Ondrix.OndrixExample.computer_key_for_midi(midi, m_game_data.keyboard3D_midi_of_lowest_C, Ondrix.OndrixExample.DEFAULT_OCTAVE_OFFSET);
     }
 
     /// <summary>

@@ -3,8 +3,12 @@ using System.Collections.Generic;
 // The hand-over of the levels' backing tracks to the download queue, and the asset library's address.
 public partial class LevelManager
 {
-    /// <summary>The maker's web site: the home of the content-creation page, opened in the player's browser.</summary>
-    public const string MAKER_WEB_SITE_URL = "https://www.veltrane.example";
+    /// <summary>
+    /// The page about creating programs, on the web service's site like every other online
+    /// address; null when no service address is set.
+    /// </summary>
+    public static string get_content_creation_url() =>
+        string.IsNullOrEmpty(m_webserver_url) ? null : KvUtilities.CombineUrls(m_webserver_url, Downloads.CONTENT_CREATION_PAGE);
 
     /// <summary>
     /// The folder of one asset type in the current program's library ("Audios/" or "Videos/");

@@ -12,10 +12,10 @@ public partial class LevelManager
 
     private const string NO_INTERNET_TITLE = "No Internet access";
     private const string NO_INTERNET_TEXT =
-        "Please connect to the internet and run the application again. The application is missing vital data and will not run correctly";
+        "Connect to the Internet and start the game again: it is missing vital data and will not run correctly without it.";
     private const string NO_UPDATES_TITLE = "Failed getting product updates";
     private const string NO_UPDATES_TEXT =
-        "Please check you Internet connection, If you have Internet access try to run the application later (mybe one of our servers is down). The application is missing vital data and will not run correctly";
+        "Check your Internet connection. If you have Internet access, try again later (one of our servers may be down). The game is missing vital data and will not run correctly without it.";
     private const string NO_INTERNET_USING_DEFAULT = "No internet connection. No product so using the default product !";
 
     public const string UPDATING_COURSES_FAILED_TITLE = "Updating courses failed";
@@ -55,11 +55,11 @@ public partial class LevelManager
     {
         if (products_with_problems != null && products_with_problems.Count > 0)
             MessageBox.Show("Failed to update some courses",
-                "There were issues in updating the courses listed below. These products might not be valid and need to be fixed" + CRLF + CRLF
+                "The courses listed below could not be updated. These programs may not be valid and need to be fixed." + CRLF + CRLF
                 + string.Join("," + CRLF, products_with_problems));
         if (valid_products == null || valid_products.Count == 0)
             MessageBox.Show(KvUtilities.check_internet_access() ? UPDATING_COURSES_FAILED_TITLE : "No Internet connection",
-                "Failed to update courses. Check your internet connection");
+                "The courses could not be updated. Check your Internet connection.");
     }
 
     /// <summary>The title and text of the message after a user's download.</summary>
@@ -68,17 +68,17 @@ public partial class LevelManager
         var count = valid_products?.Count ?? 0;
         if (count == 1)
         {
-            title = "1 Program was downloaded successfully";
-            return "Downloaded product:" + CRLF + valid_products[0].Title;
+            title = "1 program was downloaded successfully";
+            return "Downloaded program:" + CRLF + valid_products[0].Title;
         }
         if (count == 0)
         {
-            title = "No products were downloaded";
-            return "No products were downloaded." + CRLF
-                + "This could be a temporary error. Please try again later. If the issue persists, please contact our support team.";
+            title = "No programs were downloaded";
+            return "No programs were downloaded." + CRLF
+                + "This may be a passing error: please try again later. If it goes on, please contact our support team.";
         }
-        title = string.Format(CultureInfo.InvariantCulture, "{0}  Programs were downloaded successfully", count);
-        var sb = new StringBuilder("Downloaded products:" + CRLF + CRLF);
+        title = string.Format(CultureInfo.InvariantCulture, "{0} programs were downloaded successfully", count);
+        var sb = new StringBuilder("Downloaded programs:" + CRLF + CRLF);
         for (var i = 0; i < count; i++) sb.Append(CultureInfo.InvariantCulture, $"{i + 1}. {valid_products[i].Title}").Append(CRLF);
         return sb.ToString();
     }
@@ -121,7 +121,7 @@ public partial class LevelManager
             log("Product Download", KvLogger.WarningLevel.L1_Fatal,
                 "No internet connection. No product and also failed to download product and also failed to set default product !!!", true);
             MessageBox.Show(NO_INTERNET_TITLE,
-                "Please connect to the internet and run the application again. The application is missing vital data and will not work without Internet connection");
+                "Connect to the Internet and start the game again: it is missing vital data and will not work without an Internet connection.");
         }
     }
 

@@ -38,11 +38,28 @@ internal sealed class WindowJourney : IDisposable
             input.ButtonsHeld[0] = _button;
             // Nor does the focus come reliably without a window manager: the journey has it.
             input.HasFocus = true;
+            Frame?.Invoke();
+            foreach (var key in HeldKeys) input.HeldKeys.Add(key);
         };
     }
 
     public ScreensTestScene Game { get; }
     public DesktopHost Host { get; }
+
+    /// <summary>The computer keys the journey holds down, frame by frame.</summary>
+    public HashSet<Key> HeldKeys { get; } = new();
+
+    /// <summary>Called at the start of each frame's input, before the held keys are handed in.</summary>
+    public Action Frame { get; set; }
+
+    /// <summary>Presses a computer key for one frame and lets it go for the next.</summary>
+    public void Press(Key key)
+    {
+        HeldKeys.Add(key);
+        Host.RunFrame();
+        HeldKeys.Remove(key);
+        Host.RunFrame();
+    }
     public Scene Scene => _engine.Scene;
 
     public void WaitFor(Func<bool> condition, string what) => Host.FramesUntil(condition, what);

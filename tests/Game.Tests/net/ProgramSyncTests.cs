@@ -189,8 +189,8 @@ public class ProgramSyncTests
     }
 
     [Theory]
-    [InlineData(1, "1 Program was downloaded successfully")]
-    [InlineData(2, "2  Programs were downloaded successfully")]
+    [InlineData(1, "1 program was downloaded successfully")]
+    [InlineData(2, "2 programs were downloaded successfully")]
     public void A_users_download_reports_the_programs_and_shows_the_program_screen(int count, string title)
     {
         using var r = new SyncRig();
@@ -200,7 +200,7 @@ public class ProgramSyncTests
         Assert.Equal(count == 1 ? 20 : 1, GameDataManager.m_product.ProductId);
         Assert.Equal(1, r.Data.Scene.ConsoleCount("switch_panels() did not find panel Products"));
         var text = LevelManager.get_text_for_products_downloed_successfully(packages.Select(p => Json.Deserialize<Product_data>(p.ProductJson)).ToList(), out _);
-        Assert.Equal(count == 1 ? "Downloaded product:\r\nProgram 20" : "Downloaded products:\r\n\r\n1. Program 20\r\n2. Program 21\r\n", text);
+        Assert.Equal(count == 1 ? "Downloaded program:\r\nProgram 20" : "Downloaded programs:\r\n\r\n1. Program 20\r\n2. Program 21\r\n", text);
     }
 
     [Fact]

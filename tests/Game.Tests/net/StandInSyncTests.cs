@@ -123,6 +123,6 @@ public sealed class StandInSyncTests
         r.Manager.sync_products([9]);
         r.Settle();
         Assert.Equal((9, 2), (GameDataManager.m_product.ProductId, GameDataManager.m_product.Version));
-        Assert.Equal("1 Program was downloaded successfully", r.DialogTitle);
+        Assert.Equal("1 program was downloaded successfully", r.DialogTitle);
     }
 }

@@ -100,20 +100,20 @@ public partial class LevelComplitedBonus : BonusPanel
         if (total == 1)
         {
             if (speed == MAX_SPEED)
-                return format("Wow ! you finished this level the the highest speed (bpm={0}). You are amazing! You get the maximun reward!", real_bpm);
+                return format("Wow! You finished this level at the highest speed ({0} BPM). You are amazing! You get the highest reward!", real_bpm);
             if (speed < max)
-                return "Congratulation for finishing this level. Try switching to a faster player and do this level again";
-            return "Congratulation for finishing this level. Once you unlock a faster player you can come back to this level and try it again";
+                return "Congratulations on finishing this level! Try switching to a faster player and playing this level again.";
+            return "Congratulations on finishing this level! Once you unlock a faster player, you can come back to this level and try it again.";
         }
         var record_speed = GameScore.get_highest_speed_level_was_finished(sub_player, -1);
         if (record_speed > speed)
-            return format("Nice job! its good to practice also in slower pace too. Your current player speed is {0} BPM. Your record speed for this level is {1} BPM. You have completed this level {2} times",
+            return format("Nice job! It is good to practise at a slower pace too. Your current player's speed is {0} BPM. Your record speed for this level is {1} BPM. You have completed this level {2} times.",
                 real_bpm, level_orig_bpm * record_speed / 100, total);
         if (n == 1 && speed < max)
-            return format("Congratulation for finishing this level {0} times and this time using a faster player. You can try switching the even a faster player !", total);
+            return format("Congratulations on finishing this level {0} times, this time with a faster player! You can try switching to an even faster player!", total);
         if (speed < max)
-            return format("Practive makes perfect! You have completed this level {0} times. Try switching to a faster player and doing it again.", total);
-        return format("Practive makes perfect! You have completed this level {0} times. Once you unlock faster players, you can come back to this level and try it again.", total);
+            return format("Practice makes perfect! You have completed this level {0} times. Try switching to a faster player and doing it again.", total);
+        return format("Practice makes perfect! You have completed this level {0} times. Once you unlock faster players, you can come back to this level and try it again.", total);
     }
 
     private static string format(string text, params object[] values) => string.Format(CultureInfo.InvariantCulture, text, values);

@@ -21,6 +21,8 @@ public static partial class GameSceneBuilder
         var title = Engine.Current.Scene.Find("Panels")?.Transform.Find(TITLE_PANEL)?.GameObject;
         LeftPanelBuilder.build_left_panel(canvas.Transform, title);
         new GameObject("MidiSampleScene").AddComponent<MidiSampleScene>();
+        // Escape on every screen: this canvas is shown whichever view is.
+        canvas.GameObject.AddComponent<BackKey>();
         return canvas.GameObject;
     }
 

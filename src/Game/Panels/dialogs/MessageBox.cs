@@ -128,9 +128,23 @@ public partial class MessageBox : Component
 
     // ------------------------------------------------------------------ form 3: press middle C
 
-    /// <summary>The press-middle-C form with its standard texts and no cancel callback.</summary>
-    public static void ShowPressMiddleC_MsgBox() =>
-        ShowPressMiddleC_MsgBox("Press middle @@C on your piano keyboard", "To play in a higher/lower octave press @@C5/@@C3 etc", null);
+    /// <summary>
+    /// The press-middle-C form with its standard texts and no cancel callback. Without a MIDI
+    /// keyboard it names the computer key that plays middle C.
+    /// </summary>
+    public static void ShowPressMiddleC_MsgBox()
+    {
+        var key = GameDataManager.computer_key_for_note(MIDDLE_C);
+        if (key == null)
+            ShowPressMiddleC_MsgBox("Press middle @@C on your piano keyboard", "To play an octave higher or lower, press @@C5, @@C3 and so on", null);
+        else
+            ShowPressMiddleC_MsgBox($"Press middle @@C: the {key} key", $"No MIDI keyboard is connected: the computer keys play the piano, and {key} is middle @@C", null);
+    }
+
+    private const int MIDDLE_C = 60;
+
+    /// <summary>The name on the lit key of the form's picture, in the naming in use like the title.</summary>
+    public const string MIDDLE_C_PICTURE_LABEL = "White_7/Label";
 
     /// <summary>Title, picture and second text, no button; closed from outside with <see cref="close_messageBox"/>.</summary>
     public static void ShowPressMiddleC_MsgBox(string title, string text, Action cancel_func)
@@ -147,6 +161,8 @@ public partial class MessageBox : Component
         mb.m_cancel_func = cancel_func;
         set_active(mb.m_image, true);
         set_active(mb.m_text2, true);
+        var label = GameObject.IsAlive(mb.m_image) ? mb.m_image.Transform.Find(MIDDLE_C_PICTURE_LABEL)?.GameObject.GetComponent<Text>() : null;
+        set_text(label, GameDataManager.make_string_in_user_note_naming("@@C"));
     }
 
     // ------------------------------------------------------------------ showing and hiding

@@ -13,10 +13,16 @@ public partial class Downloads
     /// <summary>Starts the catalogue request, or says that there is no network.</summary>
     public void request_products_description()
     {
+        if (!KvUtilities.is_online_service_set_up())
+        {
+            MessageBox.Show(KvUtilities.ONLINE_NOT_SET_UP_TITLE,
+                "No web-service address is set, so there are no programs to download. The built-in program plays offline.");
+            return;
+        }
         if (!KvUtilities.check_internet_access())
         {
             KvLogger.Instance?.KvDebug_Log("download_products_description", KvLogger.WarningLevel.L4_Warning, "No internet connection", true);
-            MessageBox.Show("No Internet access", "Please connect to the internet. Connect to the internet and try again");
+            MessageBox.Show("No Internet access", "Connect to the Internet and try again.");
             return;
         }
         StartTask(KvUtilities.get_request(LevelManager.m_webserver_url + "/" + CATALOGUE_PATH,

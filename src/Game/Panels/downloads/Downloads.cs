@@ -128,11 +128,21 @@ public partial class Downloads : Component
         return ids;
     }
 
-    /// <summary>Opens the maker's page about creating content in the system browser.</summary>
+    /// <summary>Opens the service's page about creating programs in the system browser; without a service, says the page is not available.</summary>
     public void content_creation_link_pressed()
     {
-        AppControl.OpenUrl(KvUtilities.CombineUrls(LevelManager.MAKER_WEB_SITE_URL, CONTENT_CREATION_PAGE));
+        var url = LevelManager.get_content_creation_url();
+        if (url == null)
+        {
+            MessageBox.Show(CONTENT_CREATION_NOT_AVAILABLE_TITLE, CONTENT_CREATION_NOT_AVAILABLE_TEXT);
+            return;
+        }
+        AppControl.OpenUrl(url);
     }
+
+    public const string CONTENT_CREATION_NOT_AVAILABLE_TITLE = "The page is not available";
+    public const string CONTENT_CREATION_NOT_AVAILABLE_TEXT =
+        "The page about creating your own program is on the web service, and online programs are not set up (no web-service address is set).";
 
     /// <summary>Back to the program picker.</summary>
     public void back_button_pressed() => LevelManager.switch_to_Panels("Products");

@@ -170,9 +170,14 @@ public partial class MapController
                 "Each level has its own videos. If you are looking for a specific video, then go to the map and try a different level", null, 0, null);
             return;
         }
+        if (!KvUtilities.is_online_service_set_up())
+        {
+            MessageBox.Show("Online videos are not set up", "No web-service address is set, so the lesson videos cannot be played.", null, 0, null);
+            return;
+        }
         if (!KvUtilities.check_internet_access())
         {
-            MessageBox.Show("No Internet Connection", "Video playing requiers Internet connection. Please connect to the Internet and try again", null, 0, null);
+            MessageBox.Show("No Internet Connection", "Playing videos requires an Internet connection. Connect to the Internet and try again.", null, 0, null);
             return;
         }
         var manager = LevelManager.Instance;

@@ -181,12 +181,11 @@ public partial class ProductsPanel
 
     public static void show_program_information(bool built_in)
     {
-        var site = " Visit " + PRODUCT_WEB_SITE + " to find more programs and to learn how to make your own.";
-        const string own = "You can create your own program. Take a sheet of music that you want to learn, break it into manageable levels, and you will have your own Veltrane game that will teach you your favorite song!";
-        if (built_in)
-            MessageBox.Show("Veltrane built-in program",
-                "This is a built-in program by Veltrane. However, you can download many more programs. Click on the plus sign or card and select other musical programs created by the community. You can even create your own program. Take a sheet of music that you want to learn, break it into manageable levels, and you will have your own Veltrane game that will teach you your favorite song!" + site);
-        else
-            MessageBox.Show("Add-on program", "This is an add-on program that was downloaded and added. " + own + site);
+        const string own = "You can also create your own program: take a piece of sheet music you want to learn, break it into manageable levels, and you have your own Veltrane game that teaches you your favourite song!";
+        var more = KvUtilities.is_online_service_set_up()
+            ? " Click the plus sign or a card to choose more programs made by the community. " + own
+            : " Online programs are not set up, so no other programs can be downloaded. " + own;
+        if (built_in) MessageBox.Show("Veltrane built-in program", "This program is built into Veltrane." + more);
+        else MessageBox.Show("Add-on program", "This add-on program was downloaded and added." + more);
     }
 }

@@ -16,9 +16,6 @@ public partial class ProductsPanel : Component
     /// <summary>Octaves of piano samples preloaded while the screen shows.</summary>
     public const int OCTAVES_TO_PRELOAD = 4;
 
-    /// <summary>The product's web site, named at the end of the information messages.</summary>
-    public const string PRODUCT_WEB_SITE = "www.veltrane.example";
-
     /// <summary>Menu panels this screen leads to, found by name when the scene did not connect them.</summary>
     public const string PROFILES_PANEL = GameSceneBuilder.PROFILE_PICKER_PANEL;
     public const string CHARACTERS_PANEL = "Character_List";

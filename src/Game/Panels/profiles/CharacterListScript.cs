@@ -33,11 +33,11 @@ public class CharacterListScript : Component
     public const string MUST_SELECT_TEXT = "You must select a player to continue";
     public const string INFO_TITLE = "Choosing the right player for you";
     public const string INFO_TEXT =
-        "If the levels are too easy for you, then choose a faster player (with 4 or 5 stars). If the levels are too dificult then try a slower players with one star or no stars at all (the dogs)."
+        "If the levels are too easy for you, choose a faster player (with 4 or 5 stars). If they are too difficult, try a slower player with one star or no stars at all (the dogs)."
         + "\r\n\r\n"
-        + "For each level that you complete with no mistakes (3 stars performance) a new player will be unlocked. You can try and redo the level till you score 3 stars."
+        + "For each level that you complete with no mistakes (a 3-star performance), a new player is unlocked. You can play the level again until you score 3 stars."
         + "\r\n\r\n"
-        + "There are two types of dogs (one star and no stars), there are very slow. Use them to train on difficult levels. Slow players (dogs) can not achieve 3 stars and therfore cannot unlock a new player";
+        + "There are two kinds of dogs (one star and no stars), and they are very slow. Use them to practise difficult levels. Slow players (dogs) cannot score 3 stars and therefore cannot unlock a new player.";
 
     /// <summary>
     /// Where leaving the list goes: MainGame back to the game, LevelMap back to the map, anything

@@ -143,4 +143,11 @@ public partial class CharacterSelectScript : Component
     }
 
     public void prev_button_pressed() => ready_button_pressed();
+
+    /// <summary>Back: the program picker, the screen before this one.</summary>
+    public void back_button_pressed()
+    {
+        Kv_sound_manager.do_mouse_click();
+        LevelManager.switch_to_Panels("Products");
+    }
 }

@@ -57,6 +57,10 @@ public static partial class GameSceneBuilder
             font_size: 44);
         ready.RectTransform.PlaceAt(new Vector2(0.5f, 0), new Vector2(80, 70), new Vector2(320, 96));
         ready.OnClick.AddListener(picker.ready_button_pressed);
+        // Back to the program picker, where the character list's Back stands on its screen.
+        var back = SceneStyle.RoundedButton("Button_Back", panel.Transform, "Back", SceneStyle.SecondaryButtonColor, new Vector2(220, 84));
+        back.RectTransform.PlaceAt(new Vector2(0, 1), new Vector2(200, -44), new Vector2(220, 84));
+        back.OnClick.AddListener(picker.back_button_pressed);
 
         var templates = UiFactory.CreateElement("Templates", panel.Transform);
         templates.GameObject.SetActive(false);

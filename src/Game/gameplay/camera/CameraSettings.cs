@@ -33,7 +33,7 @@ public class CameraSettings : Component
     private const string MODE_PREFIX = "Toggle_";
 
     public const string EMPTY_SLOT_TITLE = "Preset slot is empty";
-    public const string EMPTY_SLOT_TEXT = "Play with the sliders and checkboxes till you find a setting that is suitable for you then click one of the four save buttons to save the settings. Once your settings are saved you can recall and used them by pressing the associated Preset button";
+    public const string EMPTY_SLOT_TEXT = "Play with the sliders and check boxes until you find a setting that suits you, then click one of the four Save buttons to save it. Once your settings are saved, you can recall and use them by pressing the matching Preset button.";
 
     /// <summary>The three labels of each mode; null hides that slider.</summary>
     private static readonly Dictionary<string, string[]> s_mode_labels = new()

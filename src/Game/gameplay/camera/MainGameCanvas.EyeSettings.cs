@@ -45,6 +45,13 @@ public partial class MainGameCanvas
 
     private void show_popup(bool shown)
     {
+        if (shown && m_eye_settings_popup != null)
+        {
+            // Drawn whole, in front of the start card, the signs and the other panels of the
+            // canvas (later siblings lie on top), and with no tooltip over it.
+            m_eye_settings_popup.Transform.Parent?.SetAsLastSibling();
+            if (KvToolTip.isActive()) KvToolTip.close_tooltip(0, 0, null, null);
+        }
         m_eye_settings_popup?.SetActive(shown);
         m_dimed_background?.SetActive(shown);
         m_radials_panel?.SetActive(!shown);

@@ -72,7 +72,10 @@ public partial class car
         if (session == null) return;
         create_buildings.m_terrain_parent?.SetActive(session.do_terrain);
         create_buildings.m_road_parent?.SetActive(session.do_road);
-        m_piano_gobj?.SetActive(session.do_car);
+        // Hidden, not switched off: the keyboard's object reads the computer keys.
+        var keyboard = m_piano_gobj?.GetComponent<Ondrix.OndrixExample>();
+        if (keyboard != null) keyboard.show_keyboard(session.do_car);
+        else m_piano_gobj?.SetActive(session.do_car);
         var wheels = wheels_of_piano();
         if (wheels == null) return;
         foreach (var wheel in wheels) wheel?.SetActive(session.do_wheels);

@@ -193,9 +193,9 @@ public partial class car
     {
         if (!LeftPanel.is_midi_connected()) return;
         if (is_midi_keyboard_big_enough_for_the_song(grand_staff_unique_notes, num_of_midi_keyboard_keys, do_we_know_midi_keyboard_num_of_keys, out var needed)) return;
-        MessageBox.Show2Btns("Midi keyboard too small",
+        MessageBox.Show2Btns("MIDI keyboard too small",
             string.Format(CultureInfo.InvariantCulture,
-                "This song requiers a midi keyboard of at least {0} keys. Click skip level or cancel to continue this song", needed),
+                "This song needs a MIDI keyboard of at least {0} keys. Click \"Move to next level\" to skip it, or \"Continue\" to play it anyway.", needed),
             "Move to next level", "Continue", skip_level, level_number, null, null, 0);
     }
 

@@ -57,7 +57,8 @@ public partial class GuiManager
     /// <summary>Exactly the start panels, the large character picture and the metronome buttons.</summary>
     private static void show_start_panels(car game)
     {
-        activate_game_panels(new[] { START_PANEL, PLAY_OPTIONS });
+        // The Map button is the start panel's way back, as it is under the middle-C prompt.
+        activate_game_panels(new[] { START_PANEL, PLAY_OPTIONS, MAP_PANEL });
         if (game == null) return;
         game.m_character_profile_gobj?.SetActive(true);
         game.m_character_profile_gobj2?.SetActive(false);
@@ -112,6 +113,8 @@ public partial class GuiManager
         game?.m_metronome_button?.SetActive(m_show_metronome_button_in_game);
         game?.m_metronome_numberButton?.SetActive(m_show_metronome_button_in_game);
         Buttons_panel.Instance?.close_panel_if_opened();
+        // A hint card would hide the top staff during play.
+        if (KvToolTip.isActive()) KvToolTip.close_tooltip(0, 0, null, null);
         if (is_auto_play)
         {
             game?.set_game_stage_started_play_metronome();

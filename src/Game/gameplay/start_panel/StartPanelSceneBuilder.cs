@@ -104,7 +104,7 @@ public static class StartPanelSceneBuilder
         return holder;
     }
 
-    /// <summary>The map button at the bottom right, shown while the game waits for middle C.</summary>
+    /// <summary>The map button at the bottom right, shown on the start panel and while the game waits for middle C.</summary>
     private static GameObject build_map_panel(GameObject canvas, GuiManager gui)
     {
         var panel = UiFactory.CreateElement(GuiManager.MAP_PANEL, canvas.Transform);

@@ -30,14 +30,17 @@ public static class TempoSceneBuilder
     /// <summary>The speed and tempo under the large character picture <paramref name="character"/>, wired to the controller.</summary>
     public static void build_under_character(GameObject character, car game)
     {
-        var speed = UiFactory.CreateElement("Speed", character.Transform);
-        speed.PlaceAt(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(220, 70));
-        var speed_text = SceneStyle.Label("Text_Speed", speed.Transform, "100%", 28, SceneStyle.BodyTextColor, TextAnchor.MiddleLeft, FontStyle.Bold);
-        speed_text.RectTransform.Stretch(6, 34, 110, 0);
-        var bpm = SceneStyle.Label("Text_BPM", speed.Transform, "", 28, SceneStyle.BodyTextColor, TextAnchor.MiddleRight);
-        bpm.RectTransform.Stretch(100, 34, 6, 0);
-        var slider = UiFactory.CreateSlider("Slider_Speed", speed.Transform, 0, 175, 100, true, new Vector2(200, 20));
-        slider.RectTransform.PlaceAt(new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(200, 20));
+        // On a light card of its own below the picture: its dark texts stand over the dark road.
+        var card = SceneStyle.RoundedImage("Speed", character.Transform, SceneStyle.PanelColor, new Vector2(250, 112), 14);
+        card.RaycastTarget = false;
+        var speed = card.RectTransform;
+        speed.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(250, 112));
+        var speed_text = SceneStyle.Label("Text_Speed", speed.Transform, "100%", 26, SceneStyle.BodyTextColor, TextAnchor.MiddleLeft, FontStyle.Bold);
+        speed_text.RectTransform.Stretch(12, 38, 118, 6);
+        var bpm = SceneStyle.Label("Text_BPM", speed.Transform, "", 26, SceneStyle.BodyTextColor, TextAnchor.MiddleRight);
+        bpm.RectTransform.Stretch(118, 38, 12, 6);
+        var slider = UiFactory.CreateSlider("Slider_Speed", speed.Transform, 0, 175, 100, true, new Vector2(220, 20));
+        slider.RectTransform.PlaceAt(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(220, 20));
         slider.Interactable = false;
 
         game.m_speed_parent_gobj = speed.GameObject;
@@ -53,7 +56,8 @@ public static class TempoSceneBuilder
     private static GameObject build_speed_group(GameObject canvas, car game)
     {
         var group = UiFactory.CreateImage(SPEED_GROUP_NAME, canvas.Transform, new Color(0, 0, 0, 0.35f), SpriteFactory.RoundedRect(64, 64, 10), new Vector2(300, 124));
-        group.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-120, -12), new Vector2(300, 124));
+        // Left of the middle, clear of the TIME group and the AUTO sign, which stand in the middle.
+        group.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-330, -12), new Vector2(300, 124));
         group.RaycastTarget = false;
 
         row_text(group, "Text_Speed", "Speed:", -8);
@@ -79,9 +83,10 @@ public static class TempoSceneBuilder
 
     private static void end_label(GameObject slider, string name, string caption, float anchor_x, TextAnchor alignment)
     {
-        var text = UiFactory.CreateText(name, slider.Transform, caption, 13, Color.White, alignment);
+        // 13 px at 1280 x 720, the smallest size the game's other texts use.
+        var text = UiFactory.CreateText(name, slider.Transform, caption, 20, Color.White, alignment);
         var anchor = new Vector2(anchor_x, 0);
-        text.RectTransform.Place(anchor, anchor, new Vector2(anchor_x, 1), Vector2.Zero, new Vector2(70, 16));
+        text.RectTransform.Place(anchor, anchor, new Vector2(anchor_x, 1), Vector2.Zero, new Vector2(90, 26));
         text.RaycastTarget = false;
     }
 

@@ -189,6 +189,40 @@ public partial class OndrixExample : Component
         }
     }
 
+    /// <summary>
+    /// The computer key that plays a MIDI number with the keyboard's lowest C at lowest_C_midi and
+    /// the octave number given, as printed on the key ("K", ";"); null when no computer key does.
+    /// </summary>
+    public static string computer_key_for_midi(int midi, int lowest_C_midi, int octave)
+    {
+        var i = midi - lowest_C_midi - 12 * (octave - DEFAULT_OCTAVE_OFFSET);
+        if (i < 0 || i >= COMPUTER_KEYS.Length) return null;
+        return COMPUTER_KEYS[i] switch
+        {
+            Key.Semicolon => ";",
+            Key.Apostrophe => "'",
+            var key => key.ToString(),
+        };
+    }
+
+    /// <summary>The computer key that plays a MIDI number now, on this keyboard at its octave; null when none does.</summary>
+    public string computer_key_for_midi(int midi) =>
+        computer_key_for_midi(midi, GameDataManager.m_game_data.keyboard3D_midi_of_lowest_C, OctaveOffset);
+
+    /// <summary>
+    /// Shows or hides the 3D keyboard (the World setting "Piano"). Hidden, it draws nothing and the
+    /// pointer finds no key on it, but it stays active: this component reads the computer keys,
+    /// and a learner without a MIDI keyboard must still be able to play with them.
+    /// </summary>
+    public void show_keyboard(bool shown)
+    {
+        m_keyboard_shown = shown;
+        foreach (var renderer in GameObject.GetComponentsInChildren<Renderer>(true)) renderer.Enabled = shown;
+    }
+
+    /// <summary>False while the keyboard is hidden by <see cref="show_keyboard"/>.</summary>
+    public bool m_keyboard_shown = true;
+
     /// <summary>Position in <see cref="all_piano_keys"/> (= key number) that computer key i plays at an octave number.</summary>
     public static int computer_key_number(int computer_key_index, int octave) =>
         computer_key_index + 12 * (octave - DEFAULT_OCTAVE_OFFSET);

@@ -73,13 +73,13 @@ public class BonusRewardTests
     // The level is played at 240 BPM; the free characters' fastest speed is 100 (no three-star
     // levels). record is the level's fastest completion speed before, when other than speed.
     [Theory]
-    [InlineData(1, 1, 175, null, "Wow ! you finished this level the the highest speed (bpm=420). You are amazing! You get the maximun reward!")]
-    [InlineData(1, 1, 90, null, "Congratulation for finishing this level. Try switching to a faster player and do this level again")]
-    [InlineData(1, 1, 100, null, "Congratulation for finishing this level. Once you unlock a faster player you can come back to this level and try it again")]
-    [InlineData(3, 1, 75, 100, "Nice job! its good to practice also in slower pace too. Your current player speed is 180 BPM. Your record speed for this level is 240 BPM. You have completed this level 3 times")]
-    [InlineData(2, 1, 90, 75, "Congratulation for finishing this level 2 times and this time using a faster player. You can try switching the even a faster player !")]
-    [InlineData(3, 3, 90, null, "Practive makes perfect! You have completed this level 3 times. Try switching to a faster player and doing it again.")]
-    [InlineData(4, 4, 100, null, "Practive makes perfect! You have completed this level 4 times. Once you unlock faster players, you can come back to this level and try it again.")]
+    [InlineData(1, 1, 175, null, "Wow! You finished this level at the highest speed (420 BPM). You are amazing! You get the highest reward!")]
+    [InlineData(1, 1, 90, null, "Congratulations on finishing this level! Try switching to a faster player and playing this level again.")]
+    [InlineData(1, 1, 100, null, "Congratulations on finishing this level! Once you unlock a faster player, you can come back to this level and try it again.")]
+    [InlineData(3, 1, 75, 100, "Nice job! It is good to practise at a slower pace too. Your current player's speed is 180 BPM. Your record speed for this level is 240 BPM. You have completed this level 3 times.")]
+    [InlineData(2, 1, 90, 75, "Congratulations on finishing this level 2 times, this time with a faster player! You can try switching to an even faster player!")]
+    [InlineData(3, 3, 90, null, "Practice makes perfect! You have completed this level 3 times. Try switching to a faster player and doing it again.")]
+    [InlineData(4, 4, 100, null, "Practice makes perfect! You have completed this level 4 times. Once you unlock faster players, you can come back to this level and try it again.")]
     public void The_completion_text_follows_the_count_the_speed_and_the_record(int total, int n, int speed, int? record, string text)
     {
         using var t = new LevelTestScene(LevelTestScene.Level(LevelTestScene.FourMeasures(), bpm: 240));

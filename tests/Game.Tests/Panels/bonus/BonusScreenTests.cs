@@ -108,7 +108,7 @@ public class BonusScreenTests
         Assert.Equal("Level_Complited_Bonus", Showing());
         const string panel = "Level_Complited_Bonus";
         // Speed 100 is below the 115 of the fastest free character.
-        Assert.Equal("Congratulation for finishing this level. Try switching to a faster player and do this level again",
+        Assert.Equal("Congratulations on finishing this level! Try switching to a faster player and playing this level again.",
             Text(panel, "Text_CompletionCount"));
         Assert.True(Panel(panel).Find("Title_LevelCompleted")!.ActiveSelf);
         Assert.False(Panel(panel).Find("Title_PracticeMakesPerfect")!.ActiveSelf);
@@ -165,7 +165,7 @@ public class BonusScreenTests
 
         Assert.Equal("Level_Complited_Bonus", Succeed(r));
         const string panel = "Level_Complited_Bonus";
-        Assert.Equal("Practive makes perfect! You have completed this level 2 times. Once you unlock faster players, you can come back to this level and try it again.",
+        Assert.Equal("Practice makes perfect! You have completed this level 2 times. Once you unlock faster players, you can come back to this level and try it again.",
             Text(panel, "Text_CompletionCount"));
         Assert.False(Panel(panel).Find("Title_LevelCompleted")!.ActiveSelf);
         Assert.True(Panel(panel).Find("Title_PracticeMakesPerfect")!.ActiveSelf);

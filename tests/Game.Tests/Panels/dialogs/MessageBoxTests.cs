@@ -116,15 +116,26 @@ public class MessageBoxTests
         Assert.False(MessageBox.is_MessageBox_shown());
     }
 
-    [Fact]
-    public void Press_middle_C_form_shows_the_picture_and_second_text_and_a_later_show_brings_the_body_back()
+    // Without a MIDI keyboard the form names the computer key that plays middle C (K, with the
+    // keyboard's lowest C an octave below middle C); title and picture follow the note naming.
+    [Theory]
+    [InlineData(true, NoteNaming.CDE, "Press middle C on your piano keyboard", "To play an octave higher or lower, press C5, C3 and so on", "C")]
+    [InlineData(true, NoteNaming.DoReMi, "Press middle Do on your piano keyboard", "To play an octave higher or lower, press Do5, Do3 and so on", "Do")]
+    [InlineData(false, NoteNaming.CDE, "Press middle C: the K key", "No MIDI keyboard is connected: the computer keys play the piano, and K is middle C", "C")]
+    [InlineData(false, NoteNaming.DoReMi, "Press middle Do: the K key", "No MIDI keyboard is connected: the computer keys play the piano, and K is middle Do", "Do")]
+    public void Press_middle_C_form_shows_the_picture_and_second_text_and_a_later_show_brings_the_body_back(
+        bool midi_connected, NoteNaming naming, string title, string text2, string key_label)
     {
         using var s = new ScreensTestScene();
+        LeftPanel.m_current_connection_state = midi_connected;
+        GameDataManager.m_game_data.user_prefered_note_naming = (int)naming;
+        GameDataManager.m_game_data.keyboard3D_midi_of_lowest_C = 48;
         MessageBox.ShowPressMiddleC_MsgBox();
         var box = MessageBox.Instance;
         Assert.Empty(s.VisibleDialogButtons());
-        Assert.Equal("Press middle C on your piano keyboard", box.m_title.Value);
-        Assert.Equal("To play in a higher/lower octave press C5/C3 etc", box.m_text2.Value);
+        Assert.Equal(title, box.m_title.Value);
+        Assert.Equal(text2, box.m_text2.Value);
+        Assert.Equal(key_label, box.m_image.Transform.Find(MessageBox.MIDDLE_C_PICTURE_LABEL).GameObject.GetComponent<Text>().Value);
         Assert.True(box.m_image.ActiveSelf);
         Assert.True(box.m_text2.GameObject.ActiveSelf);
         Assert.False(box.m_body.GameObject.ActiveSelf);

@@ -233,7 +233,24 @@ public sealed class DownloadsScreenTests : IDisposable
         var launcher = new Launches();
         AppControl.Launcher = launcher;
         _screen.content_creation_link_pressed();
-        Assert.Equal([LevelManager.MAKER_WEB_SITE_URL + "/pages/veltrane-content-creation"], launcher.Urls);
+        Assert.Equal([Service + "/pages/veltrane-content-creation"], launcher.Urls);
+    }
+
+    [Fact]
+    public void Without_a_service_the_screen_says_online_programs_are_not_set_up_and_the_link_says_its_page_is_not_available()
+    {
+        LevelManager.m_webserver_url = null;
+        Show();
+        Assert.Equal(KvUtilities.ONLINE_NOT_SET_UP_TITLE, MessageBox.Instance.m_title.Value);
+        Assert.Empty(_web.Requested);
+        MessageBox.close_messageBox();
+
+        var launcher = new Launches();
+        AppControl.Launcher = launcher;
+        _screen.content_creation_link_pressed();
+        Assert.Empty(launcher.Urls);
+        Assert.True(MessageBox.is_MessageBox_shown(), "the link answers");
+        Assert.Equal("The page is not available", MessageBox.Instance.m_title.Value);
     }
 
     private sealed class Launches : IProcessLauncher

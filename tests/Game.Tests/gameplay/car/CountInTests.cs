@@ -164,6 +164,6 @@ public class CountInTests
         s.Gui.Start_button_was_pressed(true);
         Assert.Equal(car.GameStage.WaitForStartButton, car.m_game_stage);
         Assert.Equal(1, s.T.S.Game.ConsoleCount("didnt find buttons I_Play or AutoPlay"));
-        Assert.Equal(new[] { "Start_Panel", "Play_Options" }, s.ShownPanels());
+        Assert.Equal(new[] { "Start_Panel", "Play_Options", "Map_Panel" }, s.ShownPanels());
     }
 }

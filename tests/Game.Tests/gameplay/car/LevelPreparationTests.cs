@@ -167,7 +167,7 @@ public class MidiKeyboardSizeCheckTests
         GameDataManager.m_game_data.num_of_midi_keyboard_keys = keys;
         GameDataManager.m_game_data.keyboard_manual_caliberation_is_needed = unknown_size;
         t.Car.init_level(0);
-        Assert.Equal(asked, MessageBox.is_MessageBox_shown() && MessageBox.Instance.m_title.Value == "Midi keyboard too small");
+        Assert.Equal(asked, MessageBox.is_MessageBox_shown() && MessageBox.Instance.m_title.Value == "MIDI keyboard too small");
         if (!asked) return;
         Assert.Contains("at least 26 keys", MessageBox.Instance.m_body.Value);
         t.Car.skip_level(0);

@@ -30,7 +30,7 @@ public class RetryStopTests
         Assert.Equal(car.GameStage.WaitForStartButton, car.m_game_stage);
         Assert.False(car.m_is_auto_play, "the chord retries playing oneself");
         Assert.False(LevelManager.m_level_is_being_initialized, "the controller works again after the retry");
-        Assert.Equal(new[] { "Start_Panel", "Play_Options" }, s.ShownPanels());
+        Assert.Equal(new[] { "Start_Panel", "Play_Options", "Map_Panel" }, s.ShownPanels());
         Assert.True(s.Car.m_BlueBar_gobj.Transform.Position.X < bar, "the bar is back at its start");
         Assert.False(s.Car.m_press_C_and_E_to_retry_text.ActiveSelf);
         Assert.False(KvAnimateAlphaJob.m_anim_alpha_jobs.ContainsKey(s.Car.m_press_C_and_E_to_retry_text));

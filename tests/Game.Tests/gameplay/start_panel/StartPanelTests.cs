@@ -66,7 +66,7 @@ public class StartPanelTests
     {
         using var s = new StartPanelScene().Started();
         Assert.Equal(car.GameStage.WaitForStartButton, car.m_game_stage);
-        Assert.Equal(new[] { "Start_Panel", "Play_Options" }, s.ShownPanels());
+        Assert.Equal(new[] { "Start_Panel", "Play_Options", "Map_Panel" }, s.ShownPanels());
         Assert.True(s.Shown(car.BTN_TRAIN_PATH));
         Assert.True(s.Shown(car.BTN_PLAY_LOCKED_PATH), "a fresh profile's first level stays locked until it is trained");
         Assert.True(s.Car.m_character_profile_gobj.ActiveSelf);
@@ -234,7 +234,7 @@ public class StartPanelTests
         GuiManager.activate_game_panels(System.Array.Empty<string>());
         GuiManager.activate_start_panel();
         Assert.Equal(1, s.T.S.Game.ConsoleCount("didnt find MainGame/Canvas/Play_Options/Btn_Train"));
-        Assert.Equal(new[] { "Start_Panel", "Play_Options" }, s.ShownPanels());
+        Assert.Equal(new[] { "Start_Panel", "Play_Options", "Map_Panel" }, s.ShownPanels());
     }
 
     [Fact]

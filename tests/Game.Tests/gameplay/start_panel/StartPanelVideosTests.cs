@@ -20,13 +20,13 @@ public class StartPanelVideosTests
     }
 
     [Fact]
-    public void Offline_the_videos_button_says_there_is_no_internet_connection()
+    public void Without_a_service_the_videos_button_says_online_videos_are_not_set_up()
     {
         using var m = new MapTestScene();
         var videos = OpenLevelWithVideos(m);
         m.S.Click(videos);
         Assert.True(MessageBox.is_MessageBox_shown(), "the button answers");
-        Assert.Equal("No Internet Connection", MessageBox.Instance.m_title.Value);
+        Assert.Equal("Online videos are not set up", MessageBox.Instance.m_title.Value);
         Assert.Equal(LevelManager.GuiType.MainGame, LevelManager.m_GUI_currently_visible);
     }
 
