@@ -347,6 +347,21 @@ public partial class KvPianoSounds
         m_BgMusic_audio_source.Play();
     }
 
+    /// <summary>The track from its beginning, starting exactly on the mixer's output frame of UTC time <paramref name="utc"/> (at once when that is past).</summary>
+    public static void PlayBgMusic_at(DateTime utc)
+    {
+        var source = m_BgMusic_audio_source;
+        if (source == null || source.IsDestroyed)
+        {
+            log_error("PlayBgMusic() m_BgMusic_audio_source is null");
+            return;
+        }
+        m_is_BgMusic_active = true;
+        set_bg_track_volume();
+        source.Stop();
+        source.PlayAtOutputFrame(AudioSystem.Of(source.Engine).OutputFrameAt(utc));
+    }
+
     /// <summary>
     /// Starts the track unless it is playing. A paused track resumes where it paused rather
     /// than starting over, so the music stays where the player left it.

@@ -387,8 +387,10 @@ public static class KvTimeStretch
         var hop = n / 2;
         var window = new float[n];
         for (var i = 0; i < n; i++) window[i] = (float)(0.5 - 0.5 * Math.Cos(2 * Math.PI * i / n));
+        // The windows are summed straight into the result (at most three overlap: float is
+        // plenty), which keeps a long track's render within the size of its copy.
         var sum = new float[target];
-        var acc = new double[(long)target * channels];
+        var acc = result;
         for (var k = 0; k < starts.Length; k++)
         {
             var y = (loop ? k : k - 1) * hop;
@@ -409,8 +411,7 @@ public static class KvTimeStretch
         for (var y = 0; y < target; y++)
         {
             var w = sum[y];
-            if (w < 1e-3f) continue;
-            for (var c = 0; c < channels; c++) result[(long)y * channels + c] = (float)(acc[(long)y * channels + c] / w);
+            for (var c = 0; c < channels; c++) result[(long)y * channels + c] = w < 1e-3f ? 0f : acc[(long)y * channels + c] / w;
         }
     }
 

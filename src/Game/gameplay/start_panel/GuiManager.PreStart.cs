@@ -33,7 +33,7 @@ public partial class GuiManager
                 play_metronome_stage();
                 break;
             case car.GameStage.Started:
-                if (car.m_bg_music_start_time != DateTime.MaxValue && KvClock.UtcNow >= car.m_bg_music_start_time) start_bg_music();
+                if (bg_music_due(KvClock.UtcNow)) start_bg_music();
                 break;
         }
     }
@@ -113,19 +113,30 @@ public partial class GuiManager
             car.Instance?.metronome_stage_finish_start_game();
             return;
         }
-        if (now >= car.m_bg_music_start_time) start_bg_music();
+        if (bg_music_due(now)) start_bg_music();
     }
 
+    /// <summary>The track's start is near enough to be handed to the mixer with the output frame of its instant.</summary>
+    private static bool bg_music_due(DateTime now) =>
+        car.m_bg_music_start_time != DateTime.MaxValue && now >= car.m_bg_music_start_time.AddSeconds(-BG_MUSIC_LOOKAHEAD_SECONDS);
+
+    /// <summary>How far ahead of its instant the track's start is handed to the mixer, seconds (as the metronome's clicks are).</summary>
+    private const double BG_MUSIC_LOOKAHEAD_SECONDS = Metronome.CLICK_LOOKAHEAD_SECONDS;
+
     /// <summary>
-    /// The backing track from its start at the speed already set; it is due no more. When a tempo
-    /// change just before play left its stretched copy unfinished, it starts as soon as the copy is
-    /// ready, that far into the track, so it is still in time with the bar.
+    /// The backing track from its start at the speed already set, on the output frame of its
+    /// instant (to the sample, as the count-in lined it up with the clicks and the bar); it is due
+    /// no more. When a tempo change just before play left its stretched copy unfinished, it
+    /// starts as soon as the copy is ready, that far into the track, so it is still in time with
+    /// the bar.
     /// </summary>
     private static void start_bg_music()
     {
         if (!KvPianoSounds.is_bg_music_ready()) return;
-        var late = (KvClock.UtcNow - car.m_bg_music_start_time).TotalSeconds;
-        KvPianoSounds.PlayBgMusic(0, late > LATE_TRACK_START_SECONDS ? late : 0);
+        var start = car.m_bg_music_start_time;
+        var late = (KvClock.UtcNow - start).TotalSeconds;
+        if (late > LATE_TRACK_START_SECONDS) KvPianoSounds.PlayBgMusic(0, late);
+        else KvPianoSounds.PlayBgMusic_at(start);
         car.m_bg_music_start_time = DateTime.MaxValue;
     }
 

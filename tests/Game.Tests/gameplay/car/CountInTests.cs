@@ -141,6 +141,39 @@ public class CountInTests
         return onsets;
     }
 
+    // The count-in fixes the track's start to line it up with the clicks and the bar: the track
+    // starts on the output frame of that instant, not at the first frame that notices it.
+    [Theory]
+    [InlineData(0.5037)]
+    [InlineData(0.25)]
+    public void The_backing_track_starts_on_the_sample_of_its_time(double after)
+    {
+        using var s = new StartPanelScene().Started();
+        new GameObject("KvPianoSounds").AddComponent<KvPianoSounds>();
+        s.Runner.Step();
+        var track = AudioClip.Create("track", 48_000 * 4, 1, 48_000, Enumerable.Repeat(0.3f, 48_000 * 4).ToArray());
+        KvPianoSounds.m_BgMusic_audio_source.Clip = track;
+        KvPianoSounds.m_BgMusic_original_clip = track;
+        KvPianoSounds.m_track_volume = 100;
+        s.Gui.Start_button_was_pressed(true);
+        s.RunIntoPlay();
+        Assert.True(KvPianoSounds.is_bg_music_ready());
+        var audio = AudioSystem.Of(s.Runner.Engine).Headless;
+        audio.Recording = true;
+        audio.TakeRecording();
+        var from = s.T.S.Clock.UtcNow;
+        car.m_bg_music_start_time = from.AddSeconds(after);
+        s.Runner.Advance(after + 0.3);
+        var stereo = audio.TakeRecording();
+        // Nothing else sounds: the first sample of the track's level (whatever the master
+        // volume) is its start.
+        var level = stereo.Max();
+        Assert.True(level > 0.05f, $"the track was not heard (peak {level})");
+        var first = Array.FindIndex(stereo, v => v > level * 0.999f) / 2;
+        Assert.Equal(Math.Round(after * 48_000), first, 0);
+        Assert.Equal(DateTime.MaxValue, car.m_bg_music_start_time);
+    }
+
     [Fact]
     public void A_backing_track_due_after_the_count_in_starts_once_during_play()
     {
