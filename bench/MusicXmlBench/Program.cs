@@ -70,7 +70,7 @@ static void Compare(string what, string[] texts, int runs)
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"  floor, bare XmlReader:   {f.Ms,8:F1} ms = {f.Ms / megabytes,7:F1} ms/MB, {(double)f.Allocated / bytes,5:F2} bytes allocated per input byte"));
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"  ratio: {g.Ms / f.Ms:F2} x the floor's time (target 2 x), {(double)g.Allocated / bytes:F2} bytes per input byte (target under 3)"));
+        $"  ratio: {g.Ms / f.Ms:F2} x the floor's time (target 1.5 x), {(double)g.Allocated / bytes:F2} bytes per input byte (target under 3)"));
 }
 
 static (double Ms, long Allocated) Timed(Action run)

@@ -10,7 +10,7 @@ internal static class MusicXmlNumbers
     /// <summary>What a float read from an absent optional attribute holds.</summary>
     public const float Absent = float.MinValue;
 
-    private const NumberStyles IntegerStyle = NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign;
+    internal const NumberStyles IntegerStyle = NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign;
     private const NumberStyles DecimalStyle = NumberStyles.Float;
 
     public static bool TryInt(string? text, out int value) =>
@@ -32,6 +32,10 @@ internal static class MusicXmlNumbers
             throw new MusicXmlReadException($"{what} \"{text}\" is not an integer");
         return value;
     }
+
+    /// <summary>The integer of an element's text, which must be one; what names the value in the failure.</summary>
+    public static int ReadInt(XmlTreeElement element, string what) =>
+        element.TryInnerInt(out var value) ? value : ReadInt(element.InnerText, what);
 
     public static float ReadFloat(string text, string what)
     {

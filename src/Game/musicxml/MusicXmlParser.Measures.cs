@@ -17,6 +17,10 @@ public static partial class MusicXmlParser
         return scale;
     }
 
+    /// <summary>The divisions or duration value of an element's text, in the document's whole divisions.</summary>
+    private static int ReadDivisions(Reading reading, XmlTreeElement element, string what) =>
+        reading.DurationScale == 1 && element.TryInnerInt(out var whole) ? whole : ReadDivisions(reading, element.InnerText, what);
+
     /// <summary>A divisions or duration value in the document's whole divisions.</summary>
     private static int ReadDivisions(Reading reading, string text, string what)
     {
@@ -233,7 +237,7 @@ public static partial class MusicXmlParser
     private static int ReadElementDuration(Reading reading, XmlTreeElement element, string what)
     {
         if (FirstChild(element, "duration") is not { } node) return 0;
-        var duration = ReadDivisions(reading, node.InnerText, what);
+        var duration = ReadDivisions(reading, node, what);
         if (!reading.Exact) return duration;
         if (element.Name == "backup") MusicXmlLimits.CheckDuration(duration, int.MaxValue, what, allowsZero: true);
         else MusicXmlLimits.CheckDuration(duration, reading.Divisions, what, allowsZero: true);

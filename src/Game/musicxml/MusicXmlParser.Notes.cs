@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using MusicXml.Domain;
 
 public static partial class MusicXmlParser
@@ -52,7 +53,7 @@ public static partial class MusicXmlParser
                     note.Type = child.InnerText;
                     break;
                 case "voice" when First(ref seen, Seen.Voice):
-                    note.Voice = MusicXmlNumbers.ReadInt(child.InnerText, "<voice>");
+                    note.Voice = MusicXmlNumbers.ReadInt(child, "<voice>");
                     break;
                 case "stem" when First(ref seen, Seen.Stem):
                     note.Stem = child.InnerText.ToLowerInvariant() switch
@@ -65,7 +66,7 @@ public static partial class MusicXmlParser
                     };
                     break;
                 case "duration" when First(ref seen, Seen.Duration):
-                    note.Duration = ReadDivisions(reading, child.InnerText, "<duration>");
+                    note.Duration = ReadDivisions(reading, child, "<duration>");
                     note.MaxDuration = note.Duration;
                     break;
                 case "accidental" when First(ref seen, Seen.Accidental):
@@ -100,7 +101,7 @@ public static partial class MusicXmlParser
                     note.TimeModification ??= GetTimeModification(child);
                     break;
                 case "staff" when First(ref seen, Seen.Staff):
-                    note.PartStaff = MusicXmlNumbers.ReadInt(child.InnerText, "<staff>");
+                    note.PartStaff = MusicXmlNumbers.ReadInt(child, "<staff>");
                     MusicXmlLimits.CheckStaff(note.PartStaff, "staff");
                     break;
                 case "chord":
@@ -263,7 +264,7 @@ public static partial class MusicXmlParser
         }
         if (FirstChild(node, "alter") is { } alter) pitch.Alter = ReadAlter(alter.InnerText);
         if (FirstChild(node, octaveName) is { } octave)
-            pitch.Octave = MusicXmlNumbers.ReadInt(octave.InnerText, $"<{octaveName}>");
+            pitch.Octave = MusicXmlNumbers.ReadInt(octave, octaveName == "octave" ? "<octave>" : "<display-octave>");
         MusicXmlLimits.CheckOctave(pitch.Octave);
         return pitch;
     }
@@ -365,6 +366,8 @@ public static partial class MusicXmlParser
     private static void split_cross_staff_beams(Reading reading, List<Note> notes)
     {
         var open = reading.OpenBeamGroups;
+        // Groups a measure leaves open end with it; their lists serve the next measure.
+        foreach (var left in open.Values) reading.ReturnBeamGroup(left);
         open.Clear();
         var beams = reading.BeamScratch;
         foreach (var note in notes)
@@ -379,19 +382,34 @@ public static partial class MusicXmlParser
                 switch (beam.Phase)
                 {
                     case BeamPhase.Begin:
-                        open[key] = new List<Note> { note };
+                    {
+                        // A begin while the same voice and number is open starts the group afresh.
+                        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(open, key, out var exists);
+                        if (exists) slot!.Clear();
+                        else slot = reading.RentBeamGroup();
+                        slot.Add(note);
                         break;
+                    }
                     case BeamPhase.Continue when open.TryGetValue(key, out var group):
                         group.Add(note);
                         break;
                     case BeamPhase.End when open.TryGetValue(key, out var group):
                         group.Add(note);
                         open.Remove(key);
-                        if (group.Any(n => n.PartStaff != group[0].PartStaff)) split_beam_group(group, beam.BeamNumber);
+                        if (SpansStaves(group)) split_beam_group(group, beam.BeamNumber);
+                        reading.ReturnBeamGroup(group);
                         break;
                 }
             }
         }
+    }
+
+    private static bool SpansStaves(List<Note> group)
+    {
+        var staff = group[0].PartStaff;
+        for (var i = 1; i < group.Count; i++)
+            if (group[i].PartStaff != staff) return true;
+        return false;
     }
 
     private static void split_beam_group(List<Note> group, int number)

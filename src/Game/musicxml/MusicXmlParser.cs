@@ -86,22 +86,38 @@ public static partial class MusicXmlParser
     private static DocumentIndex FindPartsAndEncodings(XmlTree tree)
     {
         var index = new DocumentIndex(new Dictionary<string, List<XmlTreeElement>>(StringComparer.Ordinal), new List<XmlTreeElement>());
+        // What each name number of the document is (a name written in several namespaces has one
+        // number per namespace), so the walk over every element compares no strings.
+        var kinds = new NameKind[tree.ElementNames.Count];
+        for (var id = 0; id < kinds.Length; id++)
+        {
+            kinds[id] = tree.ElementNames[id].Name switch
+            {
+                "part" => NameKind.Part,
+                "encoding" => NameKind.Encoding,
+                "identification" => NameKind.Identification,
+                _ => NameKind.Other,
+            };
+        }
+        var records = tree.Records;
         for (var i = 1; i < tree.Count; i++)
         {
-            var name = tree.NameOf(i).Name;
-            if (name == "part")
+            var kind = kinds[records[i].Name];
+            if (kind == NameKind.Part)
             {
                 if (tree.Attribute(i, "id") is not { } id) continue;
                 if (!index.PartsById.TryGetValue(id, out var list)) index.PartsById[id] = list = new List<XmlTreeElement>();
                 list.Add(new XmlTreeElement(tree, i));
             }
-            else if (name == "encoding" && tree.NameOf(tree.Records[i].Parent).Name == "identification")
+            else if (kind == NameKind.Encoding && kinds[records[records[i].Parent].Name] == NameKind.Identification)
             {
                 index.Encodings.Add(new XmlTreeElement(tree, i));
             }
         }
         return index;
     }
+
+    private enum NameKind : byte { Other, Part, Encoding, Identification }
 
     /// <summary>
     /// Parses the text without ever fetching anything: a DOCTYPE line is normal in exported files,
@@ -318,5 +334,16 @@ public static partial class MusicXmlParser
         public readonly Dictionary<(int Voice, int Number), List<Note>> OpenBeamGroups = new();
 
         public readonly List<Beam> BeamScratch = new();
+
+        /// <summary>Lists of ended beam groups, ready for the next group of this reading.</summary>
+        private readonly Stack<List<Note>> _spareBeamGroups = new();
+
+        public List<Note> RentBeamGroup() => _spareBeamGroups.TryPop(out var group) ? group : new List<Note>();
+
+        public void ReturnBeamGroup(List<Note> group)
+        {
+            group.Clear();
+            _spareBeamGroups.Push(group);
+        }
     }
 }

@@ -274,6 +274,17 @@ internal sealed class XmlTree : IDisposable
         return String(_text, record.TextStart, record.TextEnd - record.TextStart);
     }
 
+    /// <summary>
+    /// The integer the text under the element spells, read from its characters without making a
+    /// string; false when it spells none (the caller then reports the text itself).
+    /// </summary>
+    internal bool TryInnerInt(int element, out int value)
+    {
+        ref var record = ref Records[element];
+        return int.TryParse(_text.AsSpan(record.TextStart, record.TextEnd - record.TextStart), MusicXmlNumbers.IntegerStyle,
+            System.Globalization.CultureInfo.InvariantCulture, out value);
+    }
+
     private string String(char[] chars, int start, int length)
     {
         if (length == 0) return "";
@@ -331,6 +342,9 @@ internal readonly struct XmlTreeElement : IEquatable<XmlTreeElement>
     public string Name => _tree.NameOf(_index).Name;
 
     public string InnerText => _tree.InnerText(_index);
+
+    /// <summary>The integer of <see cref="InnerText"/>, without making the text when it is one.</summary>
+    public bool TryInnerInt(out int value) => _tree.TryInnerInt(_index, out value);
 
     public XmlTreeElement? FirstChild => At(_tree.Records[_index].FirstChild);
 
