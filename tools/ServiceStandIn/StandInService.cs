@@ -11,14 +11,16 @@ namespace Veltrane.ServiceStandIn;
 /// <summary>
 /// A small stand-in of the game's web service on 127.0.0.1, or another loopback address (a free
 /// port unless one is given). It
-/// answers the program synchronisation ("/Veltrane/SyncProducts") from <see cref="Programs"/>, the
-/// announcements ("/Players/GetAnnouncements") from <see cref="Announcements"/>, and any other path
-/// (tracks under "/Audios/", videos under "/Videos/") from <see cref="Files"/>; anything else is 404.
+/// answers the program synchronisation ("/Veltrane/SyncProducts") and the catalogue
+/// ("/Veltrane/GetProductsDescription") from <see cref="Programs"/>, the announcements
+/// ("/Players/GetAnnouncements") from <see cref="Announcements"/>, and any other path (tracks
+/// under "/Audios/", videos under "/Videos/") from <see cref="Files"/>; anything else is 404.
 /// Each path can be made to go wrong (<see cref="SetFault"/>). Every request is recorded.
 /// </summary>
 public sealed class StandInService : IDisposable
 {
     public const string SyncPath = "/Veltrane/SyncProducts";
+    public const string CataloguePath = "/Veltrane/GetProductsDescription";
     public const string AnnouncementsPath = "/Players/GetAnnouncements";
     public const long DefaultPlayerId = 4242;
 
@@ -64,6 +66,12 @@ public sealed class StandInService : IDisposable
     /// reply after the real ones: a reply that costs by the count of its items, not its bytes.
     /// </summary>
     public int TinyPackages { get; set; }
+
+    /// <summary>
+    /// Tiny descriptions ("{\"ProductId\":N}") added to every catalogue reply after the real ones:
+    /// a catalogue that costs by the count of its items, not its bytes.
+    /// </summary>
+    public int TinyDescriptions { get; set; }
 
     /// <summary>Size of a <see cref="Fault.TooLarge"/> body.</summary>
     public long HugeBytes { get; set; } = 64L << 20;
@@ -231,6 +239,8 @@ public sealed class StandInService : IDisposable
     {
         if (path.Equals(SyncPath, StringComparison.OrdinalIgnoreCase))
             return (200, "application/json", Encoding.UTF8.GetBytes(SyncReply(Query(url))));
+        if (path.Equals(CataloguePath, StringComparison.OrdinalIgnoreCase))
+            return (200, "application/json", Encoding.UTF8.GetBytes(CatalogueReply(Query(url))));
         if (path.Equals(AnnouncementsPath, StringComparison.OrdinalIgnoreCase))
             return (200, "application/json", Encoding.UTF8.GetBytes(AnnouncementsReply()));
         if (Files.TryGetValue(path, out var bytes)) return (200, "application/octet-stream", bytes);
@@ -285,6 +295,53 @@ public sealed class StandInService : IDisposable
         for (var i = 0; i < TinyPackages; i++)
         {
             if (i > 0 || packages.Count > 0) tiny.Append(',');
+            tiny.Append("{\"ProductId\":").Append((1000 + i % 9000).ToString(CultureInfo.InvariantCulture)).Append('}');
+        }
+        tiny.Append(json, end, json.Length - end);
+        return tiny.ToString();
+    }
+
+    /// <summary>The catalogue reply: a description of every program whose id is not in "productIds_not_to_send_str".</summary>
+    private string CatalogueReply(Dictionary<string, string> query)
+    {
+        var owned = new HashSet<int>();
+        foreach (var piece in (query.GetValueOrDefault("productIds_not_to_send_str") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+            if (int.TryParse(piece, CultureInfo.InvariantCulture, out var id)) owned.Add(id);
+        long.TryParse(query.GetValueOrDefault("PlayerId"), CultureInfo.InvariantCulture, out var player);
+
+        var list = new JsonArray();
+        foreach (var (id, text) in Programs.OrderBy(p => p.Key))
+        {
+            if (owned.Contains(id)) continue;
+            var node = JsonNode.Parse(text);
+            list.Add(new JsonObject
+            {
+                ["ProductId"] = id,
+                ["Version"] = node?["Version"]?.GetValue<int>() ?? 0,
+                ["NumOfLevels"] = -1,
+                ["Title"] = node?["Title"]?.GetValue<string>(),
+                ["Description"] = "",
+                ["is_default_product"] = false,
+                ["ProductImage"] = "",
+            });
+        }
+        var reply = new JsonObject
+        {
+            ["error"] = null,
+            ["icon"] = null,
+            ["PlayerId"] = player > 0 ? player : DefaultPlayerId,
+            ["products_desc"] = list,
+            ["default_products_hs"] = new JsonArray(),
+        };
+        var json = reply.ToJsonString();
+        if (TinyDescriptions <= 0) return json;
+        var key = "\"products_desc\":" + list.ToJsonString();
+        var end = json.IndexOf(key, StringComparison.Ordinal) + key.Length - 1;
+        var tiny = new StringBuilder(json.Length + TinyDescriptions * 18);
+        tiny.Append(json, 0, end);
+        for (var i = 0; i < TinyDescriptions; i++)
+        {
+            if (i > 0 || list.Count > 0) tiny.Append(',');
             tiny.Append("{\"ProductId\":").Append((1000 + i % 9000).ToString(CultureInfo.InvariantCulture)).Append('}');
         }
         tiny.Append(json, end, json.Length - end);

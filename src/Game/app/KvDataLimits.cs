@@ -25,6 +25,12 @@ public static class KvDataLimits
     /// <summary>One program: a package of a synchronisation reply, or a program file.</summary>
     public static readonly JsonLimits PROGRAM = new(MAX_ITEMS_PER_PROGRAM_LIST, MAX_PROGRAM_ITEMS_PER_SYNC);
 
+    /// <summary>Most programs listed in one catalogue reply (and ids of built-in programs with them).</summary>
+    public const int MAX_PROGRAMS_PER_CATALOGUE = 500;
+
+    /// <summary>The catalogue reply: a description of seven fields per program, so twenty items each leave room.</summary>
+    public static readonly JsonLimits CATALOGUE_REPLY = new(MAX_PROGRAMS_PER_CATALOGUE, 20 * MAX_PROGRAMS_PER_CATALOGUE);
+
     /// <summary>The announcements reply (only the first ten are kept).</summary>
     public static readonly JsonLimits ANNOUNCEMENTS_REPLY = new(100, 2_000);
 

@@ -129,7 +129,7 @@ public partial class LevelManager
             // Counted before anything is built: a reply of too many items is refused whole.
             if (!KvDataLimits.SYNC_REPLY.Check(text, out var over))
             {
-                refuse_sync_reply(too_many_items_text(over));
+                refuse_sync_reply(too_many_items_text(over, nameof(SyncProducts_Result.productPackages), nameof(SyncProducts_Result.productIDs_to_remove)));
                 return;
             }
             if (!Json.TryDeserialize(text, out res, out var parse_error))

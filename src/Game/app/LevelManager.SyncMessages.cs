@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
+using System.Linq;
 using System.Text;
 using Veltrane.Engine;
 
@@ -31,10 +32,13 @@ public partial class LevelManager
         build_course_list_when_missing();
     }
 
-    /// <summary>"The service sent more than 200 programs in one reply", or the count of items it went over.</summary>
-    internal static string too_many_items_text(JsonLimitExceeded over)
+    /// <summary>
+    /// "The service sent more than 200 programs in one reply" when a list of programs of the reply
+    /// went over (program_lists names them), else the count of items it went over.
+    /// </summary>
+    internal static string too_many_items_text(JsonLimitExceeded over, params string[] program_lists)
     {
-        var programs = !over.InAll && (over.ListPath == nameof(SyncProducts_Result.productPackages) || over.ListPath == nameof(SyncProducts_Result.productIDs_to_remove));
+        var programs = !over.InAll && program_lists.Contains(over.ListPath);
         return string.Format(CultureInfo.InvariantCulture, "The service sent more than {0} {1} in one reply", over.Limit, programs ? "programs" : "items");
     }
 

@@ -55,15 +55,33 @@ public partial class Downloads
         };
     }
 
+    public const string CATALOGUE_REFUSED_TITLE = "Listing programs failed";
+
     public void download_products_description_failed(string error)
     {
         KvUtilities.log_error("download_products_description_failed(). Failed download products error=" + error);
+        // A reply over its size cap is the service's doing, not the connection's: the player hears what it was.
+        if (error != null && error.StartsWith(WebRequests.TooLarge, StringComparison.Ordinal))
+            tell_catalogue_refused(LevelManager.too_large_text(KvWebLimits.TEXT.MaxBytes));
     }
+
+    /// <summary>A reply refused for its size or its count of items: the list shown stays as it was.</summary>
+    private static void tell_catalogue_refused(string what) =>
+        MessageBox.Show(CATALOGUE_REFUSED_TITLE, what + ", more than the game takes. The list of programs was left as it was.");
 
     /// <summary>Takes a catalogue reply: the new list, the rows, and after a refresh the change report.</summary>
     public void download_products_description_result(string reply_text)
     {
         GetProductsDescription_Result reply = null;
+        // Counted before anything is built: a reply of too many items is refused whole, in one log line.
+        if (reply_text != null && !KvDataLimits.CATALOGUE_REPLY.Check(reply_text, out var over))
+        {
+            var what = LevelManager.too_many_items_text(over,
+                nameof(GetProductsDescription_Result.products_desc), nameof(GetProductsDescription_Result.default_products_hs));
+            KvUtilities.log_error("download_products_description_failed(). Failed download products error=" + what);
+            tell_catalogue_refused(what);
+            return;
+        }
         try
         {
             reply = Json.Deserialize<GetProductsDescription_Result>(reply_text);

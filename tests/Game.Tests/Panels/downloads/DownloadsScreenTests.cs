@@ -204,6 +204,12 @@ public sealed class DownloadsScreenTests : IDisposable
         { "{\"PlayerId\":55}", "library_products_description is null" },
         { "<html>", "Failed to deserialize GetProductsDescription_Result" },
         { "null", "Failed to deserialize GetProductsDescription_Result" },
+        // Over the counts: refused before anything is built (the box is the stand-in tests' business).
+        { Reply(55, Enumerable.Range(10, KvDataLimits.MAX_PROGRAMS_PER_CATALOGUE + 1).Select(i => (i, "P" + i, "")).ToArray()),
+            "Failed download products error=The service sent more than " + KvDataLimits.MAX_PROGRAMS_PER_CATALOGUE + " programs in one reply" },
+        { "{\"PlayerId\":55,\"products_desc\":[" + string.Join(",", Enumerable.Range(10, 300).Select(i =>
+                "{\"ProductId\":" + i + string.Concat(Enumerable.Range(0, 40).Select(k => ",\"x" + k + "\":0")) + "}")) + "]}",
+            "Failed download products error=The service sent more than " + 20 * KvDataLimits.MAX_PROGRAMS_PER_CATALOGUE + " items in one reply" },
     };
 
     [Theory]
