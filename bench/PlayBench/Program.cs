@@ -61,7 +61,7 @@ bool frame()
 
 // The start-up screens first; then the level list is the generated level.
 for (var f = 0; f < 120 && (LevelManager.Instance == null || GameDataManager.m_all_levels == null); f++) frame();
-GameDataManager.m_all_levels = new List<Level_data> { new("", "", 0, 60, 3, null, null), new("bench", "", 0, 120, 3, null, null) { Xml = xml } };
+GameDataManager.m_all_levels = new List<Level_data> { new("", "", 0, 60, 3, Array.Empty<Video_data>(), Array.Empty<Video_data>()), new("bench", "", 0, 120, 3, Array.Empty<Video_data>(), Array.Empty<Video_data>()) { Xml = xml } };
 GameDataManager.GetSubPlayer().current_played_levelIndex = 1;
 LevelManager.Instance!.start_level(1);
 for (var f = 0; f < 600 && LevelManager.m_level_is_being_initialized; f++) frame();

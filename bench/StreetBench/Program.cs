@@ -154,4 +154,4 @@ static create_buildings MakeBuilder()
 
 // The score as the second level of the list (the first level alone decides the beginners' flag and saves).
 static void UseLevel(string xml) =>
-    GameDataManager.m_all_levels = new List<Level_data> { new("", "", 0, 60, 3, null, null), new("bench", "", 0, 60, 3, null, null) { Xml = xml } };
+    GameDataManager.m_all_levels = new List<Level_data> { new("", "", 0, 60, 3, Array.Empty<Video_data>(), Array.Empty<Video_data>()), new("bench", "", 0, 60, 3, Array.Empty<Video_data>(), Array.Empty<Video_data>()) { Xml = xml } };

@@ -149,6 +149,7 @@ public sealed class FfmpegDecoderTests : IDisposable
             stream.TryTakeFrame(Span<byte>.Empty);
             Thread.Sleep(5);
         });
+        Assert.NotNull(stream.Sound);
         Assert.Equal(2, stream.Sound.Channels);
         Assert.InRange(stream.Sound.Length, 1.9, 2.1);
     }
