@@ -96,6 +96,7 @@ internal static class Cloner
             copies.Add(copy);
         }
         var children = src.Transform.Children;
+        dst.Transform.ReserveChildren(children.Count);
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
@@ -157,7 +158,24 @@ internal static class Cloner
         var list = new List<FieldInfo>();
         for (var x = type; x != null && x != typeof(Component); x = x.BaseType)
             list.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                .Where(f => !f.FieldType.IsValueType || f.FieldType.IsArray));
+                .Where(f => MayHoldSceneRefs(f.FieldType)));
         return list.ToArray();
     });
+
+    // Remap looks at a field only for what it might hold at run time: a field whose declared type
+    // can hold no scene object, no array of them and no list of them (a string, a mesh, a
+    // material, a list of vectors) is passed over without reading it, which a street cloning
+    // templates by the thousand feels.
+    private static bool MayHoldSceneRefs(Type t)
+    {
+        if (t.IsValueType || t.IsPointer) return false;
+        if (t.IsArray) return CanHoldSceneObject(t.GetElementType()!);
+        if (CanHoldSceneObject(t) || t.IsAssignableFrom(typeof(object[]))) return true;
+        // A class that is not sealed may be given a derived list; a sealed one only if it is a list of scene objects.
+        return !t.IsSealed || IsSceneRefList(t);
+    }
+
+    private static bool CanHoldSceneObject(Type t) =>
+        t.IsInterface || t.IsAssignableFrom(typeof(GameObject)) || t.IsAssignableFrom(typeof(Transform)) ||
+        t.IsAssignableFrom(typeof(Component)) || typeof(Component).IsAssignableFrom(t);
 }

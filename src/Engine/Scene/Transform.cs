@@ -28,6 +28,14 @@ public sealed class Transform
 
     private List<Transform> OwnChildren => _children ??= new List<Transform>();
 
+    /// <summary>Makes room for a known number of children at once (a clone knows its template's).</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (count <= 0) return;
+        if (_children == null) _children = new List<Transform>(count);
+        else _children.EnsureCapacity(_children.Count + count);
+    }
+
     /// <summary>Bumped whenever this transform or an ancestor moves; renderers cache by it.</summary>
     public int Version { get; private set; }
 

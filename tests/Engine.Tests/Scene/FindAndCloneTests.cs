@@ -73,6 +73,59 @@ public sealed class FindAndCloneTests : IDisposable
         Assert.Same(outside, hc.Outside);
     }
 
+    private interface IMarker;
+
+    private sealed class Marked : Component, IMarker;
+
+    // Fields whose declared type only might hold a scene object; the clone must still look inside them.
+    private sealed class LooseHolder : Component
+    {
+        public object? AsObject;
+        public IMarker? AsInterface;
+        public IEnumerable<Transform>? AsEnumerable;
+        public IMarker[]? AsInterfaceArray;
+        public Renderer[]? AsBaseArray;
+        public IList<Component>? AsListInterface;
+        public string Label = "kept";
+        public Material? Shared;
+    }
+
+    [Fact]
+    public void A_clone_redirects_inner_references_held_through_loosely_typed_fields()
+    {
+        var template = new GameObject("tpl");
+        var inner = new GameObject("inner", template.Transform);
+        var marked = inner.AddComponent<Marked>();
+        var box = inner.AddComponent<MeshRenderer>();
+        var material = new Material();
+        var h = template.AddComponent<LooseHolder>();
+        h.AsObject = inner.Transform;
+        h.AsInterface = marked;
+        h.AsEnumerable = new List<Transform> { inner.Transform };
+        h.AsInterfaceArray = new Marked[] { marked };
+        h.AsBaseArray = new Renderer[] { box };
+        h.AsListInterface = new List<Component> { marked, box };
+        h.Shared = material;
+
+        var copy = GameObject.Instantiate(template);
+        var hc = copy.GetComponent<LooseHolder>()!;
+        var innerCopy = copy.Find("inner")!;
+        var markedCopy = innerCopy.GetComponent<Marked>()!;
+        var boxCopy = innerCopy.GetComponent<MeshRenderer>()!;
+
+        Assert.Same(innerCopy.Transform, hc.AsObject);
+        Assert.Same(markedCopy, hc.AsInterface);
+        Assert.Same(innerCopy.Transform, Assert.Single(hc.AsEnumerable!));
+        Assert.Same(markedCopy, Assert.Single(hc.AsInterfaceArray!));
+        Assert.Same(boxCopy, Assert.Single(hc.AsBaseArray!));
+        Assert.Equal(new Component[] { markedCopy, boxCopy }, hc.AsListInterface!);
+        Assert.Equal("kept", hc.Label);
+        Assert.Same(material, hc.Shared);
+        // The template keeps its own.
+        Assert.Same(inner.Transform, h.AsObject);
+        Assert.Same(marked, h.AsInterfaceArray[0]);
+    }
+
     /// <summary>Clones another template while its own clone is being finished.</summary>
     private sealed class Spawner : Component
     {
