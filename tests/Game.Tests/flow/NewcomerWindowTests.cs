@@ -32,10 +32,11 @@ public class NewcomerWindowTests
         Assert.All(piano.GetComponentsInChildren<Renderer>(true), r => Assert.False(r.Enabled, $"{r.GameObject.Name} is drawn although the piano is off"));
 
         GuiManager.Instance.Start_button_was_pressed(false);
-        // K at once, as the prompt shows, while the options panel Play showed is still sliding shut.
+        // K at once, as the prompt shows; on most machines the options panel Play showed is still
+        // sliding shut then. Whether it still is depends on the machine's speed, so it is not
+        // asserted here: the keys during that slide are shown headless, on the manual clock.
         j.WaitFor(() => car.m_game_stage == car.GameStage.Wait_for_C_key_to_start && MessageBox.is_MessageBox_shown(), "the middle-C prompt");
         Assert.Equal("Press middle C: the K key", MessageBox.Instance.m_title.Value);
-        Assert.True(Buttons_panel.Instance.m_animation_stage != Buttons_panel.AnimationStage.Closed, "the options panel is still closing when K goes down");
         j.HeldKeys.Add(Key.K);
         j.Shot("middle-c-prompt");
         j.WaitFor(() => car.m_game_stage != car.GameStage.Wait_for_C_key_to_start, "K taken as middle C");
