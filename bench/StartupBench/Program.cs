@@ -107,25 +107,11 @@ static string? RepositoryRoot()
 // Runs the game's own program (or ./play) with a data folder until it prints that the title was drawn.
 static double LaunchProgram(string path, string dataDir)
 {
-    var info = new ProcessStartInfo(path) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+    var info = new ProcessStartInfo(path);
     info.ArgumentList.Add("--data-dir");
     info.ArgumentList.Add(dataDir);
     info.Environment["VELTRANE_MARK_TITLE"] = "1";
-    var watch = Stopwatch.StartNew();
-    using var p = Process.Start(info)!;
-    p.ErrorDataReceived += (_, _) => { };
-    p.BeginErrorReadLine();
-    string? line;
-    while ((line = p.StandardOutput.ReadLine()) != null)
-    {
-        if (!line.StartsWith(Mark, StringComparison.Ordinal)) continue;
-        var ms = watch.Elapsed.TotalMilliseconds;
-        p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return ms;
-    }
-    p.WaitForExit();
-    throw new InvalidOperationException($"{path} ended (exit code {p.ExitCode}) before drawing the title.");
+    return TimeUntilMark(info, $"{path} ended before drawing the title").Ms;
 }
 
 // Starts this program again in a child mode and times it until its mark arrives.
@@ -135,10 +121,17 @@ static (double Ms, string Detail) Launch(params string[] childArgs)
     var launcher = Path.Combine(AppContext.BaseDirectory, "StartupBench");
     var info = File.Exists(launcher) ? new ProcessStartInfo(launcher) : new ProcessStartInfo(Environment.ProcessPath!);
     if (!File.Exists(launcher)) info.ArgumentList.Add(typeof(Program).Assembly.Location);
+    foreach (var a in childArgs) info.ArgumentList.Add(a);
+    return TimeUntilMark(info, $"The child {string.Join(' ', childArgs)} ended before drawing a frame");
+}
+
+// Starts the process and times it from its launch to the first line carrying the mark; the rest
+// of that line is its detail.
+static (double Ms, string Detail) TimeUntilMark(ProcessStartInfo info, string failure)
+{
     info.RedirectStandardOutput = true;
     info.RedirectStandardError = true;
     info.UseShellExecute = false;
-    foreach (var a in childArgs) info.ArgumentList.Add(a);
     var watch = Stopwatch.StartNew();
     using var p = Process.Start(info)!;
     p.ErrorDataReceived += (_, _) => { };
@@ -154,7 +147,7 @@ static (double Ms, string Detail) Launch(params string[] childArgs)
         return (ms, detail);
     }
     p.WaitForExit();
-    throw new InvalidOperationException($"The child {string.Join(' ', childArgs)} ended (exit code {p.ExitCode}) before drawing a frame.");
+    throw new InvalidOperationException($"{failure} (exit code {p.ExitCode}).");
 }
 
 static int BareChild()
