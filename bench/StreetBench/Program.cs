@@ -149,6 +149,8 @@ static (FrameSeries Game, FrameSeries Whole, FrameSeries Culled, string Info) Me
     using var engine = new Engine(new ManualClock());
     var builder = MakeBuilder();
     UseLevel(xml);
+    // Syllables are the longer names: the same texts shown whichever naming the machine's language gives.
+    GameDataManager.m_game_data.user_prefered_note_naming = (int)NoteNaming.DoReMi;
     builder.init_level(1);
     var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
     var cam = camGo.AddComponent<Camera>();
