@@ -49,6 +49,9 @@ public sealed class DesktopHost : IDisposable
 
     public long FramesDrawn { get; private set; }
 
+    /// <summary>The <see cref="Stopwatch"/> timestamp at which the window was open and ready (0 before).</summary>
+    public long OpenedAt { get; private set; }
+
     /// <summary>True when the screenshot asked for was written.</summary>
     public bool ScreenshotSaved { get; private set; }
 
@@ -74,6 +77,7 @@ public sealed class DesktopHost : IDisposable
         _engine.HasWindow = true;
         if (_options.Sound) _audio = RaylibAudioOutput.TryStart(AudioSystem.Of(_engine).Mixer);
         _open = true;
+        OpenedAt = Stopwatch.GetTimestamp();
     }
 
     /// <summary>Runs frames until the window is closed, the engine asks to quit, or a frame limit or screenshot ends it.</summary>
