@@ -170,7 +170,7 @@ static int BareChild()
     return 0;
 }
 
-// The program's own start-up (as the desktop program does it) until a frame with the title screen
+// The program's own start-up (as the desktop program does it: the scene built while the window opens) until a frame with the title screen
 // shown has been drawn.
 static int GameChild(string dataDir)
 {
@@ -180,12 +180,17 @@ static int GameChild(string dataDir)
     using var engine = new Engine();
     BackgroundPreparation.m_in_background = true;
     BackgroundPreparation.hold_until_released();
-    GameSceneBuilder.build_scene();
-    var scene_ms = watch.Elapsed.TotalMilliseconds;
-    KvGameSounds.add_sound_objects(engine);
-    var sound_ms = watch.Elapsed.TotalMilliseconds;
     using var host = new DesktopHost(engine, new DesktopOptions());
-    host.Open();
+    double scene_ms = 0, sound_ms = 0;
+    var made_ms = watch.Elapsed.TotalMilliseconds;
+    host.OpenWhile(() =>
+    {
+        GameSceneBuilder.build_scene();
+        scene_ms = watch.Elapsed.TotalMilliseconds;
+        KvGameSounds.add_sound_objects(engine);
+        sound_ms = watch.Elapsed.TotalMilliseconds;
+    });
+    var window_ms = (host.WindowOpenedAt - Stopwatch.GetTimestamp()) * 1000.0 / Stopwatch.Frequency + watch.Elapsed.TotalMilliseconds;
     var open_ms = watch.Elapsed.TotalMilliseconds;
     var title = engine.Scene.FindObjectOfType<TitlePanelScript>(true);
     var last = default(FrameStats);
@@ -200,7 +205,7 @@ static int GameChild(string dataDir)
     }
     var frame_ms = watch.Elapsed.TotalMilliseconds;
     Console.WriteLine(Mark + string.Create(CultureInfo.InvariantCulture,
-        $"scene {scene_ms:F0} ms, sound objects {sound_ms - scene_ms:F0} ms, window {open_ms - sound_ms:F0} ms, {frames} frame(s) {frame_ms - open_ms:F0} ms (the last: step {last.UpdateMs:F0} ms, drawing {last.DrawMs:F0} ms); from Main"));
+        $"engine {made_ms:F0} ms, then side by side scene {scene_ms - made_ms:F0} ms + sound objects {sound_ms - scene_ms:F0} ms and window {window_ms - made_ms:F0} ms, both done at {open_ms - made_ms:F0} ms, {frames} frame(s) {frame_ms - open_ms:F0} ms (the last: step {last.UpdateMs:F0} ms, drawing {last.DrawMs:F0} ms); from Main"));
     Console.Out.Flush();
     return 0;
 }
