@@ -93,7 +93,7 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  title, second 
 foreach (var line in inside) Console.WriteLine("  inside the " + line);
 if (play.Count > 0)
 {
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  the program ./play runs (out/play, ReadyToRun), first run:  {median(builtFirst):F0} ms = {median(builtFirst) / floor:F2} x floor; target 5 x"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  the program ./play runs (out/play, one ReadyToRun image with its runtime), first run: {median(builtFirst):F0} ms = {median(builtFirst) / floor:F2} x floor; target 5 x"));
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  the program ./play runs, second run:                     {median(builtSecond):F0} ms = {median(builtSecond) / floor:F2} x floor; target 3 x"));
     foreach (var line in programInside) Console.WriteLine("  inside the program's " + line);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ./play launched again with nothing changed:              {median(play):F0} ms = {median(play) / median(builtSecond):F2} x the program's own second run; target 1.5 x"));
