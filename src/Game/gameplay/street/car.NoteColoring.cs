@@ -60,6 +60,12 @@ public partial class car
         }
         var source = r.SharedMaterial;
         if (source != null && source.Color == color) return;
+        // Notes come one part kind after another from the same few materials.
+        if (ReferenceEquals(source, m_last_shared_source) && m_last_shared != null && m_last_shared.Color == color)
+        {
+            r.SharedMaterial = m_last_shared;
+            return;
+        }
         var key = source == null
             ? (color, Color.Black, null, System.Numerics.Vector2.One, System.Numerics.Vector2.Zero, false, false, 0f)
             : (color, source.EmissionColor, source.Texture, source.TextureScale, source.TextureOffset, source.Unlit, source.Transparent,
@@ -70,8 +76,12 @@ public partial class car
             shared.Color = color;
             m_note_materials_by_look[key] = shared;
         }
+        m_last_shared_source = source;
+        m_last_shared = shared;
         r.SharedMaterial = shared;
     }
+
+    private Material m_last_shared_source, m_last_shared;
 
     public static bool same_color(Color a, Color b)
     {
