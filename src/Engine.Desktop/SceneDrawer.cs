@@ -57,6 +57,7 @@ internal sealed partial class SceneDrawer : IDisposable
     public int DrawCalls { get; private set; }
     public int BatchCount => _batcher.BatchCount;
     public int LooseCount => _batcher.Loose.Count;
+    public int BatchRebuilds => _batcher.Rebuilds;
 
     public void Draw(Engine engine, Vector2 screen)
     {
