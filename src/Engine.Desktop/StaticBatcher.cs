@@ -233,7 +233,8 @@ internal sealed class StaticBatcher : IDisposable
             var r = _waiting[i];
             var s = (RendererState)r.BackendState!;
             if (s.ChangedFrame != _frame && s.StillFrames < int.MaxValue) s.StillFrames++;
-            if (!r.Static && s.StillFrames < s.Threshold) continue;
+            // A static renderer joins at once only until it has moved: then it waits like any other.
+            if ((!r.Static || s.Threshold > FirstStillFrames) && s.StillFrames < s.Threshold) continue;
             Join(r, s, s.Mesh!);
             SlotList.Remove(_waiting, r, ref s.WaitingSlot, WaitingSlotOf);
             SlotList.Remove(Loose, r, ref s.LooseSlot, LooseSlotOf);

@@ -74,6 +74,31 @@ public class BatchFollowsChangesWindowTests
         host.FramesUntil(() => last.LooseRenderers == 1, "the box shown again merged once still");
     }
 
+    [SkippableFact]
+    public void A_static_renderer_that_keeps_moving_leaves_its_batch_once_instead_of_every_frame()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: the window test runs under xvfb-run (./test does that)");
+        using var engine = new Engine(new ManualClock());
+        var boxes = BuildScene();
+        var moving = boxes.Renderers[0];
+        moving.Static = true;
+        using var host = new DesktopHost(engine, new DesktopOptions { FixedFrameSeconds = 1f / 60 });
+        FrameStats last = default;
+        host.FrameDone += f => last = f;
+        host.FramesUntil(() => last is { Batches: > 0, LooseRenderers: 0, BatchRebuilds: 0 }, "the boxes to be merged");
+
+        var rebuilds = 0;
+        for (var i = 0; i < 20; i++)
+        {
+            moving.Transform.Position += new Vector3(0.05f, 0, 0);
+            host.RunFrame();
+            rebuilds += last.BatchRebuilds;
+            Assert.True(last.LooseRenderers == 1, $"frame {i} of moving: the moving box is drawn alone, not merged again; {last.LooseRenderers} drawn alone");
+        }
+        Assert.True(rebuilds == 1, $"the batch is rebuilt once, when the box leaves it, not as it rejoins and leaves each frame; {rebuilds} rebuilds");
+        host.FramesUntil(() => last.LooseRenderers == 0, "the box merged again once it keeps still");
+    }
+
     private static Boxes BuildScene()
     {
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
