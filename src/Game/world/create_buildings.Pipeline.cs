@@ -45,6 +45,7 @@ public partial class create_buildings
         car.m_active_color_scheme = car.m_name_colorScheme_dic[Score.DoesHaveBeams ? "BlackScheme" : "WhiteScheme"];
         m_score_number_of_staves = score.NumberOfScoreStaves;
         m_derived_materials.Clear();
+        m_building_walls.Clear();
 
         if (!m_one_time_init_was_done) one_time_init();
         init_level_set_lighting_settings();
