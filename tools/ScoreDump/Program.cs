@@ -129,7 +129,21 @@ static class Variants
 {
     private static readonly string[] Values = ["x", "", "-1", "0", "1.5", "2.5e1", "99999999999", "7", "start", "stop", "yes", " 3 "];
 
+    /// <summary>One to three alterations, so that two refusals of one score compete too.</summary>
     public static (string What, string? Text) Make(string text, string name, int variant)
+    {
+        var what = new List<string>();
+        for (var step = 0; step <= variant % 3; step++)
+        {
+            var (one, altered) = MakeOne(text, name + step, variant);
+            what.Add(one);
+            if (altered == null) return (string.Join("; ", what), null);
+            text = altered;
+        }
+        return (string.Join("; ", what), text);
+    }
+
+    private static (string What, string? Text) MakeOne(string text, string name, int variant)
     {
         XDocument doc;
         try

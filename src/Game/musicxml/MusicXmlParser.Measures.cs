@@ -60,6 +60,9 @@ public static partial class MusicXmlParser
         private Part _part = null!;
         private int _measures;
 
+        /// <summary>Measure buildings and notes of the parts finished so far, while no section repeats.</summary>
+        private long _staffMeasuresOnce, _notesOnce;
+
         /// <summary>True once a part element has been met.</summary>
         public bool Started => _positions != null;
 
@@ -194,16 +197,30 @@ public static partial class MusicXmlParser
             // Checked as soon as the part is read, so a score of many parts stops at the first
             // part that makes the street too long to build. Every part plays the repeats of the
             // whole score, so the parts read so far are counted again under their joint plan.
-            var plan = new UnfoldScore.RepeatPlan(score.Parts);
-            var played = plan.Played(part, _ => 1);
+            // Without a repeated section so far, every part plays its measures once as written.
+            long played, staffMeasures = 0, notes = 0;
+            if (!reading.HasRepeats)
+            {
+                played = part.Measures.Count;
+                long elements = 0;
+                foreach (var measure in part.Measures) elements += measure.MeasureElements.Count;
+                _staffMeasuresOnce += played * Math.Max(1, part.NumOfStaves);
+                _notesOnce += elements;
+                staffMeasures = _staffMeasuresOnce;
+                notes = _notesOnce;
+            }
+            else
+            {
+                var plan = new UnfoldScore.RepeatPlan(score.Parts);
+                played = plan.Played(part, _ => 1);
+                foreach (var read in score.Parts)
+                {
+                    staffMeasures += plan.Played(read, _ => 1) * Math.Max(1, read.NumOfStaves);
+                    notes += plan.Played(read, m => m.MeasureElements.Count);
+                }
+            }
             if (played > MaxPlayedMeasures)
                 throw new MusicXmlReadException($"{PartPrefix(reading, part, capital: true)}would play {played} measures with its repeats, more than the {MaxPlayedMeasures} taken");
-            long staffMeasures = 0, notes = 0;
-            foreach (var read in score.Parts)
-            {
-                staffMeasures += plan.Played(read, _ => 1) * Math.Max(1, read.NumOfStaves);
-                notes += plan.Played(read, m => m.MeasureElements.Count);
-            }
             if (staffMeasures > MaxPlayedStaffMeasures)
                 throw new MusicXmlReadException($"the score would build more than {MaxPlayedStaffMeasures} measures over all its staves");
             if (notes > MaxPlayedNotes)
@@ -261,7 +278,7 @@ public static partial class MusicXmlParser
                         break;
                     }
                     case ElementKind.Barline:
-                        update_measure_repeat_info(measure, s);
+                        update_measure_repeat_info(reading, measure, s);
                         break;
                     case ElementKind.Direction:
                     {
@@ -556,7 +573,7 @@ public static partial class MusicXmlParser
         return clef;
     }
 
-    private static void update_measure_repeat_info(Measure measure, ScoreStream s)
+    private static void update_measure_repeat_info(Reading reading, Measure measure, ScoreStream s)
     {
         if (s.IsEmpty) return;
         for (var depth = s.Depth; s.NextChild(depth);)
@@ -574,6 +591,7 @@ public static partial class MusicXmlParser
                     if (times > MaxRepeatTimes)
                         throw new MusicXmlReadException($"a repeat of {times} times is more than the {MaxRepeatTimes} taken");
                     measure.RepeatBackwardTimes = times;
+                    reading.HasRepeats |= times > 1;
                 }
             }
             else if (s.Kind == ElementKind.Ending)

@@ -54,14 +54,16 @@ public static partial class MusicXmlParser
         if (musicXmlstr.Length - start > MaxCharactersInDocument)
             throw new MusicXmlReadException($"the MusicXML text has {musicXmlstr.Length - start} characters, more than the {MaxCharactersInDocument} taken");
         var text = start == 0 ? musicXmlstr : musicXmlstr[start..];
+        var cache = t_cache ??= new ReaderCache();
+        cache.Count(text.Length);
         try
         {
             ScoreRecording? recording = null;
-            var score = ReadScore(text, ref recording, durationScale: 1);
+            var score = ReadScore(cache, text, ref recording, durationScale: 1);
             return score.Reading.FractionDigitsSeen == 0
                 ? score.Score
                 // Decimal divisions or durations: read again with every such value scaled to whole divisions.
-                : ReadScore(text, ref recording, DurationScaleFor(score.Reading.FractionDigitsSeen)).Score;
+                : ReadScore(cache, text, ref recording, DurationScaleFor(score.Reading.FractionDigitsSeen)).Score;
         }
         catch (XmlException ex)
         {
@@ -93,25 +95,27 @@ public static partial class MusicXmlParser
     /// places its parts where only a reading of the whole document finds them; then from a
     /// recording of it (kept for a second reading).
     /// </summary>
-    private static (Score Score, Reading Reading) ReadScore(string text, ref ScoreRecording? recording, int durationScale)
+    private static (Score Score, Reading Reading) ReadScore(ReaderCache cache, string text, ref ScoreRecording? recording, int durationScale)
     {
+        cache.Reading.Begin(durationScale);
         if (recording == null)
         {
             using var input = new StringReader(text);
-            using var reader = XmlReader.Create(input, ReaderSettings);
-            var stream = new ScoreStream(reader, MaxElementDepth);
+            using var reader = XmlReader.Create(input, cache.Settings);
+            var stream = new ScoreStream(reader, MaxElementDepth, cache.Scratch);
             try
             {
-                return StreamScore(stream, durationScale);
+                return StreamScore(stream, cache.Reading);
             }
             catch (IrregularLayout)
             {
             }
+            cache.Reading.Begin(durationScale);
             using var again = new StringReader(text);
-            using var recorder = XmlReader.Create(again, ReaderSettings);
+            using var recorder = XmlReader.Create(again, cache.Settings);
             recording = ScoreRecording.Record(recorder, MaxElementDepth);
         }
-        return ReplayScore(recording, durationScale);
+        return ReplayScore(recording, cache.Reading, cache.Scratch);
     }
 
     private static Score NewScore()
@@ -136,9 +140,8 @@ public static partial class MusicXmlParser
     /// after the rest of the text has been read for well-formedness and for a layout that would put
     /// another part's refusal first.
     /// </summary>
-    private static (Score Score, Reading Reading) StreamScore(ScoreStream s, int durationScale)
+    private static (Score Score, Reading Reading) StreamScore(ScoreStream s, Reading reading)
     {
-        var reading = new Reading(durationScale);
         var score = NewScore();
         var parts = new PartsInOrder(score, reading);
         string? tenths = null;
@@ -216,11 +219,10 @@ public static partial class MusicXmlParser
     /// the root (title, identification, tenths, part list) take elements in no namespace; parts
     /// and encodings are found at any depth, in document order.
     /// </summary>
-    private static (Score Score, Reading Reading) ReplayScore(ScoreRecording recording, int durationScale)
+    private static (Score Score, Reading Reading) ReplayScore(ScoreRecording recording, Reading reading, ScoreStream.Scratch scratch)
     {
-        var reading = new Reading(durationScale);
         var score = NewScore();
-        var s = new ScoreStream(recording);
+        var s = new ScoreStream(recording, scratch);
         var nodes = recording.Nodes;
         var root = nodes.FindIndex(n => n.Type == XmlNodeType.Element);
         var rootIsScore = root >= 0 && nodes[root].Name == "score-partwise" && nodes[root].Namespace.Length == 0;
@@ -465,11 +467,77 @@ public static partial class MusicXmlParser
     private static readonly (MusicXMLExporterSoftware Value, string Name)[] ExporterNames =
         Enum.GetValues<MusicXMLExporterSoftware>().Select(v => (v, v.ToString().ToLowerInvariant())).ToArray();
 
+    /// <summary>
+    /// What one reading leaves to the next on the same thread: the name table shared by every
+    /// reader (so element names are the same strings from score to score, and so is each short
+    /// value), the reading's collections and the stream's buffers. The table is made afresh once
+    /// it has seen a few scores' worth of text, so what it holds stays bounded.
+    /// </summary>
+    private sealed class ReaderCache
+    {
+        public NameTable Names = new();
+        public XmlReaderSettings Settings = null!;
+        public readonly Reading Reading = new();
+        public readonly ScoreStream.Scratch Scratch = new();
+        private long _characters;
+
+        /// <summary>Characters read through one name table before it is made afresh.</summary>
+        private const long CharactersPerNameTable = 16 * 1024 * 1024;
+
+        public ReaderCache() => NewTable();
+
+        public void Count(int characters)
+        {
+            _characters += characters;
+            if (_characters > CharactersPerNameTable) NewTable();
+        }
+
+        private void NewTable()
+        {
+            Names = new NameTable();
+            Settings = ReaderSettings.Clone();
+            Settings.NameTable = Names;
+            Scratch.Clear();
+            _characters = 0;
+        }
+    }
+
+    [ThreadStatic] private static ReaderCache? t_cache;
+
+    /// <summary>Drops the calling thread's reader cache.</summary>
+    internal static void reset_static_state() => t_cache = null;
+
     /// <summary>State of one reading; the parser itself keeps none.</summary>
-    private sealed class Reading(int durationScale)
+    private sealed class Reading
     {
         /// <summary>Factor applied to every divisions and duration value (see DurationScaleFor).</summary>
-        public readonly int DurationScale = durationScale;
+        public int DurationScale = 1;
+
+        /// <summary>As at the start of a reading; the collections are kept from the last one, emptied.</summary>
+        public void Begin(int durationScale)
+        {
+            DurationScale = durationScale;
+            FractionDigitsSeen = 0;
+            ScoreStaffBase = 0;
+            UsedStaves.Clear();
+            ClefRecord.Clear();
+            ManyParts = false;
+            Divisions = 1;
+            Clock.Reset();
+            PendingWord = null;
+            PendingDynamics = null;
+            LastVoice = 0;
+            LastStaff = 0;
+            MeasureNotes.Clear();
+            foreach (var left in OpenBeamGroups.Values) ReturnBeamGroup(left);
+            OpenBeamGroups.Clear();
+            BeamScratch.Clear();
+            VoiceStaves.Clear();
+            HasRepeats = false;
+        }
+
+        /// <summary>True once a measure read so far repeats its section (a backward repeat of two or more passes).</summary>
+        public bool HasRepeats;
 
         /// <summary>Most fraction digits met in a divisions or duration value that the scale did not cover.</summary>
         public int FractionDigitsSeen;

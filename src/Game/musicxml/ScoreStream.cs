@@ -47,20 +47,34 @@ internal sealed class ScoreStream
     /// <summary>The recorded node now current, while replaying.</summary>
     private int _node = -1;
 
-    private char[] _text = new char[256];
+    private readonly Scratch _scratch;
+    private char[] _text;
     private int _textLength;
+    private readonly (string? Name, ElementKind Kind)[] _kinds;
 
     /// <summary>
-    /// Name to kind, by reference: the reader hands out names from its name table. Slots are
-    /// picked from a name's length and end characters.
+    /// What streams reading through one name table share: the text buffer, and the name to kind
+    /// cache, by reference (the reader hands out names from its name table). Each set of two
+    /// slots is picked from a name's length and a few of its characters, and keeps the two names
+    /// of that set met last (a note's stem and chord fall in one set).
     /// </summary>
-    private readonly (string? Name, ElementKind Kind)[] _kinds = new (string?, ElementKind)[256];
+    internal sealed class Scratch
+    {
+        public char[] Text = new char[256];
+        public readonly (string? Name, ElementKind Kind)[] Kinds = new (string?, ElementKind)[512];
+
+        /// <summary>For another name table: its names are other strings.</summary>
+        public void Clear() => Array.Clear(Kinds);
+    }
 
     /// <summary>Values this long or shorter are shared through the reader's name table.</summary>
     private const int ShortValue = 64;
 
-    public ScoreStream(XmlReader reader, int maxDepth)
+    public ScoreStream(XmlReader reader, int maxDepth, Scratch scratch)
     {
+        _scratch = scratch;
+        _text = scratch.Text;
+        _kinds = scratch.Kinds;
         _reader = reader;
         _atoms = reader.NameTable;
         _chunks = reader.CanReadValueChunk;
@@ -69,8 +83,11 @@ internal sealed class ScoreStream
     }
 
     /// <summary>A reader of the recording; <see cref="Seek"/> places it.</summary>
-    public ScoreStream(ScoreRecording recording)
+    public ScoreStream(ScoreRecording recording, Scratch scratch)
     {
+        _scratch = scratch;
+        _text = scratch.Text;
+        _kinds = scratch.Kinds;
         _recording = recording;
         _atoms = recording.Atoms;
         _maxDepth = int.MaxValue;
@@ -142,10 +159,14 @@ internal sealed class ScoreStream
 
     private ElementKind KindOf(string name)
     {
-        ref var slot = ref _kinds[(name.Length * 7 + name[0] * 3 + name[^1] + name[name.Length / 2] * 5) & 255];
-        if (ReferenceEquals(slot.Name, name)) return slot.Kind;
+        var set = ((name.Length * 7 + name[0] * 3 + name[^1] + name[name.Length / 2] * 5) & 255) * 2;
+        ref var first = ref _kinds[set];
+        if (ReferenceEquals(first.Name, name)) return first.Kind;
+        ref var second = ref _kinds[set + 1];
+        if (ReferenceEquals(second.Name, name)) return second.Kind;
         var kind = ElementKinds.Of(name);
-        slot = (name, kind);
+        second = first;
+        first = (name, kind);
         return kind;
     }
 
@@ -244,7 +265,7 @@ internal sealed class ScoreStream
         if (_recording != null)
         {
             var value = _recording.Nodes[_node].Value!;
-            while (_textLength + value.Length > _text.Length) Array.Resize(ref _text, _text.Length * 2);
+            while (_textLength + value.Length > _text.Length) Grow();
             value.CopyTo(0, _text, _textLength, value.Length);
             _textLength += value.Length;
             return;
@@ -253,18 +274,24 @@ internal sealed class ScoreStream
         if (!_chunks)
         {
             var value = reader.Value;
-            while (_textLength + value.Length > _text.Length) Array.Resize(ref _text, _text.Length * 2);
+            while (_textLength + value.Length > _text.Length) Grow();
             value.CopyTo(0, _text, _textLength, value.Length);
             _textLength += value.Length;
             return;
         }
         while (true)
         {
-            if (_textLength == _text.Length) Array.Resize(ref _text, _text.Length * 2);
+            if (_textLength == _text.Length) Grow();
             var read = reader.ReadValueChunk(_text, _textLength, _text.Length - _textLength);
             if (read == 0) return;
             _textLength += read;
         }
+    }
+
+    private void Grow()
+    {
+        Array.Resize(ref _text, _text.Length * 2);
+        _scratch.Text = _text;
     }
 
     /// <summary>Reads on to the end of the document, for its well-formedness and depth alone.</summary>
