@@ -281,10 +281,14 @@ internal sealed class ScoreStream
         }
         while (true)
         {
-            if (_textLength == _text.Length) Grow();
-            var read = reader.ReadValueChunk(_text, _textLength, _text.Length - _textLength);
-            if (read == 0) return;
+            if (_text.Length - _textLength < 64) Grow();
+            var space = _text.Length - _textLength;
+            var read = reader.ReadValueChunk(_text, _textLength, space);
             _textLength += read;
+            // The reader fills the buffer as far as the value goes (one character short when a
+            // surrogate pair would be split), so a shorter chunk is the value's end: asking
+            // again for the empty rest costs as much as the chunk itself.
+            if (read < space - 1) return;
         }
     }
 
