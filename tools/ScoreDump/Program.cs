@@ -10,9 +10,10 @@ using MusicXml.Domain;
 // Writes, for every MusicXML file of the given folders, the whole score the reader makes of it
 // (every public field of every part, measure, note, direction and attribute, the reading's
 // statics, then the same after the repeats are unfolded) or the refusal message, into one text
-// file per input in OUT. With --variants N it also writes N altered copies of each file (a value
-// replaced, an element removed, doubled or moved, the parts reordered), so the refusals and their
-// order are compared too. Compare two builds with: diff -r OUT_A OUT_B
+// file per input in OUT. With --variants N it also reads N altered copies of each file (a value
+// replaced, an element removed, doubled or moved, the parts reordered) and writes the first line
+// of each (the refusal, if any) and a digest of the whole, so the refusals and their order are
+// compared too. Compare two builds with: diff -r OUT_A OUT_B
 // Run: dotnet run -c Release --project tools/ScoreDump -- OUT [--variants N] FOLDER...
 if (args.Length < 2)
 {
@@ -36,15 +37,18 @@ foreach (var folder in folders)
         if (!file.EndsWith(".xml", StringComparison.OrdinalIgnoreCase) && !file.EndsWith(".musicxml", StringComparison.OrdinalIgnoreCase)) continue;
         var text = File.ReadAllText(file);
         var name = Path.GetFileName(Path.GetDirectoryName(file)) + "__" + Path.GetFileName(file);
-        var dump = new StringBuilder();
-        dump.Append(Dump(text));
+        using var dump = new StreamWriter(Path.Combine(output, name + ".txt"));
+        dump.Write(Dump(text));
         for (var v = 0; v < variants; v++)
         {
             var (what, altered) = Variants.Make(text, name, v);
-            dump.Append("\n===== variant ").Append(v).Append(": ").Append(what).Append('\n');
-            dump.Append(altered == null ? "(not made)\n" : Dump(altered));
+            dump.Write($"\n===== variant {v}: {what}\n");
+            // A variant's whole score is long; its first line and a digest of the rest tell two builds apart.
+            var result = altered == null ? "(not made)\n" : Dump(altered);
+            var firstLine = result[..(result.IndexOf('\n') + 1)];
+            dump.Write(firstLine);
+            dump.Write(Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(result))) + "\n");
         }
-        File.WriteAllText(Path.Combine(output, name + ".txt"), dump.ToString());
         count++;
     }
 }
@@ -238,7 +242,14 @@ static class Variants
                 break;
             }
         }
-        return (what, doc.ToString(SaveOptions.DisableFormatting));
+        try
+        {
+            return (what, doc.ToString(SaveOptions.DisableFormatting));
+        }
+        catch (ArgumentException)
+        {
+            return (what + " (cannot be written)", null);
+        }
     }
 
     private static int StableHash(string s)

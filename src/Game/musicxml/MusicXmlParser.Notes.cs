@@ -282,7 +282,7 @@ public static partial class MusicXmlParser
     {
         var number = MusicXmlNumbers.get_int_attribute(s.Attribute("number"), "number", "beam", 1);
         Score.DoesHaveBeams = true;
-        return new Beam(Beam.get_beam_phase(s.Text()), number);
+        return new Beam(Beam.get_beam_phase(s.ReadText()), number);
     }
 
     /// <summary>A slur start or stop; null for a continuation. A slur without number is number 1.</summary>
@@ -351,28 +351,51 @@ public static partial class MusicXmlParser
     /// </summary>
     private static Pitch? GetPitch(ScoreStream s, ElementKind stepKind, ElementKind octaveKind, bool needsStep)
     {
-        string? step = null, alter = null, octave = null;
+        // Each value as found; a text is kept only when its number does not read, for the message.
+        char step = '\0';
+        bool stepFound = false, alterFound = false, octaveFound = false;
+        int alter = 0, octave = 0;
+        string? alterText = null, octaveText = null;
         if (!s.IsEmpty)
         {
             for (var depth = s.Depth; s.NextChild(depth);)
             {
-                if (s.Kind == stepKind && step == null) step = s.Text();
-                else if (s.Kind == ElementKind.Alter && alter == null) alter = s.Text();
-                else if (s.Kind == octaveKind && octave == null) octave = s.Text();
+                if (s.Kind == stepKind && !stepFound)
+                {
+                    stepFound = true;
+                    var text = s.ReadText().Trim();
+                    if (text.Length > 0) step = text[0];
+                }
+                else if (s.Kind == ElementKind.Alter && !alterFound)
+                {
+                    alterFound = true;
+                    var text = s.ReadText();
+                    if (!MusicXmlNumbers.TryInt(text, out alter)) alterText = s.ToString(text);
+                }
+                else if (s.Kind == octaveKind && !octaveFound)
+                {
+                    octaveFound = true;
+                    var text = s.ReadText();
+                    if (!MusicXmlNumbers.TryInt(text, out octave)) octaveText = s.ToString(text);
+                }
                 else s.Skip();
             }
         }
-        if (needsStep && step == null) return null;
+        if (needsStep && !stepFound) return null;
         var pitch = new Pitch();
-        var octaveName = octaveKind == ElementKind.Octave ? "<octave>" : "<display-octave>";
-        if (step != null)
+        if (stepFound)
         {
-            var text = step.Trim();
-            if (text.Length == 0) throw new MusicXmlReadException(stepKind == ElementKind.Step ? "<step> is empty" : "<display-step> is empty");
-            pitch.Step = text[0];
+            if (step == '\0') throw new MusicXmlReadException(stepKind == ElementKind.Step ? "<step> is empty" : "<display-step> is empty");
+            pitch.Step = step;
         }
-        if (alter != null) pitch.Alter = ReadAlter(alter);
-        if (octave != null) pitch.Octave = MusicXmlNumbers.ReadInt(octave, octaveName);
+        if (alterFound)
+        {
+            if (alterText == null) MusicXmlLimits.CheckAlter(alter);
+            else alter = ReadAlter(alterText);
+            pitch.Alter = alter;
+        }
+        if (octaveFound)
+            pitch.Octave = octaveText == null ? octave : MusicXmlNumbers.ReadInt(octaveText, octaveKind == ElementKind.Octave ? "<octave>" : "<display-octave>");
         MusicXmlLimits.CheckOctave(pitch.Octave);
         return pitch;
     }

@@ -14,7 +14,9 @@ public class Beam
     }
 
     /// <summary>The phase named by a beam's text, compared exactly; anything else is Unknown.</summary>
-    public static BeamPhase get_beam_phase(string phase_str) => phase_str switch
+    public static BeamPhase get_beam_phase(string phase_str) => get_beam_phase(phase_str.AsSpan());
+
+    internal static BeamPhase get_beam_phase(ReadOnlySpan<char> phase_str) => phase_str switch
     {
         "begin" => BeamPhase.Begin,
         "continue" => BeamPhase.Continue,
