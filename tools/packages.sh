@@ -8,9 +8,12 @@ VELTRANE_GAME_PACKAGES="libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 
 VELTRANE_TEST_PACKAGES="xvfb xauth wamerican wbritish"
 
 veltrane_missing_packages() {
-  local missing=""
+  # One query for all of them: a query each took a quarter of a second, on every ./play.
+  local installed missing="" p
+  installed=" $(dpkg-query -W -f='${Package} ${Status}\n' "$@" 2>/dev/null |
+    awk '$2 == "install" && $3 == "ok" && $4 == "installed" { printf "%s ", $1 }')"
   for p in "$@"; do
-    dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing="$missing $p"
+    case "$installed" in *" $p "*) ;; *) missing="$missing $p" ;; esac
   done
   echo "$missing"
 }

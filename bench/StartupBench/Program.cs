@@ -41,6 +41,7 @@ var builtFirst = new List<double>();
 var builtSecond = new List<double>();
 var play = new List<double>();
 var inside = new List<string>();
+var programInside = new List<string>();
 var repo = RepositoryRoot();
 var playScript = repo == null ? null : Path.Combine(repo, "play");
 var built = repo == null ? null : Path.Combine(repo, "out", "play", "Veltrane");
@@ -67,9 +68,12 @@ for (var r = 0; r < rounds; r++)
             var programDir = Directory.CreateTempSubdirectory("startupbench-");
             try
             {
-                builtFirst.Add(LaunchProgram(built, programDir.FullName));
-                builtSecond.Add(LaunchProgram(built, programDir.FullName));
-                play.Add(LaunchProgram(playScript, programDir.FullName));
+                var bf = LaunchProgram(built, programDir.FullName);
+                builtFirst.Add(bf.Ms);
+                var bs = LaunchProgram(built, programDir.FullName);
+                builtSecond.Add(bs.Ms);
+                play.Add(LaunchProgram(playScript, programDir.FullName).Ms);
+                if (r == rounds - 1) programInside.AddRange(new[] { "first run: " + bf.Detail, "second run: " + bs.Detail });
             }
             finally { try { programDir.Delete(true); } catch (IOException) { } }
         }
@@ -89,8 +93,9 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  title, second 
 foreach (var line in inside) Console.WriteLine("  inside the " + line);
 if (play.Count > 0)
 {
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  the program ./play runs (out/play, ReadyToRun), first run:  {median(builtFirst):F0} ms = {median(builtFirst) / floor:F2} x floor; target 5 x"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  the program ./play runs (out/play, one ReadyToRun image with its runtime), first run: {median(builtFirst):F0} ms = {median(builtFirst) / floor:F2} x floor; target 5 x"));
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  the program ./play runs, second run:                     {median(builtSecond):F0} ms = {median(builtSecond) / floor:F2} x floor; target 3 x"));
+    foreach (var line in programInside) Console.WriteLine("  inside the program's " + line);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ./play launched again with nothing changed:              {median(play):F0} ms = {median(play) / median(builtSecond):F2} x the program's own second run; target 1.5 x"));
 }
 else Console.WriteLine("  ./play not timed: the repository was not found above " + AppContext.BaseDirectory);
@@ -105,13 +110,13 @@ static string? RepositoryRoot()
 }
 
 // Runs the game's own program (or ./play) with a data folder until it prints that the title was drawn.
-static double LaunchProgram(string path, string dataDir)
+static (double Ms, string Detail) LaunchProgram(string path, string dataDir)
 {
     var info = new ProcessStartInfo(path);
     info.ArgumentList.Add("--data-dir");
     info.ArgumentList.Add(dataDir);
     info.Environment["VELTRANE_MARK_TITLE"] = "1";
-    return TimeUntilMark(info, $"{path} ended before drawing the title").Ms;
+    return TimeUntilMark(info, $"{path} ended before drawing the title");
 }
 
 // Starts this program again in a child mode and times it until its mark arrives.
@@ -165,7 +170,7 @@ static int BareChild()
     return 0;
 }
 
-// The program's own start-up (as the desktop program does it) until a frame with the title screen
+// The program's own start-up (as the desktop program does it: the scene built while the window opens) until a frame with the title screen
 // shown has been drawn.
 static int GameChild(string dataDir)
 {
@@ -174,16 +179,23 @@ static int GameChild(string dataDir)
     var watch = Stopwatch.StartNew();
     using var engine = new Engine();
     BackgroundPreparation.m_in_background = true;
-    GameSceneBuilder.build_scene();
-    var scene_ms = watch.Elapsed.TotalMilliseconds;
-    KvGameSounds.add_sound_objects(engine);
-    var sound_ms = watch.Elapsed.TotalMilliseconds;
+    BackgroundPreparation.hold_until_released();
     using var host = new DesktopHost(engine, new DesktopOptions());
-    host.Open();
+    double scene_ms = 0, sound_ms = 0;
+    var made_ms = watch.Elapsed.TotalMilliseconds;
+    host.OpenWhile(() =>
+    {
+        GameSceneBuilder.build_scene();
+        scene_ms = watch.Elapsed.TotalMilliseconds;
+        KvGameSounds.add_sound_objects(engine);
+        sound_ms = watch.Elapsed.TotalMilliseconds;
+    });
+    var window_ms = (host.WindowOpenedAt - Stopwatch.GetTimestamp()) * 1000.0 / Stopwatch.Frequency + watch.Elapsed.TotalMilliseconds;
     var open_ms = watch.Elapsed.TotalMilliseconds;
     var title = engine.Scene.FindObjectOfType<TitlePanelScript>(true);
     var last = default(FrameStats);
     host.FrameDone += s => last = s;
+    host.FrameDone += _ => BackgroundPreparation.release();
     var frames = 0;
     while (host.RunFrame())
     {
@@ -193,7 +205,7 @@ static int GameChild(string dataDir)
     }
     var frame_ms = watch.Elapsed.TotalMilliseconds;
     Console.WriteLine(Mark + string.Create(CultureInfo.InvariantCulture,
-        $"scene {scene_ms:F0} ms, sound objects {sound_ms - scene_ms:F0} ms, window {open_ms - sound_ms:F0} ms, {frames} frame(s) {frame_ms - open_ms:F0} ms (the last: step {last.UpdateMs:F0} ms, drawing {last.DrawMs:F0} ms); from Main"));
+        $"engine {made_ms:F0} ms, then side by side scene {scene_ms - made_ms:F0} ms + sound objects {sound_ms - scene_ms:F0} ms and window {window_ms - made_ms:F0} ms, both done at {open_ms - made_ms:F0} ms, {frames} frame(s) {frame_ms - open_ms:F0} ms (the last: step {last.UpdateMs:F0} ms, drawing {last.DrawMs:F0} ms); from Main"));
     Console.Out.Flush();
     return 0;
 }

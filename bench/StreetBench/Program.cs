@@ -16,6 +16,7 @@ using Veltrane.Engine.Desktop;
 // with the shown texts' glyph quads (unlit, blended), culled by cells (the headline) and all of it.
 // Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/StreetBench
 const int WindowMeasures = 200;
+const int SwitchMeasures = 900;
 int[] sizes = { 35, 100, 200, 300, 450, 900 };
 var runs = 7;
 var frames = 600;
@@ -90,7 +91,57 @@ Console.WriteLine("  floor, culled by cells: " + culled.Describe());
 Console.WriteLine("  floor, all of it:       " + whole.Describe());
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"  ratio, game to the culled floor: median {game.MedianFps / culled.MedianFps:F2}, lowest 1 % {game.Lowest1Fps / culled.Lowest1Fps:F2}; to the all-of-it floor: median {game.MedianFps / whole.MedianFps:F2}, lowest 1 % {game.Lowest1Fps / whole.Lowest1Fps:F2}"));
+Console.WriteLine($"naming switch on the {SwitchMeasures}-measure street in the window (the options button: letters and syllables in turn, names on the notes):");
+Console.WriteLine("  " + MeasureNamingSwitch(Score(SwitchMeasures)));
 return 0;
+
+// The player's naming switch in the window: the call that renames or shows the notes' names and
+// the frame after it (the text batches follow), against the frames before.
+static string MeasureNamingSwitch(string xml)
+{
+    const int settle = 40, switches = 6;
+    using var engine = new Engine(new ManualClock());
+    var builder = MakeBuilder();
+    UseLevel(xml);
+    GameDataManager.m_game_data.user_prefered_note_naming = (int)NoteNaming.DoReMi;
+    builder.init_level(1);
+    var carObject = new GameObject("Car");
+    var game = carObject.AddComponent<car>();
+    game.Enabled = false; // only its note-name method is wanted, not its frame loop
+    game.m_all_notes = new Dictionary<int, KvNoteData>();
+    foreach (var n in builder.m_grand_staff_notes_data) game.m_all_notes[game.m_all_notes.Count] = n;
+    game.set_notes_name_text(Buttons_panel.ShowNotesText.Both, NoteNaming.DoReMi);
+    var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+    var cam = camGo.AddComponent<Camera>();
+    cam.FarClipPlane = 1500;
+    camGo.Transform.Position = new Vector3(60, 45, -140);
+    camGo.Transform.LookAt(new Vector3(100, 30, 0));
+    using var host = new DesktopHost(engine, new DesktopOptions { TargetFps = 0, FixedFrameSeconds = 1f / 60, Title = "StreetBench", Sound = false });
+    host.Open();
+    var watch = new Stopwatch();
+    var before = new List<double>();
+    var calls = new List<double>();
+    var after = new List<double>();
+    for (var k = 0; k < switches; k++)
+    {
+        for (var f = 0; f < settle; f++)
+        {
+            watch.Restart();
+            host.RunFrame();
+            if (f >= settle / 2) before.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        var naming = k % 2 == 0 ? NoteNaming.CDE : NoteNaming.DoReMi;
+        watch.Restart();
+        game.set_notes_name_text(Buttons_panel.ShowNotesText.Both, naming);
+        calls.Add(watch.Elapsed.TotalMilliseconds);
+        watch.Restart();
+        host.RunFrame();
+        after.Add(watch.Elapsed.TotalMilliseconds);
+    }
+    static double Median(List<double> xs) => xs.OrderBy(x => x).ElementAt(xs.Count / 2);
+    return string.Create(CultureInfo.InvariantCulture,
+        $"{builder.m_grand_staff_notes_data.Count} notes, {switches} switches: the call {Median(calls):F1} ms (longest {calls.Max():F1}), the frame after it {Median(after):F1} ms (longest {after.Max():F1}); frames before {Median(before):F1} ms");
+}
 
 static (FrameSeries Game, FrameSeries Whole, FrameSeries Culled, string Info) MeasureFrames(string xml, int frames)
 {
@@ -98,6 +149,8 @@ static (FrameSeries Game, FrameSeries Whole, FrameSeries Culled, string Info) Me
     using var engine = new Engine(new ManualClock());
     var builder = MakeBuilder();
     UseLevel(xml);
+    // Syllables are the longer names: the same texts shown whichever naming the machine's language gives.
+    GameDataManager.m_game_data.user_prefered_note_naming = (int)NoteNaming.DoReMi;
     builder.init_level(1);
     var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
     var cam = camGo.AddComponent<Camera>();

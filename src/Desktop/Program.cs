@@ -15,6 +15,7 @@ static class DesktopProgram
 
     public static int Run(string[] args)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         if (!ProgramArguments.TryParse(args, out var parsed, out var error))
         {
             Console.Error.WriteLine(error);
@@ -40,17 +41,10 @@ static class DesktopProgram
         // A scripted run saves nothing, from the very start: a first run would otherwise write
         // its new settings and session before the run's own component is awake.
         if (parsed.Level != null) GameDataManager.m_scripted_run_saves_nothing = true;
-        // Pictures and sounds the title does not need are made on worker threads while it shows.
+        // Pictures and sounds the title does not need are made on worker threads while it shows,
+        // from its first frame on: started earlier, they slow that frame down.
         BackgroundPreparation.m_in_background = true;
-        GameSceneBuilder.build_scene();
-        KvGameSounds.add_sound_objects(engine);
-        if (parsed.Level is { } level)
-        {
-            var run = new GameObject("ScriptedLevelRun").AddComponent<ScriptedLevelRun>();
-            run.m_level_index = level;
-            run.m_auto_play = true;
-            run.m_quit_when_done = parsed.Screenshot == null && parsed.Frames == null;
-        }
+        BackgroundPreparation.hold_until_released();
         var options = new DesktopOptions
         {
             ScreenshotPath = parsed.Screenshot,
@@ -58,13 +52,43 @@ static class DesktopProgram
             MaxFrames = parsed.Screenshot == null ? parsed.Frames ?? 0 : 0,
         };
         using var host = new DesktopHost(engine, options);
+        var engine_made = System.Diagnostics.Stopwatch.GetTimestamp();
+        long scene_built = 0, sounds_added = 0;
+        // The scene is built while the window opens: each takes a while, and the window's part is
+        // the display's and the graphics library's.
+        try
+        {
+            host.OpenWhile(() =>
+            {
+                GameSceneBuilder.build_scene();
+                scene_built = System.Diagnostics.Stopwatch.GetTimestamp();
+                KvGameSounds.add_sound_objects(engine);
+                sounds_added = System.Diagnostics.Stopwatch.GetTimestamp();
+            });
+        }
+        catch (InvalidOperationException ex) when (host.WindowOpenedAt == 0)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 1;
+        }
+        var ready = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (parsed.Level is { } level)
+        {
+            var run = new GameObject("ScriptedLevelRun").AddComponent<ScriptedLevelRun>();
+            run.m_level_index = level;
+            run.m_auto_play = true;
+            run.m_quit_when_done = parsed.Screenshot == null && parsed.Frames == null;
+        }
+        host.FrameDone += _ => BackgroundPreparation.release();
         if (Environment.GetEnvironmentVariable(TitleMarkVariable) == "1")
         {
             var title = engine.Scene.FindObjectOfType<TitlePanelScript>(true);
-            host.FrameDone += _ =>
+            var frames = 0;
+            host.FrameDone += stats =>
             {
+                frames++;
                 if (title == null || !title.GameObject.ActiveInHierarchy || engine.QuitRequested) return;
-                Console.WriteLine(TitleMark + "title");
+                Console.WriteLine(TitleMark + StartupSplit(started, engine_made, scene_built, sounds_added, host.WindowOpenedAt, ready, frames, stats));
                 Console.Out.Flush();
                 engine.Quit();
             };
@@ -76,6 +100,16 @@ static class DesktopProgram
             return 1;
         }
         return parsed.Screenshot != null && !host.ScreenshotSaved ? 1 : 0;
+    }
+
+    /// <summary>Where the start-up went, for the start-up benchmark: the runtime before the program's code ran, then each step in milliseconds.</summary>
+    private static string StartupSplit(long started, long engineMade, long sceneBuilt, long soundsAdded, long windowOpened, long ready, int frames, FrameStats last)
+    {
+        static double ms(long from, long to) => (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var beforeMain = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds - ms(started, now);
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"runtime before the program ~{beforeMain:F0} ms, engine {ms(started, engineMade):F0} ms, then side by side scene {ms(engineMade, sceneBuilt):F0} ms + sound objects {ms(sceneBuilt, soundsAdded):F0} ms and window {ms(engineMade, windowOpened):F0} ms, both done at {ms(engineMade, ready):F0} ms, {frames} frame(s) {ms(ready, now):F0} ms (the last: step {last.UpdateMs:F0} ms, drawing {last.DrawMs:F0} ms)");
     }
 }
 

@@ -5,7 +5,8 @@ using Raylib_cs;
 namespace Veltrane.Engine.Desktop;
 
 /// <summary>Times of one frame in milliseconds: the engine's step and the drawing (up to the buffer swap).</summary>
-public readonly record struct FrameStats(double UpdateMs, double DrawMs, int DrawCalls, int Batches, int LooseRenderers);
+/// <param name="BatchRebuilds">Merged batches built again this frame (a member joined or left).</param>
+public readonly record struct FrameStats(double UpdateMs, double DrawMs, int DrawCalls, int Batches, int LooseRenderers, int BatchRebuilds = 0);
 
 /// <summary>
 /// The desktop window. Each frame it reads the keyboard and pointer into the engine's next input
@@ -21,6 +22,7 @@ public sealed class DesktopHost : IDisposable
     private SceneDrawer? _scene;
     private UiDrawer? _ui;
     private bool _open;
+    private bool _windowOpen;
 
     private RaylibAudioOutput? _audio;
 
@@ -49,12 +51,52 @@ public sealed class DesktopHost : IDisposable
 
     public long FramesDrawn { get; private set; }
 
+    /// <summary>The <see cref="Stopwatch"/> timestamp at which raylib's window was open (0 before): start-up timing.</summary>
+    public long WindowOpenedAt { get; private set; }
+
     /// <summary>True when the screenshot asked for was written.</summary>
     public bool ScreenshotSaved { get; private set; }
 
     public void Open()
     {
         if (_open) return;
+        OpenWindow();
+        _textures = new TextureCache();
+        _atlases = new FontAtlasCache();
+        _scene = new SceneDrawer(_textures, _atlases);
+        _ui = new UiDrawer(_textures, _atlases);
+        _engine.HasWindow = true;
+        if (_options.Sound) _audio = RaylibAudioOutput.TryStart(AudioSystem.Of(_engine).Mixer);
+        _open = true;
+    }
+
+    /// <summary>
+    /// Opens the window while <paramref name="build"/> runs on a thread of its own, and returns
+    /// when both are done (a failure of the build is thrown here). The window's opening is the
+    /// graphics library's and the display's work and touches nothing of the engine, which the
+    /// build may change freely meanwhile; nothing else may use the engine until this returns.
+    /// </summary>
+    public void OpenWhile(Action build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        Exception? failed = null;
+        // The main thread's stack size: the build walks deep object trees.
+        var builder = new Thread(() =>
+        {
+            try { build(); }
+            catch (Exception ex) { failed = ex; }
+        }, 8 << 20) { Name = "Scene build" };
+        builder.Start();
+        try { OpenWindow(); }
+        finally { builder.Join(); }
+        if (failed != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failed);
+        Open();
+    }
+
+    /// <summary>Only the window itself: raylib's window and its drawing context, on this thread.</summary>
+    private void OpenWindow()
+    {
+        if (_windowOpen) return;
         // Checked before raylib starts: without a display it crashes the process, without a font
         // the window would show no text at all. The program probes the display's server before
         // anything else; here, where windows may open one after another, the variable is enough.
@@ -67,13 +109,8 @@ public sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window did not open (is there a display?).");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(_options.TargetFps);
-        _textures = new TextureCache();
-        _atlases = new FontAtlasCache();
-        _scene = new SceneDrawer(_textures, _atlases);
-        _ui = new UiDrawer(_textures, _atlases);
-        _engine.HasWindow = true;
-        if (_options.Sound) _audio = RaylibAudioOutput.TryStart(AudioSystem.Of(_engine).Mixer);
-        _open = true;
+        _windowOpen = true;
+        WindowOpenedAt = Stopwatch.GetTimestamp();
     }
 
     /// <summary>Runs frames until the window is closed, the engine asks to quit, or a frame limit or screenshot ends it.</summary>
@@ -118,7 +155,7 @@ public sealed class DesktopHost : IDisposable
         DrawProfile.Lap("swap");
         DrawProfile.EndFrame();
         var t2 = Stopwatch.GetTimestamp();
-        FrameDone?.Invoke(new FrameStats(Ms(t1 - t0), Ms(t2 - t1), _scene!.DrawCalls, _scene.BatchCount, _scene.LooseCount));
+        FrameDone?.Invoke(new FrameStats(Ms(t1 - t0), Ms(t2 - t1), _scene!.DrawCalls, _scene.BatchCount, _scene.LooseCount, _scene.BatchRebuilds));
         return !done;
     }
 
@@ -148,6 +185,11 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        if (_windowOpen && !_open)
+        {
+            Raylib.CloseWindow();
+            _windowOpen = false;
+        }
         if (!_open) return;
         _audio?.Stop();
         _audio = null;
@@ -157,5 +199,6 @@ public sealed class DesktopHost : IDisposable
         Raylib.CloseWindow();
         _engine.HasWindow = false;
         _open = false;
+        _windowOpen = false;
     }
 }

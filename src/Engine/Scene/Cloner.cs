@@ -74,7 +74,11 @@ internal static class Cloner
 
     private static GameObject CopyTree(GameObject src, Scene scene, CloneMap map, List<Component> copies, string name)
     {
-        var dst = new GameObject(name, scene, detached: true, Math.Max(1, src.Components.Count))
+        var components = src.Components;
+        var live = 0;
+        for (var i = 0; i < components.Count; i++)
+            if (!components[i].IsDestroyed) live++;
+        var dst = new GameObject(name, scene, detached: true, live)
         {
             Layer = src.Layer,
             Tag = src.Tag,
@@ -84,7 +88,6 @@ internal static class Cloner
         map.Add(src, dst);
         map.Add(src.Transform, dst.Transform);
         // Indexed loops: the lists are seen through interfaces, whose enumerators would be allocated per object.
-        var components = src.Components;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];

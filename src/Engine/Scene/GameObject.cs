@@ -5,7 +5,10 @@ namespace Veltrane.Engine;
 /// <summary>A named scene object: a transform, an active flag and a list of components.</summary>
 public sealed class GameObject
 {
-    private readonly List<Component> _components;
+    // An array of exactly the components, replaced whenever one comes or goes: an object holds
+    // one or two components, and a street holds a hundred thousand objects, for which a list
+    // object each (with its spare room) weighed more than the references it held.
+    private Component[] _components;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
 
@@ -19,7 +22,7 @@ public sealed class GameObject
 
     public GameObject(string name, Scene scene)
     {
-        _components = new List<Component>();
+        _components = Array.Empty<Component>();
         Name = name;
         Scene = scene;
         Transform = new Transform(this);
@@ -27,20 +30,34 @@ public sealed class GameObject
         _activeInHierarchy = true;
     }
 
-    /// <summary>A detached, inactive-in-hierarchy object for the cloner to fill before it is attached.</summary>
-    internal GameObject(string name, Scene scene, bool detached, int componentCapacity = 4)
+    /// <summary>
+    /// A detached, inactive-in-hierarchy object for the cloner to fill before it is attached, with
+    /// room for exactly that many components.
+    /// </summary>
+    internal GameObject(string name, Scene scene, bool detached, int componentCount)
     {
-        _components = new List<Component>(componentCapacity);
+        _components = componentCount == 0 ? Array.Empty<Component>() : new Component[componentCount];
         Name = name;
         Scene = scene;
         Transform = new Transform(this);
         _activeInHierarchy = false;
     }
 
+    /// <summary>Fills the next free place the cloner made room for (or adds one).</summary>
     internal void AddComponentSilently(Component c)
     {
         c.Attach(this);
-        _components.Add(c);
+        var free = Array.IndexOf(_components, null);
+        if (free >= 0) _components[free] = c;
+        else Append(c);
+    }
+
+    private void Append(Component c)
+    {
+        var grown = new Component[_components.Length + 1];
+        Array.Copy(_components, grown, _components.Length);
+        grown[^1] = c;
+        _components = grown;
     }
 
     public string Name { get; set; }
@@ -100,7 +117,7 @@ public sealed class GameObject
     {
         if (component.GameObject != null) throw new InvalidOperationException("Component already belongs to an object.");
         component.Attach(this);
-        _components.Add(component);
+        Append(component);
         // A mesh holder added beside a renderer changes what it draws.
         TouchRenderers();
         Scene.OnComponentAdded(component);
@@ -162,7 +179,12 @@ public sealed class GameObject
 
     internal void RemoveComponent(Component c)
     {
-        _components.Remove(c);
+        var at = Array.IndexOf(_components, c);
+        if (at < 0) return;
+        var left = new Component[_components.Length - 1];
+        Array.Copy(_components, left, at);
+        Array.Copy(_components, at + 1, left, at, left.Length - at);
+        _components = left;
         TouchRenderers();
     }
 

@@ -85,7 +85,7 @@ public static class KvGameSounds
         foreach (var name in NAMED_CLIPS)
         {
             var clip_name = name;
-            coming[name.ToLowerInvariant()] = Task.Run(() =>
+            coming[name.ToLowerInvariant()] = BackgroundPreparation.run(() =>
             {
                 try
                 {

@@ -68,7 +68,7 @@ public partial class Kv_sound_manager : Component
     /// <summary>Gives every voice-prompt channel its clip, waiting for those still being made: the prompts are needed now.</summary>
     public static void ready_voice_prompts()
     {
-        foreach (var (channel, clip) in m_prompts_coming) channel.Clip = clip.GetAwaiter().GetResult();
+        foreach (var (channel, clip) in m_prompts_coming) channel.Clip = BackgroundPreparation.wait_for(clip);
         m_prompts_coming.Clear();
     }
 
@@ -110,7 +110,7 @@ public partial class Kv_sound_manager : Component
         if (BackgroundPreparation.m_in_background)
         {
             // Spoken (or read from the cache) on a worker thread: no prompt is heard before a level starts.
-            var clip_task = Task.Run(() => KvGameSounds.make_clip(resource));
+            var clip_task = BackgroundPreparation.run(() => KvGameSounds.make_clip(resource));
             m_prompts_coming.Add((channel, clip_task));
             BackgroundPreparation.track_clips(new[] { clip_task });
             return channel;
@@ -127,7 +127,7 @@ public partial class Kv_sound_manager : Component
         if (wav_file_name == null || Instance == null || Instance.m_audio_clips_dic == null) return null;
         var lower = wav_file_name.ToLowerInvariant();
         // Needed now: a clip still being made is waited for.
-        coming_clip(lower)?.Wait();
+        if (coming_clip(lower) is { } making) BackgroundPreparation.wait_for(making);
         coming_clip(lower);
         if (Instance.m_audio_clips_dic.TryGetValue(lower, out var clip) && clip != null) return clip;
         log_error("get_audio_clip() didnt find audio clip " + wav_file_name + " make sure the file was was added in the editor GUI to Audio_clips and that the spelling is correct");

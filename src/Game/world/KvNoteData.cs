@@ -53,7 +53,15 @@ public class KvNoteData
     public GameObject? stem_line;
     public List<GameObject>? beam_line_gobj_list;
     public List<GameObject>? leger_lines;
+    /// <summary>
+    /// The note's name on its head in syllables, while that naming is the one shown; null
+    /// otherwise. A note has one name object at most: the builder makes it in the naming in use,
+    /// and gameplay gives the same object the other name when the player switches naming (see
+    /// <see cref="name_in"/>). Notes with an accidental and grace notes have none.
+    /// </summary>
     public GameObject? text_DoReMi;
+
+    /// <summary>The note's name on its head in letters, while that naming is the one shown; null otherwise.</summary>
     public GameObject? text_CDE;
 
     /// <summary>
@@ -100,6 +108,45 @@ public class KvNoteData
 
     /// <summary>The source note; null when the record was made from none.</summary>
     public Note? note;
+
+    /// <summary>Solfège names of the letters C to B.</summary>
+    private static readonly Dictionary<char, string> m_doremi_names = new()
+    {
+        ['C'] = "Do", ['D'] = "Re", ['E'] = "Mi", ['F'] = "Fa", ['G'] = "Sol", ['A'] = "La", ['B'] = "Si",
+    };
+
+    // Every name a note can show, made once: a long street shows tens of thousands of them.
+    private static readonly Dictionary<(char Letter, int Alter, bool Letters), string> m_names = make_names();
+
+    private static Dictionary<(char, int, bool), string> make_names()
+    {
+        var names = new Dictionary<(char, int, bool), string>();
+        foreach (var (letter, syllable) in m_doremi_names)
+            foreach (var alter in new[] { -1, 0, 1 })
+            {
+                var suffix = alter_suffix(alter);
+                names[(letter, alter, true)] = letter + suffix;
+                names[(letter, alter, false)] = syllable + suffix;
+            }
+        return names;
+    }
+
+    private static string alter_suffix(int alter) => alter switch { 1 => "#", -1 => "b", _ => "" };
+
+    /// <summary>
+    /// The name shown on the head: the written letter for <see cref="NoteNaming.CDE"/>, else its
+    /// solfège syllable, each with "#" for an alteration of +1 and "b" for −1 (nothing for others).
+    /// </summary>
+    public string name_in(NoteNaming naming)
+    {
+        var letters = naming == NoteNaming.CDE;
+        var alter = note_alter is >= -1 and <= 1 ? note_alter : 0;
+        if (m_names.TryGetValue((note_letter, alter, letters), out var name)) return name;
+        return note_letter + alter_suffix(alter);
+    }
+
+    /// <summary>The name object of that naming: <see cref="text_CDE"/> for letters, else <see cref="text_DoReMi"/>.</summary>
+    public GameObject? name_text_of(NoteNaming naming) => naming == NoteNaming.CDE ? text_CDE : text_DoReMi;
 
     public KvNoteData(double music_current_time_in_quarters, double duration_in_quarters, Note? note1, int measure_number,
         int note_number, List<MeasureWord>? words, MeasureDynamic? dynamics)

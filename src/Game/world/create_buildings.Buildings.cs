@@ -71,30 +71,89 @@ public partial class create_buildings
         float building_z_width, float building_body_height, bool create_staff)
     {
         if (master_pillar_height <= 0) return null;
-        var body = do_building_main_body(staff_i, pillar_wanted_height, building_x_width, building_z_width, building_body_height);
+        var body = do_building_main_body(staff_i, master_pillar_height, pillar_wanted_height, building_x_width, building_z_width, building_body_height);
         if (create_staff)
         {
             var plate = add_staff_object(pillar_wanted_height, building_x_width, building_z_width, building_body_height, body);
             if (plate != null) m_gameObjects_of_staff_cleff_time_key_signature.Add(plate);
         }
-        do_building_4_pillars(master_pillar_height, pillar_wanted_height, building_x_width, building_z_width, body);
         return body;
     }
 
-    /// <summary>The body, exactly width x body height x depth, its lower left front corner at (0, pillar height, 0).</summary>
-    public GameObject do_building_main_body(int staff_i, float pillar_wanted_height, float building_x_width, float building_z_width,
-        float building_body_height)
+    /// <summary>
+    /// The body, exactly width x body height x depth, its lower left front corner at (0, pillar
+    /// height, 0), standing on four pillars in the corners of its footprint from y 0: one object
+    /// whose mesh holds the body and the pillars (a sub-mesh per material), placed as copies of
+    /// the master body and pillar would stand, each copy's texture tiling baked into its texture
+    /// coordinates. Buildings of one width share their mesh.
+    /// </summary>
+    public GameObject do_building_main_body(int staff_i, float master_pillar_height, float pillar_wanted_height, float building_x_width,
+        float building_z_width, float building_body_height)
     {
-        var body = GameObject.Instantiate(m_master_house_body, Vector3.Zero, Quaternion.Identity);
-        keep_world_parent(body, m_staff_building_parent_list[staff_i]);
-        set_main_texture_scale(body, building_x_width / m_width_for_one_texture_tile, building_body_height / m_width_for_one_texture_tile);
-        if (!get_bounds(body, out var b)) return body;
-        var e = b.Extents;
-        body.Transform.LocalScale = new Vector3(building_x_width / (2 * e.X), building_body_height / (2 * e.Y), building_z_width / (2 * e.Z));
-        get_bounds(body, out b);
-        body.Transform.LocalPosition += new Vector3(-b.Min.X, pillar_wanted_height - b.Min.Y, -b.Min.Z);
+        var body = new GameObject(BUILDING_NAME, m_staff_building_parent_list[staff_i].Transform);
+        body.Transform.LocalPosition = new Vector3(0, pillar_wanted_height, 0);
+        var key = (building_x_width, building_z_width, building_body_height, pillar_wanted_height, master_pillar_height);
+        if (!m_building_walls.TryGetValue(key, out var walls))
+        {
+            walls = build_walls(master_pillar_height, pillar_wanted_height, building_x_width, building_z_width, building_body_height);
+            m_building_walls[key] = walls;
+        }
+        var r = body.AddComponent<MeshRenderer>();
+        r.Mesh = walls.Mesh;
+        r.SharedMaterials = walls.Materials;
         return body;
     }
+
+    /// <summary>Name of a measure building, as copies of the master body were called.</summary>
+    private const string BUILDING_NAME = "building_top_box(Clone)";
+
+    /// <summary>Walls made by this build, by width, depth, body height, pillar height and master pillar height.</summary>
+    private readonly Dictionary<(float, float, float, float, float), (Mesh Mesh, Material[] Materials)> m_building_walls = new();
+
+    /// <summary>
+    /// The body and its four pillars in the body's own space (origin on its lower left front
+    /// corner): the master body stretched to the size, the master pillar scaled to the pillar
+    /// height, each texture tiled as its material says (the body once per 20 units).
+    /// </summary>
+    private (Mesh Mesh, Material[] Materials) build_walls(float master_pillar_height, float pillar_wanted_height, float building_x_width,
+        float building_z_width, float building_body_height)
+    {
+        var merger = new MeshMerger();
+        var below = new Vector3(0, -pillar_wanted_height, 0);
+        var (body_mesh, body_material) = master_part(m_master_house_body);
+        if (body_mesh != null)
+        {
+            var e = body_mesh.Bounds.Extents;
+            var scale = new Vector3(building_x_width / (2 * e.X), building_body_height / (2 * e.Y), building_z_width / (2 * e.Z));
+            var min = body_mesh.Bounds.Transformed(Matrix4x4.CreateScale(scale)).Min;
+            var tiling = new Vector2(building_x_width / m_width_for_one_texture_tile, building_body_height / m_width_for_one_texture_tile);
+            merger.Add(body_mesh, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(-min), untiled(body_material), tiling);
+        }
+        var (pillar_mesh, pillar_material) = master_part(m_master_pillar);
+        if (pillar_mesh != null)
+        {
+            var scale = Matrix4x4.CreateScale(pillar_wanted_height / master_pillar_height);
+            var b = pillar_mesh.Bounds.Transformed(scale);
+            var tiling = pillar_material?.TextureScale ?? Vector2.One;
+            for (var i = 0; i < 4; i++)
+            {
+                var dx = i % 2 == 1 ? building_x_width - b.Size.X : 0;
+                var dz = i >= 2 ? building_z_width - b.Size.Z : 0;
+                merger.Add(pillar_mesh, scale * Matrix4x4.CreateTranslation(-b.Min + new Vector3(dx, 0, dz) + below), untiled(pillar_material), tiling);
+            }
+        }
+        return (merger.Build("building_walls"), merger.Materials);
+    }
+
+    /// <summary>The mesh and first material of a master object's renderer; nulls without one.</summary>
+    private static (Mesh Mesh, Material Material) master_part(GameObject master)
+    {
+        var r = master?.GetComponent<MeshRenderer>();
+        return (r?.Mesh, r?.SharedMaterial);
+    }
+
+    /// <summary>The material as it draws a texture whose tiling is already in the texture coordinates.</summary>
+    private Material untiled(Material source) => source == null ? null : derived_material(source, source.Color, Vector2.One);
 
     /// <summary>
     /// The dark staff plate in front of the body: as wide as the building, as high as the body,
@@ -118,32 +177,6 @@ public partial class create_buildings
         move_world(plate, new Vector3(-b.Min.X, pillar_wanted_height - b.Min.Y, -(b.Center.Z + b.Extents.Z)));
         set_renderer_color(plate, new Color(0.1f, 0.1f, 0.1f, 1));
         return plate;
-    }
-
-    /// <summary>Four pillars in the corners of the body's footprint, from y 0 to the pillar height.</summary>
-    public void do_building_4_pillars(float master_pillar_height, float pillar_wanted_height, float building_x_width, float building_z_width,
-        GameObject building_gobj)
-    {
-        for (var i = 0; i < 4; i++)
-        {
-            var pillar = create_pillar_at_the_origin(building_gobj, master_pillar_height, pillar_wanted_height, out var wx, out var wz);
-            var dx = i % 2 == 1 ? building_x_width - wx : 0;
-            var dz = i >= 2 ? building_z_width - wz : 0;
-            move_world(pillar, new Vector3(dx, 0, dz));
-            keep_world_parent(pillar, building_gobj);
-        }
-    }
-
-    public GameObject create_pillar_at_the_origin(GameObject parent, float master_pillar_height, float pillar_wanted_height,
-        out float pillar_width_x, out float pillar_width_z)
-    {
-        var pillar = GameObject.Instantiate(m_master_pillar, Vector3.Zero, Quaternion.Identity);
-        pillar.Transform.LocalScale = new Vector3(pillar_wanted_height / master_pillar_height);
-        get_bounds(pillar, out var b);
-        pillar.Transform.LocalPosition -= b.Min;
-        pillar_width_x = b.Size.X;
-        pillar_width_z = b.Size.Z;
-        return pillar;
     }
 
     /// <summary>Activates or deactivates the master objects, skipping missing ones.</summary>
@@ -180,6 +213,7 @@ public partial class create_buildings
     /// <summary>
     /// The texture button: the next building material goes onto every building body and pillar,
     /// tiled once per 20 units; staff plates and the repeat signs on the fronts keep their colours.
+    /// The walls' tiling is in their texture coordinates, so they take the material untiled.
     /// </summary>
     public void switch_building_texture()
     {
@@ -195,6 +229,13 @@ public partial class create_buildings
             {
                 var gobj = t.GameObject;
                 if (gobj.Name.Contains("Staff", StringComparison.Ordinal) || repeat_signs.Contains(gobj)) continue;
+                if (gobj.Name == BUILDING_NAME && gobj.GetComponent<MeshRenderer>() is { } walls)
+                {
+                    if (material == null) continue;
+                    var drawn = untiled(material);
+                    walls.SharedMaterials = Enumerable.Repeat(drawn, walls.SharedMaterials.Length).ToArray();
+                    continue;
+                }
                 gl_mesh.set_gameObject_material_and_mainTextureScale(gobj, material, m_width_for_one_texture_tile);
             }
         }

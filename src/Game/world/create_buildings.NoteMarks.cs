@@ -3,15 +3,9 @@ using MusicXml.Domain;
 using Veltrane.Engine;
 
 // Marks drawn with a note: augmentation and staccato dots, ledger lines, written finger numbers,
-// accidentals and the two note-name texts.
+// accidentals and the note-name text.
 public partial class create_buildings
 {
-    /// <summary>Solfège names of the letters C to B.</summary>
-    private static readonly Dictionary<char, string> m_doremi_names = new()
-    {
-        ['C'] = "Do", ['D'] = "Re", ['E'] = "Mi", ['F'] = "Fa", ['G'] = "Sol", ['A'] = "La", ['B'] = "Si",
-    };
-
     /// <summary>
     /// A dot for a record with a written dot, or for a duration that is not a plain value.
     /// A rest (no record) follows the same duration rule.
@@ -182,14 +176,19 @@ public partial class create_buildings
         }
     }
 
-    /// <summary>The letter name (shown for letter naming) and the solfège name (shown otherwise), each with the alteration sign.</summary>
+    /// <summary>
+    /// The note's name on its head in the naming in use: the letter (letter naming) or the solfège
+    /// name, each with the alteration sign. The other naming's name is not made: gameplay renames
+    /// this one when the player switches naming. Only notes to play are named, as only they follow
+    /// the player's naming and the names switch.
+    /// </summary>
     public void add_note_text(GameObject note_gobj, KvNoteData note_data, Bounds note_bounds)
     {
-        var suffix = note_data.note_alter switch { 1 => "#", -1 => "b", _ => "" };
-        note_data.text_CDE = create_note_name_gobj(note_gobj, note_bounds, note_data.note_letter + suffix);
-        note_data.text_CDE?.SetActive(false);
-        var solfege = m_doremi_names.TryGetValue(note_data.note_letter, out var n) ? n : note_data.note_letter.ToString();
-        note_data.text_DoReMi = create_note_name_gobj(note_gobj, note_bounds, solfege + suffix);
+        if (!note_data.isValid) return;
+        var naming = GameDataManager.get_user_note_naming() == NoteNaming.CDE ? NoteNaming.CDE : NoteNaming.DoReMi;
+        var text = create_note_name_gobj(note_gobj, note_bounds, note_data.name_in(naming));
+        if (naming == NoteNaming.CDE) note_data.text_CDE = text;
+        else note_data.text_DoReMi = text;
     }
 
     /// <summary>A copy of the text template on the head, half a unit in front of it.</summary>

@@ -35,7 +35,7 @@ public partial class create_buildings
         // Before this level's score is read: reading the first level's score replaces the reader's
         // description of the last score read.
         set_is_beginners_program_from_first_level(level_number);
-        var score = get_score_from_level_MusicXML(level);
+        var score = played_score_of_level(level);
         if (score == null) return;
 
         m_musicXML_tenths = score.Tenths;
@@ -45,6 +45,7 @@ public partial class create_buildings
         car.m_active_color_scheme = car.m_name_colorScheme_dic[Score.DoesHaveBeams ? "BlackScheme" : "WhiteScheme"];
         m_score_number_of_staves = score.NumberOfScoreStaves;
         m_derived_materials.Clear();
+        m_building_walls.Clear();
 
         if (!m_one_time_init_was_done) one_time_init();
         init_level_set_lighting_settings();
@@ -61,11 +62,6 @@ public partial class create_buildings
         for (var i = 0; i < m_score_number_of_staves; i++) m_staff_notes_data_list.Add(new List<KvNoteData>(1000));
         m_staff_i_contains_notes = Enumerable.Repeat(false, m_score_number_of_staves).ToList();
         m_staff_measure_data = Enumerable.Repeat<KvMeasureData[]>(null, m_score_number_of_staves).ToList();
-
-        // A tie or slur end is judged against the whole score, as written and as played.
-        m_written_spanners = new WrittenSpanners(score);
-        UnfoldScore.UnfoldRepeatSign(score);
-        m_written_spanners.add_played_order(score);
 
         m_number_of_staves_with_notes = 0;
         lay_out_staves(score, level);

@@ -68,6 +68,44 @@ public sealed class SoundManagerTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task Work_held_back_for_the_title_s_first_frame_starts_on_release_and_at_once_where_it_is_needed_earlier()
+    {
+        BackgroundPreparation.m_in_background = true;
+        try
+        {
+            BackgroundPreparation.hold_until_released();
+            var held = BackgroundPreparation.run(() => 7);
+            Assert.Equal(TaskStatus.Created, held.Status);
+            BackgroundPreparation.release();
+            Assert.Equal(7, await held.WaitAsync(Wait.Limit));
+            Assert.Equal(42, await BackgroundPreparation.run(() => 42).WaitAsync(Wait.Limit));
+
+            // Held again: a named clip and the voice prompts asked for before the release are made
+            // there and then (waiting for work that was never started would hang the frame).
+            BackgroundPreparation.hold_until_released();
+            var holder = _s.T.Make("Kv_sound_manager");
+            holder.SetActive(false);
+            var manager = holder.AddComponent<Kv_sound_manager>();
+            manager.m_audio_clips_coming = new Dictionary<string, Task<AudioClip>>
+            {
+                ["first"] = BackgroundPreparation.run(() => SoundTestScene.Constant("First", 0.5)),
+            };
+            holder.SetActive(true);
+            var asked = Task.Run(() => Kv_sound_manager.get_audio_clip("First")?.Name);
+            Assert.Equal("First", await asked.WaitAsync(Wait.Limit));
+            BackgroundPreparation.hold_until_released();
+            var prompts = Task.Run(Kv_sound_manager.ready_voice_prompts);
+            await prompts.WaitAsync(Wait.Limit);
+            Assert.True(Kv_sound_manager.m_audioSource_correct.Clip is { SampleCount: > 0 }, "a voice-prompt channel has no clip once the prompts are needed");
+        }
+        finally
+        {
+            BackgroundPreparation.release();
+            BackgroundPreparation.m_in_background = false;
+        }
+    }
+
     [Theory]
     [InlineData("stop the channel")]
     [InlineData("stop every channel")]

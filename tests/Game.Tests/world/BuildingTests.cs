@@ -12,26 +12,43 @@ public class BuildingTests
         using var s = new StreetTestScene();
         s.Build(ScoreXml.Part(ScoreXml.Attributes() + FourQuarters()));
         var building = s.Buildings(0)[1];
-        var parts = SceneDump.Of(building);
-        var body = parts[0];
+        // The body and its pillars are one mesh: the boxes it is made of, the body first.
+        var walls = StreetTestScene.WallBoxes(building);
+        Assert.Equal(5, walls.Count);
+        var body = walls[0].Box;
         var width = (float)((4 - (double)0.04f) * 40);
-        Assert.Equal((0f, width), (body.MinX, body.MaxX), new FloatPairComparer());
-        Assert.Equal((10f, 30f), (body.MinY, body.MaxY));
-        Assert.Equal((0f, 20f), (body.MinZ, body.MaxZ));
-        Assert.Equal(new Vector2(width / 20, 1), building.GetComponent<Veltrane.Engine.MeshRenderer>()!.SharedMaterial!.TextureScale);
+        Assert.Equal((0f, width), (body.Min.X, body.Max.X), new FloatPairComparer());
+        Assert.Equal((10f, 30f), (body.Min.Y, body.Max.Y), new FloatPairComparer());
+        Assert.Equal((0f, 20f), (body.Min.Z, body.Max.Z), new FloatPairComparer());
+        // The wall texture repeats once per 20 units of the body, once per 20 units of each pillar.
+        Assert.Equal((width / 20, 1f), (walls[0].Tiling.X, walls[0].Tiling.Y), new FloatPairComparer());
+        Assert.All(walls.Skip(1), p => Assert.Equal((0.5f, 0.5f), (p.Tiling.X, p.Tiling.Y), new FloatPairComparer()));
+        Assert.All(walls, w => Assert.Equal(new Veltrane.Engine.Color(0.8f, 0.7f, 0.6f, 1), w.Material.Color));
 
+        var parts = SceneDump.Of(building);
         var plate = parts.Single(p => p.Name == "Staff(Clone)");
         Assert.Equal((0f, width), (plate.MinX, plate.MaxX), new FloatPairComparer());
         Assert.Equal((10f, 30f), (plate.MinY, plate.MaxY), new FloatPairComparer());
         Assert.Equal((-1f, 0f), (plate.MinZ, plate.MaxZ), new FloatPairComparer());
         Assert.Equal(new Veltrane.Engine.Color(0.1f, 0.1f, 0.1f, 1), plate.Color);
 
-        var pillars = parts.Where(p => p.Name.StartsWith("master_cube", StringComparison.Ordinal)).OrderBy(p => p.MinZ).ThenBy(p => p.MinX).ToList();
-        Assert.Equal(4, pillars.Count);
-        var corners = pillars.Select(p => (MathF.Round(p.MinX, 2), MathF.Round(p.MinZ, 2))).ToList();
+        var pillars = walls.Skip(1).Select(w => w.Box).OrderBy(p => p.Min.Z).ThenBy(p => p.Min.X).ToList();
+        var corners = pillars.Select(p => (MathF.Round(p.Min.X, 2), MathF.Round(p.Min.Z, 2))).ToList();
         Assert.Equal(new[] { (0f, 0f), (MathF.Round(width - 10, 2), 0f), (0f, 10f), (MathF.Round(width - 10, 2), 10f) }, corners);
-        Assert.All(pillars, p => Assert.Equal((0f, 10f), (p.MinY, p.MaxY), new FloatPairComparer()));
+        Assert.All(pillars, p => Assert.Equal((0f, 10f), (p.Min.Y, p.Max.Y), new FloatPairComparer()));
+        Assert.All(pillars, p => Assert.Equal((10f, 10f), (p.Size.X, p.Size.Z), new FloatPairComparer()));
         Assert.Contains(plate.Object, s.Builder.m_gameObjects_of_staff_cleff_time_key_signature);
+    }
+
+    [Fact]
+    public void Buildings_of_one_width_share_their_walls()
+    {
+        using var s = new StreetTestScene();
+        s.Build(ScoreXml.Part(ScoreXml.Attributes() + FourQuarters(), FourQuarters(), FourQuarters()));
+        var meshes = s.Buildings(0).Skip(1).Select(b => b.GetComponent<Veltrane.Engine.MeshRenderer>()!.Mesh).ToList();
+        Assert.Equal(3, meshes.Count);
+        Assert.Single(meshes.Distinct());
+        Assert.NotSame(meshes[0], s.Buildings(0)[0].GetComponent<Veltrane.Engine.MeshRenderer>()!.Mesh);
     }
 
     [Fact]
@@ -40,7 +57,8 @@ public class BuildingTests
         using var s = new StreetTestScene();
         s.Build(ScoreXml.Part(ScoreXml.Attributes() + FourQuarters()));
         var first = SceneDump.Of(s.Buildings(0)[0]);
-        Assert.Equal((-50f, -10f), (first[0].MinX, first[0].MaxX), new FloatPairComparer());
+        var body = StreetTestScene.WallBoxes(s.Buildings(0)[0])[0].Box;
+        Assert.Equal((-50f, -10f), (body.Min.X, body.Max.X), new FloatPairComparer());
         Assert.DoesNotContain(first, p => p.Name == "Staff(Clone)");
         Assert.Single(s.Builder.m_gameObjects_of_staff_cleff_time_key_signature, g => g.Name == "Staff(Clone)");
     }
@@ -111,13 +129,11 @@ public class BuildingTextureTests
         for (var i = 0; i < 4; i++)
         {
             s.Builder.switch_building_texture();
-            var body = s.Buildings(0)[1];
-            var renderer = body.GetComponent<Veltrane.Engine.MeshRenderer>()!;
-            seen.Add(renderer.SharedMaterial!.Name);
-            var size = renderer.Bounds.Size;
-            Assert.Equal(new System.Numerics.Vector2(size.X / 20, size.Y / 20), renderer.SharedMaterial.TextureScale);
-            Assert.All(body.Children.Where(c => c.Name.StartsWith("master_cube", StringComparison.Ordinal)),
-                p => Assert.Equal(seen[^1], p.GetComponent<Veltrane.Engine.MeshRenderer>()!.SharedMaterial!.Name));
+            var walls = StreetTestScene.WallBoxes(s.Buildings(0)[1]);
+            seen.Add(walls[0].Material.Name);
+            // Each box keeps its tiling: once per 20 units of its own size.
+            Assert.All(walls, w => Assert.Equal(new System.Numerics.Vector2(w.Box.Size.X / 20, w.Box.Size.Y / 20), w.Tiling));
+            Assert.All(walls, w => Assert.Equal(seen[^1], w.Material.Name));
         }
         Assert.Equal(new[] { "brick", "stone", "wall_material", "brick" }, seen.Select(n => n.Replace(" (Instance)", "")));
         Assert.Equal(new Veltrane.Engine.Color(0.1f, 0.1f, 0.1f, 1), SceneDump.Of(plate)[0].Color);

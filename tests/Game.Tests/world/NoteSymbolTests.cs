@@ -196,21 +196,25 @@ public class NoteSymbolTests
         Assert.Null(note.text_DoReMi);
     }
 
-    [Fact]
-    public void A_note_without_accidental_shows_its_names_and_never_a_flat()
+    [Theory]
+    [InlineData(NoteNaming.CDE, "F#", "Bb", "C", "D")]
+    [InlineData(NoteNaming.DoReMi, "Fa#", "Sib", "Do", "Re")]
+    public void A_note_without_accidental_shows_its_name_in_the_naming_in_use_and_never_a_flat(NoteNaming naming, string a, string b, string c, string d)
     {
-        using var s = Measure(N("F#4", 4) + N("Bb4", 4) + N("C4", 4) + N("D4", 4, "<accidental>double-sharp</accidental>"), TrebleClef + Key(1));
+        using var s = new StreetTestScene();
+        GameDataManager.m_game_data.user_prefered_note_naming = (int)naming;
+        s.Build(ScoreXml.Part(ScoreXml.Attributes(4, TrebleClef + Key(1))
+            + N("F#4", 4) + N("Bb4", 4) + N("C4", 4) + N("D4", 4, "<accidental>double-sharp</accidental>")));
         Assert.Empty(s.Symbols(0, "Flat"));
         Assert.DoesNotContain(s.Symbols(0, "Sharp"), g => g.Transform.Position.X > 60);
-        var names = s.Notes.Select(n => (Veltrane.Engine.GameObject.IsAlive(n.text_CDE) ? n.text_CDE!.GetComponent<Veltrane.Engine.TextMesh>()!.Text : null,
-            n.text_DoReMi?.GetComponent<Veltrane.Engine.TextMesh>()!.Text)).ToList();
-        Assert.Equal(new[] { ("F#", "Fa#"), ("Bb", "Sib"), ("C", "Do"), ("D", "Re") }, names);
+        // Only the naming in use gets a name object; gameplay renames it when the player switches.
+        Assert.Equal(new[] { a, b, c, d }, s.Notes.Select(ShownNoteNames.Of));
         Assert.All(s.Notes, n =>
         {
-            Assert.False(n.text_CDE!.ActiveSelf);
-            Assert.True(n.text_DoReMi!.ActiveSelf);
-            Assert.Same(n.note_gobj, n.text_DoReMi.Parent);
-            Assert.True(n.text_DoReMi.Transform.Position.Z < n.note_gobj!.Transform.Position.Z - 0.4f, "a name stands in front of its head");
+            var name = n.name_text_of(naming)!;
+            Assert.Null(n.name_text_of(naming == NoteNaming.CDE ? NoteNaming.DoReMi : NoteNaming.CDE));
+            Assert.Same(n.note_gobj, name.Parent);
+            Assert.True(name.Transform.Position.Z < n.note_gobj!.Transform.Position.Z - 0.4f, "a name stands in front of its head");
         });
     }
 

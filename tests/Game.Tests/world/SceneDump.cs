@@ -65,6 +65,12 @@ internal static class SceneDump
             if (e.Object.GetComponent<TextMesh>() is { } t) sb.Append(" \"").Append(t.Text).Append('"');
             if (!e.ActiveInHierarchy) sb.Append(e.ActiveSelf ? " hidden-by-parent" : " off");
             sb.Append('\n');
+            // A building's body and pillars are one mesh: each box of it on a line of its own.
+            if (e.Object.GetComponent<MeshRenderer>()?.Mesh?.Name == "building_walls")
+                foreach (var (box, tiling, material) in StreetTestScene.WallBoxes(e.Object))
+                    sb.Append(e.Path).Append(" box [").Append(V(box.Min)).Append(" .. ").Append(V(box.Max)).Append("] tiled ")
+                        .Append(F(tiling.X)).Append(',').Append(F(tiling.Y)).Append(" rgba(").Append(F(material.Color.R)).Append(',')
+                        .Append(F(material.Color.G)).Append(',').Append(F(material.Color.B)).Append(',').Append(F(material.Color.A)).Append(")\n");
         }
         return sb.ToString();
     }

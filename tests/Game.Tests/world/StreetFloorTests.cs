@@ -31,8 +31,8 @@ public class StreetFloorTests
         // Both heads sit on the bottom line of their floor: y 10, plus 30 upstairs.
         Assert.All(s.Notes.Where(n => n.score_staff == 1), n => Assert.Equal(40, n.note_gobj!.Transform.Position.Y, 3));
         Assert.All(s.Notes.Where(n => n.score_staff == 2), n => Assert.Equal(10, n.note_gobj!.Transform.Position.Y, 3));
-        var upperBody = SceneDump.Of(s.Buildings(0)[1])[0];
-        Assert.Equal((40, 60), (upperBody.MinY, upperBody.MaxY));
+        var upperBody = StreetTestScene.WallBoxes(s.Buildings(0)[1])[0].Box;
+        Assert.Equal((40, 60), (upperBody.Min.Y, upperBody.Max.Y));
         Assert.Equal(string.Empty, create_buildings.m_building_error_message);
         Assert.True(s.Builder.m_staff_i_contains_notes.All(b => b));
     }

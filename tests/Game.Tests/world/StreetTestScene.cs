@@ -98,6 +98,32 @@ internal sealed class StreetTestScene : IDisposable
     public List<GameObject> Symbols(int staff, string model) =>
         Builder.m_staff_notes_parent_list[staff].Children.Where(g => g.Name == model + "(Clone)").ToList();
 
+    /// <summary>
+    /// The boxes a building's merged walls mesh is made of (the master body and pillar are boxes of
+    /// 24 vertices each), in world space, in the order they were added (the body first, then the
+    /// pillars), each with the largest texture coordinates drawn on it (after its material's
+    /// tiling) and its material.
+    /// </summary>
+    public static List<(Bounds Box, System.Numerics.Vector2 Tiling, Material Material)> WallBoxes(GameObject building)
+    {
+        var r = building.GetComponent<MeshRenderer>()!;
+        var mesh = r.Mesh!;
+        var world = building.Transform.LocalToWorldMatrix;
+        var list = new List<(Bounds, System.Numerics.Vector2, Material)>();
+        for (var sub = 0; sub < mesh.SubMeshCount; sub++)
+        {
+            var material = r.SharedMaterials[sub]!;
+            foreach (var group in mesh.GetTriangles(sub).Distinct().GroupBy(i => i / 24).OrderBy(g => g.Key))
+            {
+                var points = group.Select(i => Vector3.Transform(mesh.Vertices[i], world)).ToList();
+                var box = Bounds.FromMinMax(points.Aggregate(Vector3.Min), points.Aggregate(Vector3.Max));
+                var uv = group.Select(i => mesh.Uv[i]).Aggregate(System.Numerics.Vector2.Max) * material.TextureScale;
+                list.Add((box, uv, material));
+            }
+        }
+        return list;
+    }
+
     public void Dispose()
     {
         Game.Dispose();

@@ -82,7 +82,7 @@ public sealed class KvPianoSampleBank
         {
             if (m_background != null) return;
             var list = new List<int>(order);
-            m_background = Task.Run(() =>
+            m_background = BackgroundPreparation.run(() =>
             {
                 try
                 {

@@ -22,8 +22,9 @@ public class LevelDisplayOptionsTests
         Buttons_panel.m_show_note_text = mode;
         GameDataManager.m_game_data.user_prefered_note_naming = (int)naming;
         t.StartLevel();
-        Assert.All(t.Notes, n => Assert.Equal(note_letters, n.text_CDE!.ActiveSelf));
-        Assert.All(t.Notes, n => Assert.Equal(note_solfege, n.text_DoReMi!.ActiveSelf));
+        // The repeat plays the four notes twice.
+        var once = note_letters ? new[] { "C", "D", "E", "F" } : note_solfege ? new[] { "Do", "Re", "Mi", "Fa" } : new string?[4];
+        Assert.Equal(once.Concat(once), t.Notes.Select(ShownNoteNames.Of));
         Assert.All(t.Car.m_piano_keys_text_CDE_gobjs, g => Assert.Equal(key_letters, g.ActiveSelf));
         Assert.All(t.Car.m_piano_keys_text_DoReMi_gobjs, g => Assert.Equal(key_solfege, g.ActiveSelf));
     }

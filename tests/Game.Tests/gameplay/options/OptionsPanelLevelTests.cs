@@ -20,8 +20,10 @@ public class OptionsPanelLevelTests
 
     private static void AssertNames(LevelTestScene t, bool note_letters, bool note_solfege, bool key_letters, bool key_solfege)
     {
-        Assert.All(t.Notes, n => Assert.True(note_letters == n.text_CDE!.ActiveSelf, "letters on notes"));
-        Assert.All(t.Notes, n => Assert.True(note_solfege == n.text_DoReMi!.ActiveSelf, "solfège on notes"));
+        var expected = note_letters ? new[] { "C", "D", "E", "F" } : note_solfege ? new[] { "Do", "Re", "Mi", "Fa" } : new string?[4];
+        Assert.Equal(expected, t.Notes.Select(ShownNoteNames.Of));
+        if (note_letters) Assert.All(t.Notes, n => Assert.True(n.text_CDE!.ActiveSelf, "letters on notes in the letters' field"));
+        if (note_solfege) Assert.All(t.Notes, n => Assert.True(n.text_DoReMi!.ActiveSelf, "solfège on notes in the solfège field"));
         Assert.All(t.Car.m_piano_keys_text_CDE_gobjs, g => Assert.True(key_letters == g.ActiveSelf, "letters on keys"));
         Assert.All(t.Car.m_piano_keys_text_DoReMi_gobjs, g => Assert.True(key_solfege == g.ActiveSelf, "solfège on keys"));
     }
@@ -45,6 +47,32 @@ public class OptionsPanelLevelTests
         GameDataManager.reset_static_state();
         Assert.True(GameDataManager.LoadGameDataJson_settings(), "the master file was written");
         Assert.Equal((int)after, GameDataManager.m_game_data.user_prefered_note_naming);
+    }
+
+    [Fact]
+    public void Switching_the_naming_back_and_forth_and_while_names_are_hidden_renames_the_same_objects()
+    {
+        using var t = Started();
+        GameDataManager.m_game_data.user_prefered_note_naming = (int)NoteNaming.CDE;
+        var panel = Buttons_panel.Instance;
+        t.Car.set_notes_name_text(Buttons_panel.m_show_note_text, NoteNaming.CDE);
+        var objects = t.Notes.Select(n => n.text_CDE).ToList();
+        Assert.Equal(new[] { "C", "D", "E", "F" }, t.Notes.Select(ShownNoteNames.Of));
+
+        panel.toggle_CDE_DoReMi();
+        Assert.Equal(new[] { "Do", "Re", "Mi", "Fa" }, t.Notes.Select(ShownNoteNames.Of));
+        Assert.Equal(objects, t.Notes.Select(n => n.text_DoReMi));
+
+        Buttons_panel.m_show_note_text = Buttons_panel.ShowNotesText.Piano;
+        panel.Toggle_show_notes_text(); // Piano to Both would show them: hide first
+        Buttons_panel.m_show_note_text = Buttons_panel.ShowNotesText.Both;
+        panel.Toggle_show_notes_text(); // Both to None
+        Assert.Equal(new string?[4], t.Notes.Select(ShownNoteNames.Of));
+        panel.toggle_CDE_DoReMi();
+        Assert.Equal(new string?[4], t.Notes.Select(ShownNoteNames.Of));
+        panel.Toggle_show_notes_text(); // None to SheetMusic
+        Assert.Equal(new[] { "C", "D", "E", "F" }, t.Notes.Select(ShownNoteNames.Of));
+        Assert.Equal(objects, t.Notes.Select(n => n.text_CDE));
     }
 
     // Each press steps on to the next mode; bit 1 puts names on the notes, bit 2 on the keys.
