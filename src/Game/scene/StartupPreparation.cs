@@ -1,4 +1,5 @@
 using System;
+using System.Threading;
 using System.Threading.Tasks;
 using Veltrane.Engine;
 
@@ -14,17 +15,28 @@ using Veltrane.Engine;
 /// </summary>
 public static class StartupPreparation
 {
-    public static Task start() => Task.WhenAll(
-        Quietly(() => StreetModels.find_fonts().Wait()),
-        Quietly(() =>
+    /// <summary>Starts the preparation on a thread of its own (the thread pool's own start-up is left to it too); the task ends when all is made.</summary>
+    public static Task start()
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
         {
-            Json.Prepare(typeof(MasterGameData), typeof(ProductGameData), typeof(GetProduct_Result), typeof(Product_data));
-            _ = VT2DefaultProduct.Text;
-        }));
+            var fonts = Task.Run(() => Quietly(() => StreetModels.find_fonts().Wait()));
+            Quietly(() =>
+            {
+                Json.Prepare(typeof(MasterGameData), typeof(ProductGameData), typeof(GetProduct_Result), typeof(Product_data));
+                _ = VT2DefaultProduct.Text;
+            });
+            fonts.Wait();
+            done.SetResult();
+        }) { IsBackground = true, Name = "Start-up preparation" };
+        thread.Start();
+        return done.Task;
+    }
 
-    private static Task Quietly(Action work) => Task.Run(() =>
+    private static void Quietly(Action work)
     {
         try { work(); }
         catch (Exception ex) when (ex is not OutOfMemoryException) { }
-    });
+    }
 }
