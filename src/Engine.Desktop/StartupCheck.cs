@@ -58,7 +58,11 @@ public static partial class StartupCheck
         try
         {
             if (host.Length == 0 || host == "unix")
-                return OperatingSystem.IsLinux() ? ConnectsLocally($"/tmp/.X11-unix/X{number}") : ConnectsThroughSockets(number);
+            {
+                if (!OperatingSystem.IsLinux()) return ConnectsThroughSockets(number);
+                try { return ConnectsLocally($"/tmp/.X11-unix/X{number}"); }
+                catch (DllNotFoundException) { return ConnectsThroughSockets(number); }
+            }
             using var tcp = new TcpClient();
             return tcp.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(3)) && tcp.Connected;
         }
@@ -90,12 +94,12 @@ public static partial class StartupCheck
         finally { CloseCall(fd); }
     }
 
-    [LibraryImport("libc", EntryPoint = "socket")]
+    [LibraryImport("libc.so.6", EntryPoint = "socket")]
     private static partial int SocketCall(int domain, int type, int protocol);
 
-    [LibraryImport("libc", EntryPoint = "connect")]
+    [LibraryImport("libc.so.6", EntryPoint = "connect")]
     private static unsafe partial int ConnectCall(int fd, byte* address, uint length);
 
-    [LibraryImport("libc", EntryPoint = "close")]
+    [LibraryImport("libc.so.6", EntryPoint = "close")]
     private static partial int CloseCall(int fd);
 }
