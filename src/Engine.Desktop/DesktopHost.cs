@@ -5,7 +5,8 @@ using Raylib_cs;
 namespace Veltrane.Engine.Desktop;
 
 /// <summary>Times of one frame in milliseconds: the engine's step and the drawing (up to the buffer swap).</summary>
-public readonly record struct FrameStats(double UpdateMs, double DrawMs, int DrawCalls, int Batches, int LooseRenderers);
+/// <param name="BatchRebuilds">Merged batches built again this frame (a member joined or left).</param>
+public readonly record struct FrameStats(double UpdateMs, double DrawMs, int DrawCalls, int Batches, int LooseRenderers, int BatchRebuilds = 0);
 
 /// <summary>
 /// The desktop window. Each frame it reads the keyboard and pointer into the engine's next input
@@ -154,7 +155,7 @@ public sealed class DesktopHost : IDisposable
         DrawProfile.Lap("swap");
         DrawProfile.EndFrame();
         var t2 = Stopwatch.GetTimestamp();
-        FrameDone?.Invoke(new FrameStats(Ms(t1 - t0), Ms(t2 - t1), _scene!.DrawCalls, _scene.BatchCount, _scene.LooseCount));
+        FrameDone?.Invoke(new FrameStats(Ms(t1 - t0), Ms(t2 - t1), _scene!.DrawCalls, _scene.BatchCount, _scene.LooseCount, _scene.BatchRebuilds));
         return !done;
     }
 

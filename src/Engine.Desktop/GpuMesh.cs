@@ -31,6 +31,9 @@ internal sealed class GeometryBuilder
         /// <summary>The cube the triangles added next belong to.</summary>
         public (int X, int Y, int Z) Cube;
 
+        /// <summary>What <see cref="Upload"/> made of this part; null before, or when it had no triangles.</summary>
+        public GpuPart? Uploaded;
+
         public readonly List<Vector3> Positions = new();
         public readonly List<Vector3> Normals = new();
         public readonly List<Vector2> Uvs = new();
@@ -101,6 +104,13 @@ internal sealed class GeometryBuilder
     public int VertexCount { get; private set; }
 
     /// <summary>
+    /// Where the last <see cref="Add"/> put the mesh's vertices, in the mesh's order: one run of a
+    /// part, so their colours can be written again in place later. Null when the vertices were
+    /// renumbered across parts (a big or cut-up mesh) or nothing was added.
+    /// </summary>
+    public (Part Part, int Start, int Count)? LastPlacement { get; private set; }
+
+    /// <summary>
     /// Adds a triangle list from a mesh moved by a matrix (row vectors). Triangles are turned
     /// round on the way: the engine's front faces wind clockwise on screen, OpenGL's counter-clockwise.
     /// A mirroring matrix turns them once more, so mirrored copies still show their outsides.
@@ -112,6 +122,7 @@ internal sealed class GeometryBuilder
         var normals = mesh.Normals;
         var uvs = mesh.Uv;
         var colors = mesh.Colors;
+        LastPlacement = null;
         if (verts.Length == 0 || triangles.Length < 3) return;
         Matrix4x4.Invert(transform, out var inv);
         var normalMatrix = Matrix4x4.Transpose(inv);
@@ -141,6 +152,7 @@ internal sealed class GeometryBuilder
                 else part.AddTriangle((ushort)(start + a), (ushort)(start + b), (ushort)(start + c));
             }
             VertexCount += verts.Length;
+            LastPlacement = (part, start, verts.Length);
             return;
         }
 
@@ -246,7 +258,7 @@ internal sealed class GeometryBuilder
         part.Positions.Add(p);
         part.Normals.Add(n);
         part.Uvs.Add(i < uvs.Length ? uvs[i] : Vector2.Zero);
-        if (WithColors) part.Colors.Add(colors != null && i < colors.Length ? Multiply(Pack(colors[i]), tint) : tint);
+        if (WithColors) part.Colors.Add(VertexColor(colors, i, tint));
     }
 
     private Part Room(int vertices)
@@ -261,6 +273,10 @@ internal sealed class GeometryBuilder
         _parts.Add(_current);
         return _current;
     }
+
+    /// <summary>The packed colour of a vertex: its mesh colour (if the mesh has colours) times the tint.</summary>
+    internal static uint VertexColor(Color[]? colors, int i, uint tint) =>
+        colors != null && i < colors.Length ? Multiply(Pack(colors[i]), tint) : tint;
 
     internal static uint Pack(Color c)
     {
@@ -312,7 +328,8 @@ internal sealed class GeometryBuilder
                 min = Vector3.Min(min, v);
                 max = Vector3.Max(max, v);
             }
-            list.Add(new GpuPart(m, groups.ToArray(), Bounds.FromMinMax(min, max), p.Chunked));
+            p.Uploaded = new GpuPart(m, groups.ToArray(), Bounds.FromMinMax(min, max), p.Chunked);
+            list.Add(p.Uploaded);
         }
         return list;
     }

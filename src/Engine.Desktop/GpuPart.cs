@@ -88,5 +88,34 @@ internal sealed class GpuPart : IDisposable
         return positive ? camera[axis] < g.PlaneMin - Margin : camera[axis] > g.PlaneMax + Margin;
     }
 
+    // The run of vertices whose colours were written since they were last sent to the GPU.
+    private int _colorsFrom = int.MaxValue, _colorsTo;
+
+    /// <summary>The part's vertex colours as kept on the CPU side (empty when it has none): write, then <see cref="MarkColorsChanged"/>.</summary>
+    public Span<uint> Colors => Mesh.VertexCount > 0 && HasColors ? Mesh.ColorsAs<uint>() : Span<uint>.Empty;
+
+    private unsafe bool HasColors => Mesh.Colors != null;
+
+    public void MarkColorsChanged(int start, int count)
+    {
+        _colorsFrom = Math.Min(_colorsFrom, start);
+        _colorsTo = Math.Max(_colorsTo, start + count);
+    }
+
+    /// <summary>Sends the colours written since the last call to the GPU, as one run.</summary>
+    public unsafe bool UploadColors()
+    {
+        if (_colorsFrom >= _colorsTo) return false;
+        var colors = Colors;
+        fixed (uint* p = colors)
+            Raylib.UpdateMeshBuffer(Mesh, ColorBuffer, p + _colorsFrom, (_colorsTo - _colorsFrom) * sizeof(uint), _colorsFrom * sizeof(uint));
+        _colorsFrom = int.MaxValue;
+        _colorsTo = 0;
+        return true;
+    }
+
+    // raylib keeps a mesh's vertex colours in its fourth buffer.
+    private const int ColorBuffer = 3;
+
     public void Dispose() => Raylib.UnloadMesh(Mesh);
 }

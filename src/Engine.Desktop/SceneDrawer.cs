@@ -22,6 +22,7 @@ internal sealed partial class SceneDrawer : IDisposable
     private readonly FontAtlasCache _atlases;
     private readonly StaticBatcher _batcher = new();
     private readonly TextBatcher _textBatcher;
+    private readonly LineIndex _lines = new();
     private readonly QuadBatch _quads = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Transparent> _transparent = new();
@@ -57,6 +58,7 @@ internal sealed partial class SceneDrawer : IDisposable
     public int DrawCalls { get; private set; }
     public int BatchCount => _batcher.BatchCount;
     public int LooseCount => _batcher.Loose.Count;
+    public int BatchRebuilds => _batcher.Rebuilds;
 
     public void Draw(Engine engine, Vector2 screen)
     {
@@ -68,9 +70,11 @@ internal sealed partial class SceneDrawer : IDisposable
             {
                 _registry.RendererRemoved -= _batcher.OnRendererRemoved;
                 _registry.RendererRemoved -= _textBatcher.OnRendererRemoved;
+                _registry.RendererRemoved -= _lines.OnRendererRemoved;
             }
             registry.RendererRemoved += _batcher.OnRendererRemoved;
             registry.RendererRemoved += _textBatcher.OnRendererRemoved;
+            registry.RendererRemoved += _lines.OnRendererRemoved;
             _registry = registry;
         }
         DrawProfile.Start();
@@ -78,6 +82,8 @@ internal sealed partial class SceneDrawer : IDisposable
         DrawProfile.Lap("batcher");
         _textBatcher.Update(registry);
         DrawProfile.Lap("textbatcher");
+        _lines.Update(registry);
+        DrawProfile.Lap("line index");
         DrawProfile.Count("renderers", registry.Renderers.Count);
         DrawProfile.Count("batches", _batcher.BatchCount);
 
@@ -239,11 +245,15 @@ internal sealed partial class SceneDrawer : IDisposable
         DrawProfile.Lap("draw chunks");
         DrawSky();
         DrawProfile.Lap("sky");
-        foreach (var r in registry.Lines)
+        foreach (var column in _lines.Columns.Columns)
         {
-            if (!cam.DrawsLayer(r.GameObject.Layer)) continue;
-            var bounds = r.Bounds;
-            if (_frustum.MayContain(bounds)) _transparent.Add(new Transparent(Depth(bounds.Center, camPos, camForward), TransparentKind.Line, r, 0));
+            if (!_frustum.MayContain(_lines.Columns.BoundsOf(column))) continue;
+            foreach (var r in column.Items)
+            {
+                if (!cam.DrawsLayer(r.GameObject.Layer)) continue;
+                var bounds = r.Bounds;
+                if (_frustum.MayContain(bounds)) _transparent.Add(new Transparent(Depth(bounds.Center, camPos, camForward), TransparentKind.Line, r, 0));
+            }
         }
         foreach (var t in _textBatcher.Loose)
         {
@@ -419,6 +429,7 @@ internal sealed partial class SceneDrawer : IDisposable
     {
         if (_registry != null) _registry.RendererRemoved -= _batcher.OnRendererRemoved;
         if (_registry != null) _registry.RendererRemoved -= _textBatcher.OnRendererRemoved;
+        if (_registry != null) _registry.RendererRemoved -= _lines.OnRendererRemoved;
         _batcher.Dispose();
         _textBatcher.Dispose();
         _meshes.Dispose();

@@ -29,22 +29,30 @@ internal sealed class RendererState
 internal readonly record struct BatchKey(MaterialLook Look, string Layer, int X, int Y, int Z, int Slot);
 
 /// <summary>
-/// The material settings the lit shader draws with. Renderers whose materials agree on these share
-/// batches even when each holds its own copy (a note coloured on its own draws like its neighbours).
+/// The material settings the lit shader draws with, but for the colour. Renderers whose materials
+/// agree on these share batches even when each holds its own copy, and each member's colour goes
+/// into its vertices, so a note coloured on its own is recoloured where it lies in its batch
+/// instead of leaving it. A colour that 8-bit vertex colours cannot hold (a channel outside 0-1)
+/// stays part of the look, drawn as the batch's tint as before.
 /// </summary>
-internal readonly record struct MaterialLook(Color Color, Color EmissionColor, Texture2D? Texture, Vector2 TextureScale,
+internal readonly record struct MaterialLook(Color? KeyColor, Color EmissionColor, Texture2D? Texture, Vector2 TextureScale,
     Vector2 TextureOffset, bool Unlit, float Glossiness)
 {
     public const string GlossinessProperty = "_Glossiness";
 
     public static MaterialLook Of(Material m) =>
-        new(m.Color, m.EmissionColor, m.Texture, m.TextureScale, m.TextureOffset, m.Unlit, m.GetFloat(GlossinessProperty));
+        new(FitsVertices(m.Color) ? null : m.Color, m.EmissionColor, m.Texture, m.TextureScale, m.TextureOffset, m.Unlit, m.GetFloat(GlossinessProperty));
+
+    private static bool FitsVertices(Color c) => c.R is >= 0 and <= 1 && c.G is >= 0 and <= 1 && c.B is >= 0 and <= 1 && c.A is >= 0 and <= 1;
+
+    /// <summary>The tint a member's vertices carry: its material's colour, unless the look holds the colour.</summary>
+    public Color VertexTint(Material m) => KeyColor == null ? m.Color : Color.White;
 
     public Material ToMaterial()
     {
         var m = new Material("Batch")
         {
-            Color = Color, EmissionColor = EmissionColor, Texture = Texture, TextureScale = TextureScale,
+            Color = KeyColor ?? Color.White, EmissionColor = EmissionColor, Texture = Texture, TextureScale = TextureScale,
             TextureOffset = TextureOffset, Unlit = Unlit,
         };
         m.SetFloat(GlossinessProperty, Glossiness);
@@ -52,7 +60,7 @@ internal readonly record struct MaterialLook(Color Color, Color EmissionColor, T
     }
 }
 
-/// <summary>Opaque sub-meshes of still renderers that share a material, layer and world cell, merged into world-space meshes.</summary>
+/// <summary>Opaque sub-meshes of still renderers that share a material look, layer and world cell, merged into world-space meshes.</summary>
 internal sealed class Batch : IDisposable
 {
     public Batch(BatchKey key)
@@ -75,10 +83,14 @@ internal sealed class Batch : IDisposable
     /// <summary>The vertices of the members' meshes, counted as they join and leave (before the rebuild).</summary>
     public int MemberVertices;
 
+    // Where each member's vertices lie in the uploaded parts (one run each), for recolouring in place;
+    // a member whose vertices were spread over parts is missing and takes a rebuild instead.
+    private readonly Dictionary<(Renderer Renderer, int SubMesh), (GeometryBuilder.Part Part, int Start, int Count)> _placed = new();
+
     public void Rebuild()
     {
         Dispose();
-        var withColors = Members.Any(m => m.Renderer.DrawnMesh?.Colors != null);
+        var withColors = Key.Look.KeyColor == null || Members.Any(m => m.Renderer.DrawnMesh?.Colors != null);
         var builder = new GeometryBuilder { WithColors = withColors, ChunkSize = StaticBatcher.CellSize };
         HasColors = withColors;
         var first = true;
@@ -86,7 +98,9 @@ internal sealed class Batch : IDisposable
         {
             var mesh = r.DrawnMesh;
             if (mesh == null || sub >= mesh.SubMeshCount) continue;
-            builder.Add(mesh, mesh.GetTriangles(sub), r.Transform.LocalToWorldMatrix, Color.White);
+            var tint = Key.Look.VertexTint(r.MaterialFor(sub) ?? StaticBatcher.DefaultMaterial);
+            builder.Add(mesh, mesh.GetTriangles(sub), r.Transform.LocalToWorldMatrix, tint);
+            if (builder.LastPlacement is { } placed) _placed[(r, sub)] = placed;
             var b = r.Bounds;
             if (first) { Bounds = b; first = false; }
             else Bounds.Encapsulate(b);
@@ -96,10 +110,35 @@ internal sealed class Batch : IDisposable
         Dirty = false;
     }
 
+    /// <summary>
+    /// Writes a member's new colour into its vertices (sent to the GPU by <see cref="UploadColors"/>);
+    /// false when that cannot be done in place and the batch must be rebuilt. A batch waiting for
+    /// its rebuild takes the colour then.
+    /// </summary>
+    public bool Recolor(Renderer r, int sub, Material m)
+    {
+        if (Dirty) return true;
+        if (!HasColors || !_placed.TryGetValue((r, sub), out var at) || at.Part.Uploaded is not { } gpu) return false;
+        var colors = gpu.Colors;
+        if (colors.Length < at.Start + at.Count || r.DrawnMesh is not { } mesh) return false;
+        var tint = GeometryBuilder.Pack(Key.Look.VertexTint(m));
+        var meshColors = mesh.Colors;
+        for (var i = 0; i < at.Count; i++) colors[at.Start + i] = GeometryBuilder.VertexColor(meshColors, i, tint);
+        gpu.MarkColorsChanged(at.Start, at.Count);
+        return true;
+    }
+
+    public void UploadColors()
+    {
+        foreach (var p in Parts)
+            if (p.UploadColors()) DrawProfile.Count("colour uploads");
+    }
+
     public void Dispose()
     {
         foreach (var p in Parts) p.Dispose();
         Parts.Clear();
+        _placed.Clear();
     }
 }
 
@@ -108,7 +147,8 @@ internal sealed class Batch : IDisposable
 /// <see cref="Renderer.Static"/> joins a batch at once; any other joins once it has kept still
 /// (transform, mesh and materials unchanged, the materials' settings included) for a few frames. A change takes it out again, and
 /// each time it has to wait four times longer before it may rejoin, so moving objects stop
-/// causing rebuilds. Transparent materials are never merged: they are drawn sorted.
+/// causing rebuilds; a change of colour alone is written into its vertices where it lies.
+/// Transparent materials are never merged: they are drawn sorted.
 /// </summary>
 internal sealed class StaticBatcher : IDisposable
 {
@@ -120,13 +160,15 @@ internal sealed class StaticBatcher : IDisposable
 
     /// <summary>
     /// A batch takes no more members once it holds this many vertices: the next ones start another
-    /// batch of the same cell and look. A member leaving (a note that changes colour when it is
-    /// played) rebuilds only its own batch, so that rebuild stays short however crowded the cell is.
+    /// batch of the same cell and look. A member leaving (one that moves or turns see-through)
+    /// rebuilds only its own batch, so that rebuild stays short however crowded the cell is.
     /// </summary>
     public const int FullBatchVertices = 8192;
 
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly HashSet<Batch> _dirty = new();
+    // Batches with member colours written in place this frame, sent to the GPU once each.
+    private readonly HashSet<Batch> _recoloured = new();
 
     public static readonly Material DefaultMaterial = new("Default");
 
@@ -135,6 +177,9 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>The batches by their cell's x, for culling a column at a time.</summary>
     public CellColumns<Batch> Columns { get; } = new(b => b.Bounds);
     public int BatchCount => _batches.Count;
+
+    /// <summary>Batches built again by the last <see cref="Update"/>.</summary>
+    public int Rebuilds { get; private set; }
 
     /// <summary>Renderers drawn one by one (moving, waiting, or transparent).</summary>
     public List<Renderer> Loose { get; } = new();
@@ -155,6 +200,7 @@ internal sealed class StaticBatcher : IDisposable
     public void Update(RenderRegistry registry)
     {
         _frame++;
+        Rebuilds = 0;
         if (!ReferenceEquals(registry, _registry))
         {
             Detach();
@@ -187,7 +233,8 @@ internal sealed class StaticBatcher : IDisposable
             var r = _waiting[i];
             var s = (RendererState)r.BackendState!;
             if (s.ChangedFrame != _frame && s.StillFrames < int.MaxValue) s.StillFrames++;
-            if (!r.Static && s.StillFrames < s.Threshold) continue;
+            // A static renderer joins at once only until it has moved: then it waits like any other.
+            if ((!r.Static || s.Threshold > FirstStillFrames) && s.StillFrames < s.Threshold) continue;
             Join(r, s, s.Mesh!);
             SlotList.Remove(_waiting, r, ref s.WaitingSlot, WaitingSlotOf);
             SlotList.Remove(Loose, r, ref s.LooseSlot, LooseSlotOf);
@@ -203,11 +250,15 @@ internal sealed class StaticBatcher : IDisposable
             else if (b.Dirty)
             {
                 b.Rebuild();
+                Rebuilds++;
                 Columns.Moved(b.Key.X);
                 DrawProfile.Count("batch rebuilds");
             }
         }
         _dirty.Clear();
+        foreach (var b in _recoloured)
+            if (!b.Dirty) b.UploadColors();
+        _recoloured.Clear();
     }
 
     private static ref int WaitingSlotOf(Renderer r) => ref ((RendererState)r.BackendState!).WaitingSlot;
@@ -224,6 +275,18 @@ internal sealed class StaticBatcher : IDisposable
             return;
         }
         if (!Changed(r, s, mesh)) return;
+        if (s.Batches != null && OnlyColorsChanged(r, s, mesh))
+        {
+            // Stays merged: the new colours are written where its vertices lie.
+            foreach (var (b, sub) in s.Batches)
+            {
+                if (b.Recolor(r, sub, r.MaterialFor(sub) ?? DefaultMaterial)) _recoloured.Add(b);
+                else MarkDirty(b);
+            }
+            Remember(r, s, mesh);
+            DrawProfile.Count("recoloured in place");
+            return;
+        }
         if (s.Batches != null)
         {
             Leave(r, s);
@@ -284,6 +347,24 @@ internal sealed class StaticBatcher : IDisposable
             transparent |= m != null && m.RendersTransparent;
         }
         return transparent != s.AnyTransparent;
+    }
+
+    /// <summary>
+    /// A merged renderer whose only change is its materials' colours (or settings that do not show):
+    /// same transform, mesh and layer, still opaque, and each merged sub-mesh's material still of
+    /// its batch's look. It may also hold new material copies of that look (its own, made on first use).
+    /// </summary>
+    private static bool OnlyColorsChanged(Renderer r, RendererState s, Mesh mesh)
+    {
+        if (r.Transform.Version != s.TransformVersion || !ReferenceEquals(mesh, s.Mesh) || mesh.Version != s.MeshVersion) return false;
+        if (!ReferenceEquals(r.GameObject.Layer, s.Layer) && r.GameObject.Layer != s.Layer) return false;
+        var n = r.MaterialCount;
+        if (n != s.Materials.Length) return false;
+        for (var i = 0; i < n; i++)
+            if (r.MaterialFor(i) is { RendersTransparent: true }) return false;
+        foreach (var (b, sub) in s.Batches!)
+            if (MaterialLook.Of(r.MaterialFor(sub) ?? DefaultMaterial) != b.Key.Look) return false;
+        return true;
     }
 
     private static void Remember(Renderer r, RendererState s, Mesh mesh)

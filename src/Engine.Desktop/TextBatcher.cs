@@ -116,7 +116,8 @@ internal sealed class TextBatcher : IDisposable
             var t = _waiting[i];
             var s = (TextState)t.BackendState!;
             if (s.ChangedFrame != _frame && s.StillFrames < int.MaxValue) s.StillFrames++;
-            if (!t.Static && s.StillFrames < s.Threshold) continue;
+            // A static text joins at once only until it has changed: then it waits like any other.
+            if ((!t.Static || s.Threshold > StaticBatcher.FirstStillFrames) && s.StillFrames < s.Threshold) continue;
             Join(t, s);
             // A text the atlas cannot show stays drawn alone (and is tried again when it changes).
             SlotList.Remove(_waiting, t, ref s.WaitingSlot, WaitingSlotOf);

@@ -60,7 +60,7 @@ public static class GameStatics
         KvSoundSettings.reset_static_state,
         KvVoicePrompts.reset_static_state,
         MusicXml.Domain.Score.reset_static_state,
-        XmlTree.reset_static_state,
+        MusicXmlParser.reset_static_state,
     ];
 
     /// <summary>Every mutable static of the game back at its start value.</summary>

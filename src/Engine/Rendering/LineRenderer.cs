@@ -27,12 +27,19 @@ public sealed class LineRenderer : Renderer
     /// <summary>Bumped whenever the points, their space or the widths change.</summary>
     public int Version { get; private set; }
 
+    // The box may have moved: the drawing backend places the line again.
+    private void Changed()
+    {
+        Version++;
+        MarkRenderChanged();
+    }
+
     /// <summary>When true the points are world positions; else they move with the object.</summary>
-    public bool UseWorldSpace { get => _useWorldSpace; set { _useWorldSpace = value; Version++; } }
+    public bool UseWorldSpace { get => _useWorldSpace; set { _useWorldSpace = value; Changed(); } }
     public bool Loop { get; set; }
     public LineAlignment Alignment { get; set; } = LineAlignment.View;
-    public float StartWidth { get => _startWidth; set { _startWidth = value; Version++; } }
-    public float EndWidth { get => _endWidth; set { _endWidth = value; Version++; } }
+    public float StartWidth { get => _startWidth; set { _startWidth = value; Changed(); } }
+    public float EndWidth { get => _endWidth; set { _endWidth = value; Changed(); } }
     public Color StartColor { get; set; } = Color.White;
     public Color EndColor { get; set; } = Color.White;
 
@@ -57,7 +64,7 @@ public sealed class LineRenderer : Renderer
                 _sharesPositions = false;
             }
             else Array.Resize(ref _positions, value);
-            Version++;
+            Changed();
         }
     }
 
@@ -73,14 +80,14 @@ public sealed class LineRenderer : Renderer
             _sharesPositions = false;
         }
         _positions[index] = position;
-        Version++;
+        Changed();
     }
 
     public void SetPositions(IEnumerable<Vector3> positions)
     {
         _positions = positions.ToArray();
         _sharesPositions = false;
-        Version++;
+        Changed();
     }
 
     /// <summary>The point in world space.</summary>

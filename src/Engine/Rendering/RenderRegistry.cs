@@ -69,13 +69,15 @@ public sealed class RenderRegistry : EngineSystem
 
     private readonly List<Renderer> _touchedMeshes = new();
     private readonly List<Renderer> _touchedTexts = new();
+    private readonly List<Renderer> _touchedLines = new();
     private bool _tracksChanges;
 
     /// <summary>
     /// Set by the drawing backend while it keeps state per renderer: from then on every renderer
     /// that may have changed how it is drawn (added, moved, given another mesh, material or layer,
-    /// its text or colour changed) is queued once in <see cref="TouchedMeshes"/> or
-    /// <see cref="TouchedTexts"/>, so a frame looks at what changed instead of at every renderer.
+    /// its text or colour changed, a line's points or widths changed) is queued once in
+    /// <see cref="TouchedMeshes"/>, <see cref="TouchedTexts"/> or <see cref="TouchedLines"/>, so a
+    /// frame looks at what changed instead of at every renderer.
     /// Without a backend (headless) nothing is queued.
     /// </summary>
     internal bool TracksChanges
@@ -87,12 +89,14 @@ public sealed class RenderRegistry : EngineSystem
             if (value) return;
             TakeTouched(_touchedMeshes);
             TakeTouched(_touchedTexts);
+            TakeTouched(_touchedLines);
         }
     }
 
     /// <summary>Mesh renderers (not texts or lines) queued since the backend last took them; it clears each one's flag and the list.</summary>
     internal List<Renderer> TouchedMeshes => _touchedMeshes;
     internal List<Renderer> TouchedTexts => _touchedTexts;
+    internal List<Renderer> TouchedLines => _touchedLines;
 
     /// <summary>Empties a queue of touched renderers, clearing their flags.</summary>
     internal static void TakeTouched(List<Renderer> touched)
@@ -103,9 +107,9 @@ public sealed class RenderRegistry : EngineSystem
 
     internal void Touch(Renderer r)
     {
-        if (!_tracksChanges || r.PendingCheck || r.AllSlot < 0 || r is LineRenderer) return;
+        if (!_tracksChanges || r.PendingCheck || r.AllSlot < 0) return;
         r.PendingCheck = true;
-        (r is TextMesh ? _touchedTexts : _touchedMeshes).Add(r);
+        (r is TextMesh ? _touchedTexts : r is LineRenderer ? _touchedLines : _touchedMeshes).Add(r);
     }
 
     /// <summary>Raised after a renderer leaves (disabled, hidden or destroyed); the backend drops what it holds for it.</summary>

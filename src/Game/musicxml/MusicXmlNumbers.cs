@@ -16,6 +16,9 @@ internal static class MusicXmlNumbers
     public static bool TryInt(string? text, out int value) =>
         int.TryParse(text, IntegerStyle, CultureInfo.InvariantCulture, out value);
 
+    public static bool TryInt(ReadOnlySpan<char> text, out int value) =>
+        int.TryParse(text, IntegerStyle, CultureInfo.InvariantCulture, out value);
+
     public static bool TryFloat(string text, out float value) =>
         float.TryParse(text, DecimalStyle, CultureInfo.InvariantCulture, out value);
 
@@ -33,9 +36,12 @@ internal static class MusicXmlNumbers
         return value;
     }
 
-    /// <summary>The integer of an element's text, which must be one; what names the value in the failure.</summary>
-    public static int ReadInt(XmlTreeElement element, string what) =>
-        element.TryInnerInt(out var value) ? value : ReadInt(element.InnerText, what);
+    /// <summary>The integer of the current element's text, which must be one; what names the value in the failure.</summary>
+    public static int ReadInt(ScoreStream s, string what)
+    {
+        var text = s.ReadText();
+        return TryInt(text, out var value) ? value : ReadInt(s.ToString(text), what);
+    }
 
     public static float ReadFloat(string text, string what)
     {
@@ -70,23 +76,18 @@ internal static class MusicXmlNumbers
         return point < 0 ? 0 : text.Length - point - 1;
     }
 
-    internal static string? get_string_attribute(XmlTreeElement element, string name) =>
-        element.AttributeOrNull(name);
-
-    /// <summary>The integer of the attribute, default_value when absent; a malformed value ends the reading.</summary>
-    internal static int get_int_attribute(XmlTreeElement element, string name, int default_value)
+    /// <summary>The integer of an attribute's text, default_value when absent; a malformed value ends the reading.</summary>
+    internal static int get_int_attribute(string? text, string name, string element, int default_value)
     {
-        var text = get_string_attribute(element, name);
         if (text == null) return default_value;
-        return TryInt(text, out var value) ? value : ReadInt(text, $"attribute {name} of <{element.Name}>");
+        return TryInt(text, out var value) ? value : ReadInt(text, $"attribute {name} of <{element}>");
     }
 
-    /// <summary>The decimal of the attribute, default_value when absent; a malformed value ends the reading.</summary>
-    internal static float get_float_attribute(XmlTreeElement element, string name, float default_value)
+    /// <summary>The decimal of an attribute's text, default_value when absent; a malformed value ends the reading.</summary>
+    internal static float get_float_attribute(string? text, string name, string element, float default_value)
     {
-        var text = get_string_attribute(element, name);
         if (text == null) return default_value;
-        return TryFloat(text, out var value) ? value : ReadFloat(text, $"attribute {name} of <{element.Name}>");
+        return TryFloat(text, out var value) ? value : ReadFloat(text, $"attribute {name} of <{element}>");
     }
 
     /// <summary>
@@ -99,10 +100,9 @@ internal static class MusicXmlNumbers
     };
 
     /// <summary>A font-size in points: a decimal or a CSS size word; Absent when the attribute is absent.</summary>
-    internal static float get_font_size_attribute(XmlTreeElement element, string name)
+    internal static float get_font_size_attribute(string? text, string name, string element)
     {
-        var text = get_string_attribute(element, name);
         if (text != null && CssFontSizes.TryGetValue(text.Trim(), out var points)) return points;
-        return get_float_attribute(element, name, Absent);
+        return get_float_attribute(text, name, element, Absent);
     }
 }

@@ -18,8 +18,12 @@ public static partial class MusicXmlParser
     }
 
     /// <summary>The divisions or duration value of an element's text, in the document's whole divisions.</summary>
-    private static int ReadDivisions(Reading reading, XmlTreeElement element, string what) =>
-        reading.DurationScale == 1 && element.TryInnerInt(out var whole) ? whole : ReadDivisions(reading, element.InnerText, what);
+    private static int ReadDivisions(Reading reading, ScoreStream s, string what)
+    {
+        var text = s.ReadText();
+        if (reading.DurationScale == 1 && MusicXmlNumbers.TryInt(text, out var whole)) return whole;
+        return ReadDivisions(reading, s.ToString(text), what);
+    }
 
     /// <summary>A divisions or duration value in the document's whole divisions.</summary>
     private static int ReadDivisions(Reading reading, string text, string what)
@@ -36,136 +40,327 @@ public static partial class MusicXmlParser
         return (int)scaled;
     }
 
-    private static void read_parts(XmlTreeElement doc, Dictionary<string, List<XmlTreeElement>> partsById, Score score, Reading reading)
+    /// <summary>
+    /// The parts of the part list, read in its order as their part elements come. A part element
+    /// of an id the list does not hold is passed over. Forwards, a part whose elements come after
+    /// a later part's, an id the list holds twice, or a part list after the first part ends the
+    /// pass (<see cref="IrregularLayout"/>): only a reading of the whole document takes those.
+    /// </summary>
+    private sealed class PartsInOrder(Score score, Reading reading)
     {
-        reading.ScoreStaffBase = 0;
-        var scoreParts = doc.SelectNodes("score-partwise/part-list/score-part");
-        var number = 0;
+        public readonly List<(string? Id, string Name)> List = new();
+
+        /// <summary>Part list position by id; -1 for an id the list holds more than once.</summary>
+        private Dictionary<string, int>? _positions;
+
+        /// <summary>The furthest position in the list the document has reached.</summary>
+        private int _current = -1;
+
+        private bool _open;
+        private Part _part = null!;
+        private int _measures;
+
+        /// <summary>Measure buildings and notes of the parts finished so far, while no section repeats.</summary>
+        private long _staffMeasuresOnce, _notesOnce;
+
+        /// <summary>True once a part element has been met.</summary>
+        public bool Started => _positions != null;
+
+        private void Prepare()
         {
-            reading.ManyParts = scoreParts.Count > 1;
-            foreach (var scorePart in scoreParts)
+            if (_positions != null) return;
+            reading.ManyParts = List.Count > 1;
+            _positions = new Dictionary<string, int>(StringComparer.Ordinal);
+            for (var k = 0; k < List.Count; k++)
             {
-                number++;
-                MusicXmlLimits.CheckParts(number);
-                var part = new Part(number);
-                score.Parts.Add(part);
-                reading.UsedStaves.Clear();
+                if (List[k].Id is not { } id) continue;
+                _positions[id] = _positions.ContainsKey(id) ? -1 : k;
+            }
+        }
 
-                part.Id = scorePart.AttributeOrNull("id")
-                          ?? throw new MusicXmlReadException($"score-part {number} has no id attribute");
-                if (FirstChild(scorePart, "part-name") is { } name) part.Name = name.InnerText;
+        /// <summary>The list position of the part element's id; null when the list does not hold it.</summary>
+        private int? Position(string id)
+        {
+            Prepare();
+            if (!_positions!.TryGetValue(id, out var k)) return null;
+            if (k < 0 || k < _current) throw new IrregularLayout();
+            return k;
+        }
 
-                var measures = new List<XmlTreeElement>();
-                if (partsById.TryGetValue(part.Id, out var partElements))
-                    foreach (var partElement in partElements)
-                        foreach (var child in Children(partElement))
-                            if (child.Name == "measure") measures.Add(child);
-                parse_part_measures(reading, part, measures);
+        /// <summary>Streaming, after a refusal: only the layout is still followed.</summary>
+        public void Follow(string id)
+        {
+            if (Position(id) is { } k) _current = k;
+        }
 
-                part.NumOfStaves = reading.UsedStaves.Count;
-                part.FirstScoreStaff = reading.ScoreStaffBase + 1;
-                reading.ScoreStaffBase += part.NumOfStaves;
-                part.LastScoreStaff = reading.ScoreStaffBase;
-                MusicXmlLimits.CheckScoreStaves(reading.ScoreStaffBase);
+        /// <summary>Streaming: the part element now current, with its id.</summary>
+        public void Read(ScoreStream s, string id)
+        {
+            if (Position(id) is not { } k)
+            {
+                s.Skip();
+                return;
+            }
+            if (k != _current || !_open)
+            {
+                var from = _current;
+                _current = k;
+                if (_open)
+                {
+                    _open = false;
+                    Finish();
+                }
+                for (var m = from + 1; m < k; m++)
+                {
+                    Begin(m);
+                    Finish();
+                }
+                Begin(k);
+                _open = true;
+            }
+            ReadPartElement(s);
+        }
 
-                // Checked as soon as the part is read, so a score of many parts stops at the first
-                // part that makes the street too long to build. Every part plays the repeats of the
-                // whole score, so the parts read so far are counted again under their joint plan.
+        /// <summary>Streaming, at the document's end: the parts still open or never met.</summary>
+        public void End()
+        {
+            Prepare();
+            if (_open)
+            {
+                _open = false;
+                Finish();
+            }
+            for (var m = _current + 1; m < List.Count; m++)
+            {
+                Begin(m);
+                Finish();
+            }
+        }
+
+        public void Begin(int position)
+        {
+            var number = position + 1;
+            reading.ManyParts = List.Count > 1;
+            MusicXmlLimits.CheckParts(number);
+            _part = new Part(number);
+            score.Parts.Add(_part);
+            reading.UsedStaves.Clear();
+            _part.Id = List[position].Id ?? throw new MusicXmlReadException($"score-part {number} has no id attribute");
+            _part.Name = List[position].Name;
+            reading.ClefRecord.Clear();
+            reading.Divisions = 1;
+            _measures = 0;
+        }
+
+        /// <summary>The measures of one part element of the part begun last.</summary>
+        public void ReadPartElement(ScoreStream s)
+        {
+            if (s.IsEmpty) return;
+            var depth = s.Depth;
+            while (s.NextChild(depth))
+            {
+                if (s.Kind != ElementKind.Measure)
+                {
+                    s.Skip();
+                    continue;
+                }
+                _measures++;
+                var written = s.Attribute("number");
+                try
+                {
+                    if (_measures > MaxPlayedMeasures)
+                        throw new MusicXmlReadException($"the part has more than the {MaxPlayedMeasures} measures taken");
+                    _part.Measures.Add(read_measure(reading, s, _measures));
+                }
+                catch (MusicXmlReadException ex)
+                {
+                    // One short line for the player: the measure as the game counts it (from 1, in
+                    // document order), with the file's own number when that differs.
+                    var where = written == null || written == _measures.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                        ? $"measure {_measures}"
+                        : $"measure {_measures} (number \"{written}\")";
+                    var text = PartPrefix(reading, _part, capital: false) + where;
+                    throw new MusicXmlReadException($"{char.ToUpperInvariant(text[0])}{text[1..]}: {ex.Message}", ex);
+                }
+            }
+        }
+
+        public void Finish()
+        {
+            var part = _part;
+            part.NumOfStaves = reading.UsedStaves.Count;
+            part.FirstScoreStaff = reading.ScoreStaffBase + 1;
+            reading.ScoreStaffBase += part.NumOfStaves;
+            part.LastScoreStaff = reading.ScoreStaffBase;
+            MusicXmlLimits.CheckScoreStaves(reading.ScoreStaffBase);
+
+            // Checked as soon as the part is read, so a score of many parts stops at the first
+            // part that makes the street too long to build. Every part plays the repeats of the
+            // whole score, so the parts read so far are counted again under their joint plan.
+            // Without a repeated section so far, every part plays its measures once as written.
+            long played, staffMeasures = 0, notes = 0;
+            if (!reading.HasRepeats)
+            {
+                played = part.Measures.Count;
+                long elements = 0;
+                foreach (var measure in part.Measures) elements += measure.MeasureElements.Count;
+                _staffMeasuresOnce += played * Math.Max(1, part.NumOfStaves);
+                _notesOnce += elements;
+                staffMeasures = _staffMeasuresOnce;
+                notes = _notesOnce;
+            }
+            else
+            {
                 var plan = new UnfoldScore.RepeatPlan(score.Parts);
-                var played = plan.Played(part, _ => 1);
-                if (played > MaxPlayedMeasures)
-                    throw new MusicXmlReadException($"{PartPrefix(reading, part, capital: true)}would play {played} measures with its repeats, more than the {MaxPlayedMeasures} taken");
-                long staffMeasures = 0, notes = 0;
+                played = plan.Played(part, _ => 1);
                 foreach (var read in score.Parts)
                 {
                     staffMeasures += plan.Played(read, _ => 1) * Math.Max(1, read.NumOfStaves);
                     notes += plan.Played(read, m => m.MeasureElements.Count);
                 }
-                if (staffMeasures > MaxPlayedStaffMeasures)
-                    throw new MusicXmlReadException($"the score would build more than {MaxPlayedStaffMeasures} measures over all its staves");
-                if (notes > MaxPlayedNotes)
-                    throw new MusicXmlReadException($"the score would play more than {MaxPlayedNotes} notes");
             }
+            if (played > MaxPlayedMeasures)
+                throw new MusicXmlReadException($"{PartPrefix(reading, part, capital: true)}would play {played} measures with its repeats, more than the {MaxPlayedMeasures} taken");
+            if (staffMeasures > MaxPlayedStaffMeasures)
+                throw new MusicXmlReadException($"the score would build more than {MaxPlayedStaffMeasures} measures over all its staves");
+            if (notes > MaxPlayedNotes)
+                throw new MusicXmlReadException($"the score would play more than {MaxPlayedNotes} notes");
         }
-        score.NumberOfScoreStaves = reading.ScoreStaffBase;
     }
 
     /// <summary>"Part "P2", " in front of a failure when the score has more than one part, else nothing.</summary>
     private static string PartPrefix(Reading reading, Part part, bool capital) =>
         !reading.ManyParts ? (capital ? "The part " : "") : $"{(capital ? "Part" : "part")} \"{part.Id}\", ";
 
-    private static void parse_part_measures(Reading reading, Part part, List<XmlTreeElement> measures)
-    {
-        reading.ClefRecord.Clear();
-        reading.Divisions = 1;
-        var count = 0;
-        foreach (var measureNode in measures)
-        {
-            count++;
-            try
-            {
-                if (count > MaxPlayedMeasures)
-                    throw new MusicXmlReadException($"the part has more than the {MaxPlayedMeasures} measures taken");
-                part.Measures.Add(read_measure(reading, measureNode, count));
-            }
-            catch (MusicXmlReadException ex)
-            {
-                // One short line for the player: the measure as the game counts it (from 1, in
-                // document order), with the file's own number when that differs.
-                var written = measureNode.AttributeOrNull("number");
-                var where = written == null || written == count.ToString(System.Globalization.CultureInfo.InvariantCulture)
-                    ? $"measure {count}"
-                    : $"measure {count} (number \"{written}\")";
-                var text = PartPrefix(reading, part, capital: false) + where;
-                throw new MusicXmlReadException($"{char.ToUpperInvariant(text[0])}{text[1..]}: {ex.Message}", ex);
-            }
-        }
-    }
-
-    private static Measure read_measure(Reading reading, XmlTreeElement measureNode, int count)
+    /// <summary>
+    /// One measure element, its children in document order as a forward-only reader meets them.
+    /// Only the first attributes element gives the measure's divisions, key and time. Clefs of
+    /// attributes that come before the first note, backup or forward apply to the whole measure;
+    /// later ones take effect from where they stand. A text direction placed by default-x belongs
+    /// to the measure, one without to the next note.
+    /// </summary>
+    private static Measure read_measure(Reading reading, ScoreStream s, int count)
     {
         var measure = new Measure(count);
-        if (MusicXmlNumbers.TryWidth(MusicXmlNumbers.get_string_attribute(measureNode, "width"), out var width))
+        if (MusicXmlNumbers.TryWidth(s.Attribute("width"), out var width))
             measure.Width = width;
 
         measure.Divisions = reading.Divisions;
-        measure.Words = GetWords(reading.ScoreStaffBase, measureNode, true);
-
         reading.PendingWord = null;
         reading.PendingDynamics = null;
         reading.LastVoice = -1;
         reading.LastStaff = 1;
         reading.MeasureNotes.Clear();
         reading.Clock.Reset();
+        if (s.IsEmpty) return EndMeasure(reading, measure);
 
-        // The children in document order, as a forward-only reader meets them. Only the first
-        // attributes element gives the measure's divisions, key and time. Clefs of attributes that
-        // come before the first note, backup or forward apply to the whole measure; later ones
-        // take effect from where they stand.
+        var depth = s.Depth;
         var timed = false;
-        foreach (var child in Children(measureNode))
+        var wordsFailed = false;
+        try
         {
-            if (child.Name == "attributes")
+            while (s.NextChild(depth))
             {
-                if (measure.Attributes == null)
+                switch (s.Kind)
                 {
-                    measure.Attributes = read_measure_attributes(reading, child, measure.MeasureNumber, clefsAtStart: !timed);
-                    if (measure.Attributes.Divisions > 0) measure.Divisions = reading.Divisions = measure.Attributes.Divisions;
-                    if (timed) read_clef_changes(reading, measure, child);
+                    case ElementKind.Attributes:
+                    {
+                        var first = measure.Attributes == null;
+                        var element = read_attributes_element(reading, s, full: first);
+                        if (first)
+                        {
+                            measure.Attributes = read_measure_attributes(reading, element, measure.MeasureNumber, clefsAtStart: !timed);
+                            if (measure.Attributes.Divisions > 0) measure.Divisions = reading.Divisions = measure.Attributes.Divisions;
+                            if (timed) read_clef_changes(reading, measure, element.Clefs);
+                        }
+                        else if (!timed) add_start_clefs(reading, measure, element.Clefs);
+                        else read_clef_changes(reading, measure, element.Clefs);
+                        break;
+                    }
+                    case ElementKind.Barline:
+                        update_measure_repeat_info(reading, measure, s);
+                        break;
+                    case ElementKind.Direction:
+                    {
+                        var direction = ReadDirection(s);
+                        MeasureWord? word;
+                        try
+                        {
+                            word = MakeWord(direction, reading.ScoreStaffBase);
+                            AddMeasureWord(measure, word);
+                        }
+                        catch (MusicXmlReadException)
+                        {
+                            wordsFailed = true;
+                            throw;
+                        }
+                        if (word != null && word.defaultX == MusicXmlNumbers.Absent) reading.PendingWord = word;
+                        var dynamics = MakeDynamics(direction);
+                        if (dynamics != null) reading.PendingDynamics = dynamics;
+                        break;
+                    }
+                    case ElementKind.Note:
+                        timed = true;
+                        measure.MeasureElements.Add(read_note_node(reading, measure, s));
+                        break;
+                    case ElementKind.Backup:
+                    {
+                        timed = true;
+                        var duration = ReadElementDuration(reading, s, "<backup> duration", backup: true);
+                        reading.Clock.Backup(duration);
+                        measure.MeasureElements.Add(new MeasureElement { Type = MeasureElementType.Backup, Element = new Backup { Duration = duration } });
+                        break;
+                    }
+                    case ElementKind.Forward:
+                    {
+                        timed = true;
+                        var duration = ReadElementDuration(reading, s, "<forward> duration", backup: false);
+                        reading.Clock.Forward(duration);
+                        if (reading.Exact) MusicXmlLimits.CheckMeasureLength(reading.Clock.Length, reading.Divisions);
+                        measure.MeasureElements.Add(new MeasureElement { Type = MeasureElementType.Forward, Element = new Forward { Duration = duration } });
+                        break;
+                    }
+                    default:
+                        s.Skip();
+                        break;
                 }
-                else if (!timed) add_start_clefs(reading, measure, child);
-                else read_clef_changes(reading, measure, child);
-                continue;
             }
-            timed |= child.Name is "note" or "backup" or "forward";
-            read_measure_child_node(reading, measure, child);
         }
+        catch (MusicXmlReadException) when (!wordsFailed)
+        {
+            // The measure's own texts are taken before anything else in it: a text placed later
+            // that cannot be read is what the measure is refused for.
+            s.FinishElement(depth + 1);
+            while (s.NextChild(depth))
+            {
+                if (s.Kind != ElementKind.Direction)
+                {
+                    s.Skip();
+                    continue;
+                }
+                AddMeasureWord(measure, MakeWord(ReadDirection(s), reading.ScoreStaffBase));
+            }
+            throw;
+        }
+        return EndMeasure(reading, measure);
+    }
 
+    /// <summary>A text placed by default-x joins the measure's texts.</summary>
+    private static void AddMeasureWord(Measure measure, MeasureWord? word)
+    {
+        if (word == null || word.defaultX == MusicXmlNumbers.Absent) return;
+        (measure.Words ??= new List<MeasureWord>()).Add(word);
+        if (measure.Words.Count > MusicXmlLimits.MaxNotesInMeasure)
+            throw new MusicXmlReadException($"the measure holds more than {MusicXmlLimits.MaxNotesInMeasure} texts");
+    }
+
+    private static Measure EndMeasure(Reading reading, Measure measure)
+    {
         measure.Duration = (int)reading.Clock.Length;
         measure.BackupPastStart = (int)Math.Min(int.MaxValue, reading.Clock.BackupPastStart);
         set_notes_midi_number(reading.MeasureNotes);
         mark_rests_beside_other_voices(reading.MeasureNotes);
-        mark_voice_stems(reading.MeasureNotes);
+        mark_voice_stems(reading, reading.MeasureNotes);
         split_cross_staff_beams(reading, reading.MeasureNotes);
         add_chord_fields(reading.MeasureNotes);
         move_beam_end_that_are_in_middle_of_chord(reading.MeasureNotes);
@@ -173,9 +368,8 @@ public static partial class MusicXmlParser
     }
 
     /// <summary>Clefs of a later attributes element that still stands before the first note: they apply from the start.</summary>
-    private static void add_start_clefs(Reading reading, Measure measure, XmlTreeElement attributes)
+    private static void add_start_clefs(Reading reading, Measure measure, List<Clef> clefs)
     {
-        var clefs = GetClefs(attributes, reading.ScoreStaffBase);
         measure.Attributes.Clef_list.AddRange(clefs);
         record_start_clefs(reading, clefs, measure.MeasureNumber);
     }
@@ -184,9 +378,9 @@ public static partial class MusicXmlParser
     /// The clefs of an attributes element inside the measure: they take effect from the present
     /// position for the notes after them, and are drawn there.
     /// </summary>
-    private static void read_clef_changes(Reading reading, Measure measure, XmlTreeElement attributes)
+    private static void read_clef_changes(Reading reading, Measure measure, List<Clef> clefs)
     {
-        foreach (var clef in GetClefs(attributes, reading.ScoreStaffBase))
+        foreach (var clef in clefs)
         {
             MusicXmlLimits.CheckStaff(clef.StaffNumber, "clef number");
             reading.ClefRecord[clef.StaffNumber] = clef;
@@ -196,74 +390,113 @@ public static partial class MusicXmlParser
         }
     }
 
-    private static void read_measure_child_node(Reading reading, Measure measure, XmlTreeElement child)
-    {
-        switch (child.Name)
-        {
-            case "barline":
-                update_measure_repeat_info(measure, child);
-                break;
-            case "direction":
-                var word = GetWordFromDirectionNode(child, reading.ScoreStaffBase);
-                if (word != null && word.defaultX == MusicXmlNumbers.Absent) reading.PendingWord = word;
-                var dynamics = GetDynamicsFromDirectionNode(child);
-                if (dynamics != null) reading.PendingDynamics = dynamics;
-                break;
-            case "note":
-                measure.MeasureElements.Add(read_note_node(reading, measure, child));
-                break;
-            case "backup":
-            {
-                var duration = ReadElementDuration(reading, child, "<backup> duration");
-                reading.Clock.Backup(duration);
-                measure.MeasureElements.Add(new MeasureElement { Type = MeasureElementType.Backup, Element = new Backup { Duration = duration } });
-                break;
-            }
-            case "forward":
-            {
-                var duration = ReadElementDuration(reading, child, "<forward> duration");
-                reading.Clock.Forward(duration);
-                if (reading.Exact) MusicXmlLimits.CheckMeasureLength(reading.Clock.Length, reading.Divisions);
-                measure.MeasureElements.Add(new MeasureElement { Type = MeasureElementType.Forward, Element = new Forward { Duration = duration } });
-                break;
-            }
-        }
-    }
-
     /// <summary>
     /// The duration of a backup or forward; 0 (a step of nothing) when it has none. A backup has no
     /// upper bound: one past the measure's start stops there (and is reported by the street build).
     /// </summary>
-    private static int ReadElementDuration(Reading reading, XmlTreeElement element, string what)
+    private static int ReadElementDuration(Reading reading, ScoreStream s, string what, bool backup)
     {
-        if (FirstChild(element, "duration") is not { } node) return 0;
-        var duration = ReadDivisions(reading, node, what);
-        if (!reading.Exact) return duration;
-        if (element.Name == "backup") MusicXmlLimits.CheckDuration(duration, int.MaxValue, what, allowsZero: true);
-        else MusicXmlLimits.CheckDuration(duration, reading.Divisions, what, allowsZero: true);
-        return duration;
+        if (s.IsEmpty) return 0;
+        var depth = s.Depth;
+        int? duration = null;
+        while (s.NextChild(depth))
+        {
+            if (s.Kind == ElementKind.Duration && duration == null) duration = ReadDivisions(reading, s, what);
+            else s.Skip();
+        }
+        if (duration is not { } found) return 0;
+        if (!reading.Exact) return found;
+        if (backup) MusicXmlLimits.CheckDuration(found, int.MaxValue, what, allowsZero: true);
+        else MusicXmlLimits.CheckDuration(found, reading.Divisions, what, allowsZero: true);
+        return found;
     }
 
-    private static MeasureAttributes read_measure_attributes(Reading reading, XmlTreeElement node, int measure_number, bool clefsAtStart)
+    /// <summary>
+    /// What an attributes element holds, as written: the first divisions, key, staves and time
+    /// (only when full) and every clef. Nothing is judged until the whole element is read, so its
+    /// refusals come in one fixed order whatever the order of its children.
+    /// </summary>
+    private sealed class AttributesElement
+    {
+        public string? Divisions;
+        public bool HasKey;
+        public string? Fifths;
+        public string? Mode;
+        public string? Staves;
+        public bool HasTime;
+        public string? Beats;
+        public string? BeatType;
+        public string? TimeSymbol;
+        public readonly List<Clef> Clefs = new();
+    }
+
+    private static AttributesElement read_attributes_element(Reading reading, ScoreStream s, bool full)
+    {
+        var element = new AttributesElement();
+        if (s.IsEmpty) return element;
+        var depth = s.Depth;
+        while (s.NextChild(depth))
+        {
+            switch (s.Kind)
+            {
+                case ElementKind.Clef:
+                    element.Clefs.Add(GetClef(s, reading.ScoreStaffBase));
+                    break;
+                case ElementKind.Divisions when full && element.Divisions == null:
+                    element.Divisions = s.Text();
+                    break;
+                case ElementKind.Staves when full && element.Staves == null:
+                    element.Staves = s.Text();
+                    break;
+                case ElementKind.Key when full && !element.HasKey:
+                    element.HasKey = true;
+                    if (s.IsEmpty) break;
+                    for (var key = s.Depth; s.NextChild(key);)
+                    {
+                        if (s.Kind == ElementKind.Fifths && element.Fifths == null) element.Fifths = s.Text();
+                        else if (s.Kind == ElementKind.Mode && element.Mode == null) element.Mode = s.Text();
+                        else s.Skip();
+                    }
+                    break;
+                case ElementKind.Time when full && !element.HasTime:
+                    element.HasTime = true;
+                    element.TimeSymbol = s.Attribute("symbol");
+                    if (s.IsEmpty) break;
+                    for (var time = s.Depth; s.NextChild(time);)
+                    {
+                        if (s.Kind == ElementKind.Beats && element.Beats == null) element.Beats = s.Text();
+                        else if (s.Kind == ElementKind.BeatType && element.BeatType == null) element.BeatType = s.Text();
+                        else s.Skip();
+                    }
+                    break;
+                default:
+                    s.Skip();
+                    break;
+            }
+        }
+        return element;
+    }
+
+    private static MeasureAttributes read_measure_attributes(Reading reading, AttributesElement node, int measure_number, bool clefsAtStart)
     {
         var attributes = new MeasureAttributes();
-        if (FirstChild(node, "divisions") is { } divisions)
+        if (node.Divisions is { } divisions)
         {
-            attributes.Divisions = ReadDivisions(reading, divisions.InnerText, "<divisions>");
-            if (reading.Exact) MusicXmlLimits.CheckDivisions(attributes.Divisions, divisions.InnerText);
+            attributes.Divisions = ReadDivisions(reading, divisions, "<divisions>");
+            if (reading.Exact) MusicXmlLimits.CheckDivisions(attributes.Divisions, divisions);
         }
-        if (FirstChild(node, "key") is { } keyNode)
+        if (node.HasKey)
         {
             attributes.Key = new Key();
-            if (FirstChild(keyNode, "fifths") is { } fifths) attributes.Key.Fifths = MusicXmlNumbers.ReadInt(fifths.InnerText, "<fifths>");
+            if (node.Fifths is { } fifths) attributes.Key.Fifths = MusicXmlNumbers.ReadInt(fifths, "<fifths>");
             MusicXmlLimits.CheckFifths(attributes.Key.Fifths);
-            if (FirstChild(keyNode, "mode") is { } mode) attributes.Key.Mode = mode.InnerText;
+            if (node.Mode is { } mode) attributes.Key.Mode = mode;
         }
-        if (FirstChild(node, "staves") is { } staves)
-            MusicXmlLimits.CheckStaff(MusicXmlNumbers.ReadInt(staves.InnerText, "<staves>"), "staves");
+        if (node.Staves is { } staves)
+            MusicXmlLimits.CheckStaff(MusicXmlNumbers.ReadInt(staves, "<staves>"), "staves");
         attributes.Time = GetTime(node);
         if (!clefsAtStart) return attributes;
-        attributes.Clef_list = GetClefs(node, reading.ScoreStaffBase);
+        attributes.Clef_list = node.Clefs;
 
         record_start_clefs(reading, attributes.Clef_list, measure_number);
         return attributes;
@@ -283,13 +516,13 @@ public static partial class MusicXmlParser
         }
     }
 
-    private static Time GetTime(XmlTreeElement attributes)
+    private static Time GetTime(AttributesElement attributes)
     {
         var time = new Time();
-        if (FirstChild(attributes, "time") is not { } node) return time;
-        if (FirstChild(node, "beats") is { } beats) time.Beats = ReadBeats(beats.InnerText);
-        if (FirstChild(node, "beat-type") is { } beatType) time.Mode = beatType.InnerText;
-        time.Symbol = MusicXmlNumbers.get_string_attribute(node, "symbol") switch
+        if (!attributes.HasTime) return time;
+        if (attributes.Beats is { } beats) time.Beats = ReadBeats(beats);
+        if (attributes.BeatType is { } beatType) time.Mode = beatType;
+        time.Symbol = attributes.TimeSymbol switch
         {
             "common" => TimeSymbol.Common,
             "cut" => TimeSymbol.Cut,
@@ -310,60 +543,72 @@ public static partial class MusicXmlParser
         return (int)sum;
     }
 
-    private static List<Clef> GetClefs(XmlTreeElement attributes, int score_staff_base_number)
+    private static Clef GetClef(ScoreStream s, int score_staff_base_number)
     {
-        var clefs = new List<Clef>();
-        foreach (var node in Children(attributes))
+        var clef = new Clef();
+        clef.StaffNumber = MusicXmlNumbers.TryInt(s.Attribute("number"), out var staff) ? staff : 1;
+        clef.ScoreStaffNumber = score_staff_base_number + clef.StaffNumber;
+        if (s.IsEmpty) return clef;
+        var signFound = false;
+        var lineFound = false;
+        for (var depth = s.Depth; s.NextChild(depth);)
         {
-            if (node.Name != "clef") continue;
-            var clef = new Clef();
-            clef.StaffNumber = MusicXmlNumbers.TryInt(MusicXmlNumbers.get_string_attribute(node, "number"), out var staff) ? staff : 1;
-            clef.ScoreStaffNumber = score_staff_base_number + clef.StaffNumber;
-            if (FirstChild(node, "sign") is { } sign)
-                clef.Sign = sign.InnerText.Trim().ToUpperInvariant() switch
+            if (s.Kind == ElementKind.Sign && !signFound)
+            {
+                signFound = true;
+                clef.Sign = s.ReadText().Trim() switch
                 {
-                    "F" => ClefSign.F,
-                    "C" => ClefSign.C,
+                    "F" or "f" => ClefSign.F,
+                    "C" or "c" => ClefSign.C,
                     _ => ClefSign.G, // G itself, and percussion, TAB and none signs drawn as G
                 };
-            if (FirstChild(node, "line") is { } line && MusicXmlNumbers.TryInt(line.InnerText, out var lineNumber))
-                clef.Line = lineNumber;
-            clefs.Add(clef);
+            }
+            else if (s.Kind == ElementKind.Line && !lineFound)
+            {
+                lineFound = true;
+                if (MusicXmlNumbers.TryInt(s.ReadText(), out var lineNumber)) clef.Line = lineNumber;
+            }
+            else s.Skip();
         }
-        return clefs;
+        return clef;
     }
 
-    private static void update_measure_repeat_info(Measure measure, XmlTreeElement barline)
+    private static void update_measure_repeat_info(Reading reading, Measure measure, ScoreStream s)
     {
-        foreach (var child in Children(barline))
+        if (s.IsEmpty) return;
+        for (var depth = s.Depth; s.NextChild(depth);)
         {
-            if (child.Name == "repeat")
+            if (s.Kind == ElementKind.Repeat)
             {
-                var direction = MusicXmlNumbers.get_string_attribute(child, "direction");
+                var direction = s.Attribute("direction");
                 if (direction == "forward")
                 {
                     measure.RepeatForward = true;
                 }
                 else if (direction == "backward")
                 {
-                    var times = MusicXmlNumbers.get_int_attribute(child, "times", 2);
+                    var times = MusicXmlNumbers.get_int_attribute(s.Attribute("times"), "times", "repeat", 2);
                     if (times > MaxRepeatTimes)
                         throw new MusicXmlReadException($"a repeat of {times} times is more than the {MaxRepeatTimes} taken");
                     measure.RepeatBackwardTimes = times;
+                    reading.HasRepeats |= times > 1;
                 }
             }
-            else if (child.Name == "ending")
+            else if (s.Kind == ElementKind.Ending)
             {
-                var type = MusicXmlNumbers.get_string_attribute(child, "type");
-                if (type is not ("start" or "stop" or "discontinue")) continue;
-                foreach (var number in ReadEndingNumbers(MusicXmlNumbers.get_string_attribute(child, "number")))
+                var type = s.Attribute("type");
+                if (type is "start" or "stop" or "discontinue")
                 {
-                    var target = type == "start"
-                        ? measure.RepeatEndingStart ??= new List<int>()
-                        : measure.RepaeatEndingEnd ??= new List<int>();
-                    target.Add(number);
+                    foreach (var number in ReadEndingNumbers(s.Attribute("number")))
+                    {
+                        var target = type == "start"
+                            ? measure.RepeatEndingStart ??= new List<int>()
+                            : measure.RepaeatEndingEnd ??= new List<int>();
+                        target.Add(number);
+                    }
                 }
             }
+            s.Skip();
         }
     }
 

@@ -3,9 +3,9 @@ using MusicXml.Domain;
 
 public static partial class MusicXmlParser
 {
-    private static MeasureElement read_note_node(Reading reading, Measure measure, XmlTreeElement noteNode)
+    private static MeasureElement read_note_node(Reading reading, Measure measure, ScoreStream s)
     {
-        var note = GetNote(reading, noteNode);
+        var note = GetNote(reading, s);
         note.StartInMeasure = (int)reading.Clock.Note(note.IsChordTone, note.Duration);
         if (reading.Exact) MusicXmlLimits.CheckMeasureLength(reading.Clock.Length, reading.Divisions);
 
@@ -39,88 +39,112 @@ public static partial class MusicXmlParser
         return new MeasureElement { Type = MeasureElementType.Note, Element = note };
     }
 
-    private static Note GetNote(Reading reading, XmlTreeElement node)
+    /// <summary>
+    /// One note element. Its children are taken in document order, the first of each kind where
+    /// only one counts; its notations are judged after all the other children, so a note's
+    /// refusal does not hang on where an exporter writes its notations.
+    /// </summary>
+    private static Note GetNote(Reading reading, ScoreStream s)
     {
-        var note = new Note { IsVisible = MusicXmlNumbers.get_string_attribute(node, "print-object") != "no" };
+        var note = new Note { IsVisible = s.Attribute("print-object") != "no" };
         var seen = Seen.None;
-        List<XmlTreeElement>? notations = null;
+        var notations = new NotationsRead();
 
-        foreach (var child in Children(node))
+        if (!s.IsEmpty)
         {
-            switch (child.Name)
+            var depth = s.Depth;
+            while (s.NextChild(depth))
             {
-                case "type" when First(ref seen, Seen.Type):
-                    note.Type = child.InnerText;
-                    break;
-                case "voice" when First(ref seen, Seen.Voice):
-                    note.Voice = MusicXmlNumbers.ReadInt(child, "<voice>");
-                    break;
-                case "stem" when First(ref seen, Seen.Stem):
-                    note.Stem = child.InnerText.ToLowerInvariant() switch
+                switch (s.Kind)
+                {
+                    case ElementKind.Type when First(ref seen, Seen.Type):
+                        note.Type = s.Text();
+                        break;
+                    case ElementKind.Voice when First(ref seen, Seen.Voice):
+                        note.Voice = MusicXmlNumbers.ReadInt(s, "<voice>");
+                        break;
+                    case ElementKind.Stem when First(ref seen, Seen.Stem):
+                        note.Stem = s.ReadText() switch
+                        {
+                            "up" => Note.StemDirection.Up,
+                            "down" => Note.StemDirection.Down,
+                            "none" => Note.StemDirection.None,
+                            "double" => Note.StemDirection.Double,
+                            var other => StemOf(other),
+                        };
+                        break;
+                    case ElementKind.Duration when First(ref seen, Seen.Duration):
+                        note.Duration = ReadDivisions(reading, s, "<duration>");
+                        note.MaxDuration = note.Duration;
+                        break;
+                    case ElementKind.Accidental when First(ref seen, Seen.Accidental):
+                        note.Accidental = s.Text();
+                        break;
+                    case ElementKind.Lyric when First(ref seen, Seen.Lyric):
+                        note.Lyric = GetLyric(s);
+                        break;
+                    case ElementKind.Pitch when First(ref seen, Seen.Pitch):
+                        note.Pitch = GetPitch(s, ElementKind.Step, ElementKind.Octave, needsStep: false);
+                        break;
+                    case ElementKind.Unpitched when First(ref seen, Seen.Unpitched):
                     {
-                        "up" => Note.StemDirection.Up,
-                        "down" => Note.StemDirection.Down,
-                        "none" => Note.StemDirection.None,
-                        "double" => Note.StemDirection.Double,
-                        _ => Note.StemDirection.Unknown,
-                    };
-                    break;
-                case "duration" when First(ref seen, Seen.Duration):
-                    note.Duration = ReadDivisions(reading, child, "<duration>");
-                    note.MaxDuration = note.Duration;
-                    break;
-                case "accidental" when First(ref seen, Seen.Accidental):
-                    note.Accidental = child.InnerText;
-                    break;
-                case "lyric" when First(ref seen, Seen.Lyric):
-                    note.Lyric = GetLyric(child);
-                    break;
-                case "pitch" when First(ref seen, Seen.Pitch):
-                    note.Pitch = GetPitch(child, "step", "octave");
-                    break;
-                case "unpitched" when First(ref seen, Seen.Unpitched):
-                    note.IsUnpitched = true;
-                    note.Pitch = FirstChild(child, "display-step") == null ? null : GetPitch(child, "display-step", "display-octave");
-                    break;
-                case "beam":
-                    var beam = GetBeam(child);
-                    (note.BeamList ??= new List<Beam>()).Add(beam);
-                    break;
-                case "notations":
-                    (notations ??= new List<XmlTreeElement>()).Add(child);
-                    break;
-                case "tie":
-                    // The sounding tie: some exporters write only this and no drawn <tied>, and
-                    // the held note must still not be struck again. Either mark makes a tie.
-                    note.Tied |= GetTied(child);
-                    break;
-                case "dot":
-                    note.DotElement = true;
-                    break;
-                case "time-modification":
-                    note.TimeModification ??= GetTimeModification(child);
-                    break;
-                case "staff" when First(ref seen, Seen.Staff):
-                    note.PartStaff = MusicXmlNumbers.ReadInt(child, "<staff>");
-                    MusicXmlLimits.CheckStaff(note.PartStaff, "staff");
-                    break;
-                case "chord":
-                    note.IsChordTone = true;
-                    break;
-                case "rest":
-                    note.IsRest = true;
-                    break;
-                case "grace":
-                    note.IsGrace = true;
-                    note.IsGraceSlash = MusicXmlNumbers.get_string_attribute(child, "slash") == "yes";
-                    break;
-                case "cue":
-                    note.IsCue = true;
-                    break;
+                        note.IsUnpitched = true;
+                        note.Pitch = GetPitch(s, ElementKind.DisplayStep, ElementKind.DisplayOctave, needsStep: true);
+                        break;
+                    }
+                    case ElementKind.Beam:
+                    {
+                        var beam = GetBeam(s);
+                        (note.BeamList ??= new List<Beam>()).Add(beam);
+                        break;
+                    }
+                    case ElementKind.Notations:
+                        ReadNotations(note, ref notations, s);
+                        break;
+                    case ElementKind.Tie:
+                        // The sounding tie: some exporters write only this and no drawn <tied>, and
+                        // the held note must still not be struck again. Either mark makes a tie.
+                        note.Tied |= GetTied(s);
+                        s.Skip();
+                        break;
+                    case ElementKind.Dot:
+                        note.DotElement = true;
+                        s.Skip();
+                        break;
+                    case ElementKind.TimeModification:
+                        if (note.TimeModification == null) note.TimeModification = GetTimeModification(s);
+                        else s.Skip();
+                        break;
+                    case ElementKind.Staff when First(ref seen, Seen.Staff):
+                        note.PartStaff = MusicXmlNumbers.ReadInt(s, "<staff>");
+                        MusicXmlLimits.CheckStaff(note.PartStaff, "staff");
+                        break;
+                    case ElementKind.Chord:
+                        note.IsChordTone = true;
+                        s.Skip();
+                        break;
+                    case ElementKind.Rest:
+                        note.IsRest = true;
+                        s.Skip();
+                        break;
+                    case ElementKind.Grace:
+                        note.IsGrace = true;
+                        note.IsGraceSlash = s.Attribute("slash") == "yes";
+                        s.Skip();
+                        break;
+                    case ElementKind.Cue:
+                        note.IsCue = true;
+                        s.Skip();
+                        break;
+                    default:
+                        s.Skip();
+                        break;
+                }
             }
         }
 
-        if (notations != null) ReadNotations(note, notations);
+        if (notations.Refusal != null) throw notations.Refusal;
+        if (notations.Fingering is { } fingering) GetFingering(note, fingering, notations.FingeringPlacement);
 
         // A grace note takes no time, whatever an exporter wrote as its duration.
         if (note.IsGrace)
@@ -138,6 +162,16 @@ public static partial class MusicXmlParser
         return note;
     }
 
+    /// <summary>A stem text in another case ("Up"): compared as lower case.</summary>
+    private static Note.StemDirection StemOf(ReadOnlySpan<char> text) => text.ToString().ToLowerInvariant() switch
+    {
+        "up" => Note.StemDirection.Up,
+        "down" => Note.StemDirection.Down,
+        "none" => Note.StemDirection.None,
+        "double" => Note.StemDirection.Double,
+        _ => Note.StemDirection.Unknown,
+    };
+
     [Flags]
     private enum Seen
     {
@@ -153,39 +187,88 @@ public static partial class MusicXmlParser
         return true;
     }
 
-    /// <summary>Ties, slurs, tuplets, staccato and fingering from every notations element of the note.</summary>
-    private static void ReadNotations(Note note, List<XmlTreeElement> notations)
+    /// <summary>What a note's notations left to do once its other children are read.</summary>
+    private struct NotationsRead
     {
-        XmlTreeElement? fingering = null;
-        foreach (var group in notations)
+        /// <summary>The first value of the notations that could not be read.</summary>
+        public MusicXmlReadException? Refusal;
+
+        /// <summary>The first technical element's first fingering, as written.</summary>
+        public string? Fingering;
+
+        public string? FingeringPlacement;
+    }
+
+    /// <summary>Ties, slurs, tuplets, staccato and fingering from one notations element of the note.</summary>
+    private static void ReadNotations(Note note, ref NotationsRead notations, ScoreStream s)
+    {
+        if (s.IsEmpty) return;
+        var depth = s.Depth;
+        if (notations.Refusal != null)
         {
-            foreach (var child in Children(group))
+            s.Skip();
+            return;
+        }
+        try
+        {
+            while (s.NextChild(depth))
             {
-                switch (child.Name)
+                switch (s.Kind)
                 {
-                    case "tied":
-                        note.Tied |= GetTied(child);
+                    case ElementKind.Tied:
+                        note.Tied |= GetTied(s);
+                        s.Skip();
                         break;
-                    case "slur":
-                        if (GetSlur(child) is { } slur) (note.SlurList ??= new List<Slur>()).Add(slur);
+                    case ElementKind.Slur:
+                        if (GetSlur(s) is { } slur) (note.SlurList ??= new List<Slur>()).Add(slur);
+                        s.Skip();
                         break;
-                    case "articulations":
-                        if (FirstChild(child, "staccato") != null) note.IsStaccato = true;
+                    case ElementKind.Articulations:
+                        if (HasChild(s, ElementKind.Staccato)) note.IsStaccato = true;
                         break;
-                    case "technical":
-                        fingering ??= FirstChild(child, "fingering");
+                    case ElementKind.Technical when notations.Fingering == null && !s.IsEmpty:
+                        for (var technical = s.Depth; s.NextChild(technical);)
+                        {
+                            if (s.Kind == ElementKind.Fingering && notations.Fingering == null)
+                            {
+                                notations.FingeringPlacement = s.Attribute("placement");
+                                notations.Fingering = s.Text();
+                            }
+                            else s.Skip();
+                        }
                         break;
-                    case "tuplet":
-                        if (GetTuplet(child) is { } tuplet) (note.Tuplets ??= new List<TupletMark>()).Add(tuplet);
+                    case ElementKind.Tuplet:
+                        if (GetTuplet(s) is { } tuplet) (note.Tuplets ??= new List<TupletMark>()).Add(tuplet);
+                        break;
+                    default:
+                        s.Skip();
                         break;
                 }
             }
         }
-        if (fingering is { } found) GetFingering(note, found);
+        catch (MusicXmlReadException ex)
+        {
+            notations.Refusal = ex;
+            s.FinishElement(depth + 1);
+            s.SkipToEnd(depth);
+        }
     }
 
-    private static int GetTied(XmlTreeElement tied) =>
-        MusicXmlNumbers.get_string_attribute(tied, "type")?.ToLowerInvariant() switch
+    /// <summary>Whether the current element has a child of that kind; reads to its end.</summary>
+    private static bool HasChild(ScoreStream s, ElementKind kind)
+    {
+        if (s.IsEmpty) return false;
+        var found = false;
+        for (var depth = s.Depth; s.NextChild(depth);)
+        {
+            found |= s.Kind == kind;
+            s.Skip();
+        }
+        return found;
+    }
+
+    private static int GetTied(ScoreStream s) =>
+        s.Attribute("type")?.ToLowerInvariant() switch
         {
             "start" => (int)TiedType.start,
             "stop" => (int)TiedType.stop,
@@ -195,30 +278,30 @@ public static partial class MusicXmlParser
         };
 
     /// <summary>One beam; a beam without number is the primary beam, number 1.</summary>
-    private static Beam GetBeam(XmlTreeElement beam)
+    private static Beam GetBeam(ScoreStream s)
     {
-        var number = MusicXmlNumbers.get_int_attribute(beam, "number", 1);
+        var number = MusicXmlNumbers.get_int_attribute(s.Attribute("number"), "number", "beam", 1);
         Score.DoesHaveBeams = true;
-        return new Beam(Beam.get_beam_phase(beam.InnerText), number);
+        return new Beam(Beam.get_beam_phase(s.ReadText()), number);
     }
 
     /// <summary>A slur start or stop; null for a continuation. A slur without number is number 1.</summary>
-    private static Slur? GetSlur(XmlTreeElement slur)
+    private static Slur? GetSlur(ScoreStream s)
     {
-        var number = MusicXmlNumbers.get_int_attribute(slur, "number", 1);
-        var type = MusicXmlNumbers.get_string_attribute(slur, "type");
+        var number = MusicXmlNumbers.get_int_attribute(s.Attribute("number"), "number", "slur", 1);
+        var type = s.Attribute("type");
         var lowered = type?.ToLowerInvariant();
         if (lowered != null && lowered != "start" && lowered != "stop") return null;
-        return new Slur(Slur.get_slur_bezier(slur), number, MusicXmlNumbers.get_string_attribute(slur, "placement"), lowered != "stop");
+        return new Slur(Slur.get_slur_bezier(s), number, s.Attribute("placement"), lowered != "stop");
     }
 
     /// <summary>
     /// The written finger. A finger change such as "4-5" (or "4 5") plays with its first finger; a
     /// text that starts with no digit is kept as text and names no finger.
     /// </summary>
-    private static void GetFingering(Note note, XmlTreeElement fingering)
+    private static void GetFingering(Note note, string fingering, string? placementText)
     {
-        var text = fingering.InnerText.Trim();
+        var text = fingering.Trim();
         if (text.Length == 0) return;
         var digits = 0;
         while (digits < text.Length && digits < 3 && char.IsAsciiDigit(text[digits])) digits++;
@@ -227,7 +310,7 @@ public static partial class MusicXmlParser
             note.FingeringText = text;
             return;
         }
-        var placement = MusicXmlNumbers.get_string_attribute(fingering, "placement") switch
+        var placement = placementText switch
         {
             "below" => FingerPlacement.Below,
             "above" => FingerPlacement.Above,
@@ -236,35 +319,83 @@ public static partial class MusicXmlParser
         note.FingerTip = new Fingering(int.Parse(text.AsSpan(0, digits), System.Globalization.CultureInfo.InvariantCulture), placement);
     }
 
-    private static Lyric GetLyric(XmlTreeElement lyricNode)
+    private static Lyric GetLyric(ScoreStream s)
     {
         var lyric = new Lyric();
-        if (FirstChild(lyricNode, "syllabic") is { } syllabic)
-            lyric.Syllabic = syllabic.InnerText switch
+        if (s.IsEmpty) return lyric;
+        var syllabicFound = false;
+        for (var depth = s.Depth; s.NextChild(depth);)
+        {
+            if (s.Kind == ElementKind.Syllabic && !syllabicFound)
             {
-                "begin" => Syllabic.Begin,
-                "single" => Syllabic.Single,
-                "end" => Syllabic.End,
-                "middle" => Syllabic.Middle,
-                _ => Syllabic.None,
-            };
-        if (FirstChild(lyricNode, "text") is { } text) lyric.Text = text.InnerText;
+                syllabicFound = true;
+                lyric.Syllabic = s.ReadText() switch
+                {
+                    "begin" => Syllabic.Begin,
+                    "single" => Syllabic.Single,
+                    "end" => Syllabic.End,
+                    "middle" => Syllabic.Middle,
+                    _ => Syllabic.None,
+                };
+            }
+            else if (s.Kind == ElementKind.Text && lyric.Text == null) lyric.Text = s.Text();
+            else s.Skip();
+        }
         return lyric;
     }
 
-    /// <summary>A pitch from its step and octave children (pitch, or the display position of an unpitched note).</summary>
-    private static Pitch GetPitch(XmlTreeElement node, string stepName, string octaveName)
+    /// <summary>
+    /// A pitch from its first step, alter and octave children (pitch, or the display position of an
+    /// unpitched note), judged in that order once the element is read. Null, and nothing judged,
+    /// when needsStep and the element has no step.
+    /// </summary>
+    private static Pitch? GetPitch(ScoreStream s, ElementKind stepKind, ElementKind octaveKind, bool needsStep)
     {
-        var pitch = new Pitch();
-        if (FirstChild(node, stepName) is { } step)
+        // Each value as found; a text is kept only when its number does not read, for the message.
+        char step = '\0';
+        bool stepFound = false, alterFound = false, octaveFound = false;
+        int alter = 0, octave = 0;
+        string? alterText = null, octaveText = null;
+        if (!s.IsEmpty)
         {
-            var text = step.InnerText.Trim();
-            if (text.Length == 0) throw new MusicXmlReadException($"<{stepName}> is empty");
-            pitch.Step = text[0];
+            for (var depth = s.Depth; s.NextChild(depth);)
+            {
+                if (s.Kind == stepKind && !stepFound)
+                {
+                    stepFound = true;
+                    var text = s.ReadText().Trim();
+                    if (text.Length > 0) step = text[0];
+                }
+                else if (s.Kind == ElementKind.Alter && !alterFound)
+                {
+                    alterFound = true;
+                    var text = s.ReadText();
+                    if (!MusicXmlNumbers.TryInt(text, out alter)) alterText = s.ToString(text);
+                }
+                else if (s.Kind == octaveKind && !octaveFound)
+                {
+                    octaveFound = true;
+                    var text = s.ReadText();
+                    if (!MusicXmlNumbers.TryInt(text, out octave)) octaveText = s.ToString(text);
+                }
+                else s.Skip();
+            }
         }
-        if (FirstChild(node, "alter") is { } alter) pitch.Alter = ReadAlter(alter.InnerText);
-        if (FirstChild(node, octaveName) is { } octave)
-            pitch.Octave = MusicXmlNumbers.ReadInt(octave, octaveName == "octave" ? "<octave>" : "<display-octave>");
+        if (needsStep && !stepFound) return null;
+        var pitch = new Pitch();
+        if (stepFound)
+        {
+            if (step == '\0') throw new MusicXmlReadException(stepKind == ElementKind.Step ? "<step> is empty" : "<display-step> is empty");
+            pitch.Step = step;
+        }
+        if (alterFound)
+        {
+            if (alterText == null) MusicXmlLimits.CheckAlter(alter);
+            else alter = ReadAlter(alterText);
+            pitch.Alter = alter;
+        }
+        if (octaveFound)
+            pitch.Octave = octaveText == null ? octave : MusicXmlNumbers.ReadInt(octaveText, octaveKind == ElementKind.Octave ? "<octave>" : "<display-octave>");
         MusicXmlLimits.CheckOctave(pitch.Octave);
         return pitch;
     }
@@ -315,13 +446,17 @@ public static partial class MusicXmlParser
     /// stem: the lowest voice up, the others down. Voices count on a staff when they have a note
     /// to show there (rests, grace notes and hidden notes do not make a second voice).
     /// </summary>
-    private static void mark_voice_stems(List<Note> notes)
+    private static void mark_voice_stems(Reading reading, List<Note> notes)
     {
         Dictionary<int, (int Lowest, bool Several)>? staves = null;
         foreach (var note in notes)
         {
             if (note.IsRest || note.IsGrace || !note.IsVisible || note.Voice <= 0) continue;
-            staves ??= new Dictionary<int, (int, bool)>();
+            if (staves == null)
+            {
+                staves = reading.VoiceStaves;
+                staves.Clear();
+            }
             if (!staves.TryGetValue(note.PartStaff, out var seen)) staves[note.PartStaff] = (note.Voice, false);
             else if (seen.Lowest != note.Voice) staves[note.PartStaff] = (Math.Min(seen.Lowest, note.Voice), true);
         }

@@ -8,25 +8,58 @@ public static partial class MusicXmlParser
     private const int MaxTupletNumber = 999;
 
     /// <summary>The ratio; null when it is not two whole numbers from 1 up (such a ratio is not drawn).</summary>
-    private static TimeModification? GetTimeModification(XmlTreeElement node)
+    private static TimeModification? GetTimeModification(ScoreStream s)
     {
-        if (!TupletNumber(FirstChild(node, "actual-notes")?.InnerText, out var actual)) return null;
-        if (!TupletNumber(FirstChild(node, "normal-notes")?.InnerText, out var normal)) return null;
-        return new TimeModification { ActualNotes = actual, NormalNotes = normal, NormalType = FirstChild(node, "normal-type")?.InnerText.Trim() ?? "" };
+        string? actualText = null, normalText = null, normalType = null;
+        if (!s.IsEmpty)
+        {
+            for (var depth = s.Depth; s.NextChild(depth);)
+            {
+                if (s.Kind == ElementKind.ActualNotes && actualText == null) actualText = s.Text();
+                else if (s.Kind == ElementKind.NormalNotes && normalText == null) normalText = s.Text();
+                else if (s.Kind == ElementKind.NormalType && normalType == null) normalType = s.Text();
+                else s.Skip();
+            }
+        }
+        if (!TupletNumber(actualText, out var actual)) return null;
+        if (!TupletNumber(normalText, out var normal)) return null;
+        return new TimeModification { ActualNotes = actual, NormalNotes = normal, NormalType = normalType?.Trim() ?? "" };
     }
 
-    /// <summary>A tuplet start or stop; null for another type.</summary>
-    private static TupletMark? GetTuplet(XmlTreeElement node)
+    /// <summary>A tuplet start or stop; null for another type. Reads the element to its end.</summary>
+    private static TupletMark? GetTuplet(ScoreStream s)
     {
-        var type = MusicXmlNumbers.get_string_attribute(node, "type");
+        var type = s.Attribute("type");
+        var placement = s.Attribute("placement");
+        var number = s.Attribute("number");
+        var bracket = s.Attribute("bracket");
+        var showNumber = s.Attribute("show-number");
+        string? shownActual = null, shownNormal = null;
+        bool actualFound = false, normalFound = false;
+        if (!s.IsEmpty)
+        {
+            for (var depth = s.Depth; s.NextChild(depth);)
+            {
+                if (s.Kind == ElementKind.TupletActual && !actualFound)
+                {
+                    actualFound = true;
+                    shownActual = ShownNumber(s);
+                }
+                else if (s.Kind == ElementKind.TupletNormal && !normalFound)
+                {
+                    normalFound = true;
+                    shownNormal = ShownNumber(s);
+                }
+                else s.Skip();
+            }
+        }
         if (type is not ("start" or "stop")) return null;
-        var placement = MusicXmlNumbers.get_string_attribute(node, "placement");
         var mark = new TupletMark
         {
             IsStart = type == "start",
-            Number = MusicXmlNumbers.TryInt(MusicXmlNumbers.get_string_attribute(node, "number"), out var number) ? number : 1,
-            Bracket = MusicXmlNumbers.get_string_attribute(node, "bracket") switch { "yes" => true, "no" => false, _ => null },
-            ShowNumber = MusicXmlNumbers.get_string_attribute(node, "show-number") switch
+            Number = MusicXmlNumbers.TryInt(number, out var written) ? written : 1,
+            Bracket = bracket switch { "yes" => true, "no" => false, _ => null },
+            ShowNumber = showNumber switch
             {
                 "both" => TupletShow.Both,
                 "none" => TupletShow.None,
@@ -34,14 +67,23 @@ public static partial class MusicXmlParser
             },
             Placement = placement is "above" or "below" ? placement : null,
         };
-        if (TupletNumber(ShownNumber(node, "tuplet-actual"), out var shownActual)) mark.ActualNumber = shownActual;
-        if (TupletNumber(ShownNumber(node, "tuplet-normal"), out var shownNormal)) mark.NormalNumber = shownNormal;
+        if (TupletNumber(shownActual, out var actualNumber)) mark.ActualNumber = actualNumber;
+        if (TupletNumber(shownNormal, out var normalNumber)) mark.NormalNumber = normalNumber;
         return mark;
     }
 
-    /// <summary>The tuplet-number text of a tuplet-actual or tuplet-normal child; null without one.</summary>
-    private static string? ShownNumber(XmlTreeElement tuplet, string part) =>
-        FirstChild(tuplet, part) is { } shown ? FirstChild(shown, "tuplet-number")?.InnerText : null;
+    /// <summary>The first tuplet-number text of a tuplet-actual or tuplet-normal element; null without one.</summary>
+    private static string? ShownNumber(ScoreStream s)
+    {
+        if (s.IsEmpty) return null;
+        string? number = null;
+        for (var depth = s.Depth; s.NextChild(depth);)
+        {
+            if (s.Kind == ElementKind.TupletNumber && number == null) number = s.Text();
+            else s.Skip();
+        }
+        return number;
+    }
 
     private static bool TupletNumber(string? text, out int number) =>
         MusicXmlNumbers.TryInt(text, out number) && number >= 1 && number <= MaxTupletNumber;

@@ -28,8 +28,8 @@ public static partial class MusicXmlParser
     public const int MaxRepeatTimes = 100;
 
     /// <summary>
-    /// Deepest element nesting taken (MusicXML itself needs about ten levels). Reading the text of
-    /// an element recurses through everything below it, so a hostile depth would overflow the stack.
+    /// Deepest element nesting taken: MusicXML itself needs about ten levels, and a hostile depth is
+    /// refused at the first element past it.
     /// </summary>
     public const int MaxElementDepth = 100;
 
@@ -48,163 +48,390 @@ public static partial class MusicXmlParser
 
     public static Score GetScoreFromString(string? musicXmlstr)
     {
-        using var tree = LoadDocument(musicXmlstr);
-        var doc = tree.Document;
-        var found = FindPartsAndEncodings(tree);
-        var score = ReadScore(doc, found, durationScale: 1);
-        return score.Reading.FractionDigitsSeen == 0
-            ? score.Score
-            // Decimal divisions or durations: read again with every such value scaled to whole divisions.
-            : ReadScore(doc, found, DurationScaleFor(score.Reading.FractionDigitsSeen)).Score;
-    }
-
-    private static (Score Score, Reading Reading) ReadScore(XmlTreeElement doc, DocumentIndex found, int durationScale)
-    {
-        var reading = new Reading(durationScale);
-        var score = new Score();
-        Score.DoesHaveBeams = false;
-        if (doc.SelectSingleNode("score-partwise/movement-title") is { } title)
-            score.MovementTitle = title.InnerText;
-        score.Identification = GetIdentification(doc);
-        score.Tenths = GetTenths(doc);
-        score.SoftwareName = GetSoftwareName(found.Encodings);
-        score.SoftwareNameIdentifier = calculate_software_identifier(score.SoftwareName);
-        Score.ScoreStaff_ClefSign_dic.Clear();
-        Score.Measures_with_ClefChange.Clear();
-
-        read_parts(doc, found.PartsById, score, reading);
-        return (score, reading);
-    }
-
-    /// <summary>The part elements by id and the identification/encoding elements, from anywhere in the document.</summary>
-    private sealed record DocumentIndex(Dictionary<string, List<XmlTreeElement>> PartsById, List<XmlTreeElement> Encodings);
-
-    /// <summary>
-    /// One pass over every element, in document order, for both searches that are not anchored at
-    /// the root. Part ids are matched in code, so an id reads the same whatever characters it holds.
-    /// </summary>
-    private static DocumentIndex FindPartsAndEncodings(XmlTree tree)
-    {
-        var index = new DocumentIndex(new Dictionary<string, List<XmlTreeElement>>(StringComparer.Ordinal), new List<XmlTreeElement>());
-        // What each name number of the document is (a name written in several namespaces has one
-        // number per namespace), so the walk over every element compares no strings.
-        var kinds = new NameKind[tree.ElementNames.Count];
-        for (var id = 0; id < kinds.Length; id++)
-        {
-            kinds[id] = tree.ElementNames[id].Name switch
-            {
-                "part" => NameKind.Part,
-                "encoding" => NameKind.Encoding,
-                "identification" => NameKind.Identification,
-                _ => NameKind.Other,
-            };
-        }
-        var records = tree.Records;
-        for (var i = 1; i < tree.Count; i++)
-        {
-            var kind = kinds[records[i].Name];
-            if (kind == NameKind.Part)
-            {
-                if (tree.Attribute(i, "id") is not { } id) continue;
-                if (!index.PartsById.TryGetValue(id, out var list)) index.PartsById[id] = list = new List<XmlTreeElement>();
-                list.Add(new XmlTreeElement(tree, i));
-            }
-            else if (kind == NameKind.Encoding && kinds[records[records[i].Parent].Name] == NameKind.Identification)
-            {
-                index.Encodings.Add(new XmlTreeElement(tree, i));
-            }
-        }
-        return index;
-    }
-
-    private enum NameKind : byte { Other, Part, Encoding, Identification }
-
-    /// <summary>
-    /// Parses the text without ever fetching anything: a DOCTYPE line is normal in exported files,
-    /// so DTD processing is ignored rather than refused, and no resolver exists. The nesting cap is
-    /// checked as each element is met.
-    /// </summary>
-    private static XmlTree LoadDocument(string? text)
-    {
-        if (text == null) throw new MusicXmlReadException("the MusicXML text is null");
+        if (musicXmlstr == null) throw new MusicXmlReadException("the MusicXML text is null");
         // A byte-order mark decoded into the text is no content; the XML reader would take it for one.
-        var start = text.Length > 0 && text[0] == '\uFEFF' ? 1 : 0;
-        if (text.Length - start > MaxCharactersInDocument)
-            throw new MusicXmlReadException($"the MusicXML text has {text.Length - start} characters, more than the {MaxCharactersInDocument} taken");
-
-        var settings = new XmlReaderSettings
-        {
-            DtdProcessing = DtdProcessing.Ignore,
-            XmlResolver = null,
-            MaxCharactersInDocument = MaxCharactersInDocument,
-            MaxCharactersFromEntities = 1024,
-            IgnoreComments = true,
-            IgnoreProcessingInstructions = true,
-            IgnoreWhitespace = true,
-        };
+        var start = musicXmlstr.Length > 0 && musicXmlstr[0] == '\uFEFF' ? 1 : 0;
+        if (musicXmlstr.Length - start > MaxCharactersInDocument)
+            throw new MusicXmlReadException($"the MusicXML text has {musicXmlstr.Length - start} characters, more than the {MaxCharactersInDocument} taken");
+        var text = start == 0 ? musicXmlstr : musicXmlstr[start..];
+        var cache = t_cache ??= new ReaderCache();
+        cache.Count(text.Length);
         try
         {
-            using var input = new StringReader(start == 0 ? text : text[start..]);
-            using var reader = XmlReader.Create(input, settings);
-            return XmlTree.Read(reader, text.Length - start, MaxElementDepth,
-                () => new MusicXmlReadException($"the MusicXML elements nest deeper than {MaxElementDepth} levels"));
+            ScoreRecording? recording = null;
+            var score = ReadScore(cache, text, ref recording, durationScale: 1);
+            return score.Reading.FractionDigitsSeen == 0
+                ? score.Score
+                // Decimal divisions or durations: read again with every such value scaled to whole divisions.
+                : ReadScore(cache, text, ref recording, DurationScaleFor(score.Reading.FractionDigitsSeen)).Score;
         }
         catch (XmlException ex)
         {
             throw new MusicXmlReadException("the MusicXML text is not well-formed XML: " + ex.Message, ex);
         }
+        catch (XmlStructureException ex)
+        {
+            throw new MusicXmlReadException(ex.Message);
+        }
     }
 
-    private static Identification? GetIdentification(XmlTreeElement doc)
+    /// <summary>
+    /// Parses the text without ever fetching anything: a DOCTYPE line is normal in exported files,
+    /// so DTD processing is ignored rather than refused, and no resolver exists.
+    /// </summary>
+    private static readonly XmlReaderSettings ReaderSettings = new()
     {
-        if (doc.SelectSingleNode("score-partwise/identification") is not { } node) return null;
-        var identification = new Identification();
+        DtdProcessing = DtdProcessing.Ignore,
+        XmlResolver = null,
+        MaxCharactersInDocument = MaxCharactersInDocument,
+        MaxCharactersFromEntities = 1024,
+        IgnoreComments = true,
+        IgnoreProcessingInstructions = true,
+        IgnoreWhitespace = true,
+    };
+
+    /// <summary>
+    /// One reading of the whole text: forwards, straight from the XML reader, unless the document
+    /// places its parts where only a reading of the whole document finds them; then from a
+    /// recording of it (kept for a second reading).
+    /// </summary>
+    private static (Score Score, Reading Reading) ReadScore(ReaderCache cache, string text, ref ScoreRecording? recording, int durationScale)
+    {
+        cache.Reading.Begin(durationScale);
+        if (recording == null)
+        {
+            using var input = new StringReader(text);
+            using var reader = XmlReader.Create(input, cache.Settings);
+            var stream = new ScoreStream(reader, MaxElementDepth, cache.Scratch);
+            try
+            {
+                return StreamScore(stream, cache.Reading);
+            }
+            catch (IrregularLayout)
+            {
+            }
+            cache.Reading.Begin(durationScale);
+            using var again = new StringReader(text);
+            using var recorder = XmlReader.Create(again, cache.Settings);
+            recording = ScoreRecording.Record(recorder, MaxElementDepth);
+        }
+        return ReplayScore(recording, cache.Reading, cache.Scratch);
+    }
+
+    private static Score NewScore()
+    {
+        Score.DoesHaveBeams = false;
+        Score.ScoreStaff_ClefSign_dic.Clear();
+        Score.Measures_with_ClefChange.Clear();
+        return new Score();
+    }
+
+    private static void EndScore(Score score, Reading reading, string? tenths)
+    {
+        score.Tenths = tenths != null && MusicXmlNumbers.TryDouble(tenths, out var value) ? value : 10;
+        score.SoftwareNameIdentifier = calculate_software_identifier(score.SoftwareName);
+        score.NumberOfScoreStaves = reading.ScoreStaffBase;
+    }
+
+    /// <summary>
+    /// The forward reading. It takes the root's children as score-partwise has them: the title,
+    /// identification, defaults and part list, then the parts in the order of the part list (a
+    /// part may be split over several part elements). A value the reader refuses ends it, but only
+    /// after the rest of the text has been read for well-formedness and for a layout that would put
+    /// another part's refusal first.
+    /// </summary>
+    private static (Score Score, Reading Reading) StreamScore(ScoreStream s, Reading reading)
+    {
+        var score = NewScore();
+        var parts = new PartsInOrder(score, reading);
+        string? tenths = null;
+        var titleFound = false;
+        var identificationFound = false;
+        MusicXmlReadException? refusal = null;
+
+        while (s.Read() && s.NodeType != XmlNodeType.Element) { }
+        if (s.NodeType != XmlNodeType.Element) return (score, reading);
+        // Paths from the root take only elements in no namespace.
+        if (s.Kind != ElementKind.ScorePartwise || s.NamespaceUri.Length != 0) throw new IrregularLayout();
+        if (s.IsEmpty)
+        {
+            parts.End();
+            EndScore(score, reading, tenths);
+            return (score, reading);
+        }
+        while (s.NextChild(0))
+        {
+            var inNoNamespace = s.Kind != ElementKind.Other && s.NamespaceUri.Length == 0;
+            switch (s.Kind)
+            {
+                case ElementKind.MovementTitle when inNoNamespace && !titleFound:
+                    score.MovementTitle = s.Text();
+                    titleFound = true;
+                    break;
+                case ElementKind.Identification when inNoNamespace:
+                    ReadIdentification(s, score, identificationFound ? null : score.Identification = new Identification());
+                    identificationFound = true;
+                    break;
+                case ElementKind.Identification:
+                    // Its encodings name the software all the same.
+                    ReadIdentification(s, score, null);
+                    break;
+                case ElementKind.Defaults when inNoNamespace && tenths == null:
+                    tenths = ReadTenths(s);
+                    break;
+                case ElementKind.PartList when inNoNamespace:
+                    if (parts.Started) throw new IrregularLayout();
+                    ReadPartList(s, score, parts.List);
+                    break;
+                case ElementKind.Part when s.Attribute("id") is { } id:
+                    if (refusal != null)
+                    {
+                        parts.Follow(id);
+                        s.Skip();
+                        break;
+                    }
+                    try
+                    {
+                        parts.Read(s, id);
+                    }
+                    catch (MusicXmlReadException ex)
+                    {
+                        // Later parts stand after this one in the part list's order too, unless the
+                        // layout is irregular, which the rest of the pass still looks for.
+                        refusal = ex;
+                        s.SkipToEnd(1);
+                    }
+                    break;
+                default:
+                    s.Skip();
+                    break;
+            }
+        }
+        s.Drain();
+        if (refusal != null) throw refusal;
+        parts.End();
+        EndScore(score, reading, tenths);
+        return (score, reading);
+    }
+
+    /// <summary>
+    /// The reading of a recorded document: every search as the whole document shows it. Paths from
+    /// the root (title, identification, tenths, part list) take elements in no namespace; parts
+    /// and encodings are found at any depth, in document order.
+    /// </summary>
+    private static (Score Score, Reading Reading) ReplayScore(ScoreRecording recording, Reading reading, ScoreStream.Scratch scratch)
+    {
+        var score = NewScore();
+        var s = new ScoreStream(recording, scratch);
+        var nodes = recording.Nodes;
+        var root = nodes.FindIndex(n => n.Type == XmlNodeType.Element);
+        var rootIsScore = root >= 0 && nodes[root].Name == "score-partwise" && nodes[root].Namespace.Length == 0;
+
+        var partsById = new Dictionary<string, List<int>>(StringComparer.Ordinal);
+        var list = new List<(string? Id, string Name)>();
+        string? tenths = null;
+        var titleFound = false;
+        var identificationFound = false;
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            var node = nodes[i];
+            if (node.Type != XmlNodeType.Element) continue;
+            if (node.Name == "part" && recording.Attribute(i, "id") is { } id)
+            {
+                if (!partsById.TryGetValue(id, out var elements)) partsById[id] = elements = new List<int>();
+                elements.Add(i);
+            }
+            else if (node.Name == "encoding" && node.Parent >= 0 && nodes[node.Parent].Name == "identification")
+            {
+                s.Seek(i);
+                s.Read();
+                ReadEncoding(s, score, null);
+            }
+            if (!rootIsScore || !InNoNamespace(node)) continue;
+            var parent = node.Parent;
+            if (parent == root)
+            {
+                switch (node.Name)
+                {
+                    case "movement-title" when !titleFound:
+                        s.Seek(i);
+                        s.Read();
+                        score.MovementTitle = s.Text();
+                        titleFound = true;
+                        break;
+                    case "identification" when !identificationFound:
+                        s.Seek(i);
+                        s.Read();
+                        // Its encodings were or will be found by the search for every encoding.
+                        ReadIdentification(s, null, score.Identification = new Identification());
+                        identificationFound = true;
+                        break;
+                }
+            }
+            else if (node.Name == "tenths" && tenths == null && IsAt(parent, "scaling", "defaults"))
+            {
+                s.Seek(i);
+                s.Read();
+                tenths = s.Text();
+            }
+            else if (node.Name == "score-part" && IsAt(parent, "part-list"))
+            {
+                s.Seek(i);
+                s.Read();
+                list.Add(ReadScorePart(s, null));
+            }
+        }
+
+        var parts = new PartsInOrder(score, reading);
+        parts.List.AddRange(list);
+        for (var k = 0; k < list.Count; k++)
+        {
+            parts.Begin(k);
+            if (list[k].Id is { } id && partsById.TryGetValue(id, out var elements))
+            {
+                foreach (var element in elements)
+                {
+                    s.Seek(element);
+                    s.Read();
+                    parts.ReadPartElement(s);
+                }
+            }
+            parts.Finish();
+        }
+        EndScore(score, reading, tenths);
+        return (score, reading);
+
+        bool InNoNamespace(ScoreRecording.Node node) => node.Namespace.Length == 0;
+
+        // The parent chain up to the root, each step an element in no namespace of that name.
+        bool IsAt(int element, params string[] names)
+        {
+            foreach (var name in names)
+            {
+                if (element < 0 || nodes[element].Name != name || !InNoNamespace(nodes[element])) return false;
+                element = nodes[element].Parent;
+            }
+            return element == root;
+        }
+    }
+
+    /// <summary>
+    /// An identification element: with a target, its first composer, rights and encoding fill it;
+    /// with a score, the software its encodings name is added to the score's list.
+    /// </summary>
+    private static void ReadIdentification(ScoreStream s, Score? score, Identification? identification)
+    {
+        if (s.IsEmpty) return;
+        var depth = s.Depth;
         var composerFound = false;
         var rightsFound = false;
         var encodingFound = false;
-        foreach (var child in Children(node))
+        while (s.NextChild(depth))
         {
-            switch (child.Name)
+            switch (s.Kind)
             {
-                case "creator" when !composerFound && child.GetAttribute("type") == "composer":
-                    identification.Composer = child.InnerText;
+                case ElementKind.Creator when identification != null && !composerFound && (s.Attribute("type") ?? "") == "composer":
+                    identification.Composer = s.Text();
                     composerFound = true;
                     break;
-                case "rights" when !rightsFound:
-                    identification.Rights = child.InnerText;
+                case ElementKind.Rights when identification != null && !rightsFound:
+                    identification.Rights = s.Text();
                     rightsFound = true;
                     break;
-                case "encoding" when !encodingFound:
-                    identification.Encoding = GetEncoding(child);
+                case ElementKind.Encoding:
+                    ReadEncoding(s, score, identification != null && !encodingFound ? identification.Encoding = new Encoding() : null);
                     encodingFound = true;
                     break;
+                default:
+                    s.Skip();
+                    break;
             }
         }
-        return identification;
     }
 
-    private static Encoding GetEncoding(XmlTreeElement node)
+    /// <summary>An encoding element: its software texts (lower-cased, when not empty) into the score's list, and its fields into the target.</summary>
+    private static void ReadEncoding(ScoreStream s, Score? score, Encoding? encoding)
     {
-        var encoding = new Encoding();
+        if (s.IsEmpty) return;
+        var depth = s.Depth;
         var dateFound = false;
-        foreach (var child in Children(node))
+        while (s.NextChild(depth))
         {
-            switch (child.Name)
+            switch (s.Kind)
             {
-                case "software":
-                    encoding.Software += child.InnerText + "\n";
+                case ElementKind.Software:
+                {
+                    var text = s.Text();
+                    if (encoding != null) encoding.Software += text + "\n";
+                    if (score != null && text.Length > 0) score.SoftwareName.Add(text.ToLowerInvariant());
                     break;
-                case "encoding-description":
-                    encoding.Description += child.InnerText + "\n";
+                }
+                case ElementKind.EncodingDescription when encoding != null:
+                    encoding.Description += s.Text() + "\n";
                     break;
-                case "encoding-date" when !dateFound:
+                case ElementKind.EncodingDate when encoding != null && !dateFound:
                     // A date that is not one costs only the date, not the score.
-                    encoding.EncodingDate = ParseEncodingDate(child.InnerText);
+                    encoding.EncodingDate = ParseEncodingDate(s.Text());
                     dateFound = true;
+                    break;
+                default:
+                    s.Skip();
                     break;
             }
         }
-        return encoding;
+    }
+
+    /// <summary>The text of the first tenths of a defaults element's scaling elements; null when none holds one.</summary>
+    private static string? ReadTenths(ScoreStream s)
+    {
+        if (s.IsEmpty) return null;
+        string? tenths = null;
+        var depth = s.Depth;
+        while (s.NextChild(depth))
+        {
+            if (s.Kind != ElementKind.Scaling || s.NamespaceUri.Length != 0 || tenths != null || s.IsEmpty)
+            {
+                s.Skip();
+                continue;
+            }
+            var scaling = s.Depth;
+            while (s.NextChild(scaling))
+            {
+                if (s.Kind == ElementKind.Tenths && tenths == null && s.NamespaceUri.Length == 0) tenths = s.Text();
+                else s.Skip();
+            }
+        }
+        return tenths;
+    }
+
+    private static void ReadPartList(ScoreStream s, Score score, List<(string? Id, string Name)> list)
+    {
+        if (s.IsEmpty) return;
+        var depth = s.Depth;
+        while (s.NextChild(depth))
+        {
+            if (s.Kind == ElementKind.ScorePart && s.NamespaceUri.Length == 0) list.Add(ReadScorePart(s, score));
+            else s.Skip();
+        }
+    }
+
+    /// <summary>A score-part's id and name; while streaming, the software its identification names.</summary>
+    private static (string? Id, string Name) ReadScorePart(ScoreStream s, Score? score)
+    {
+        var id = s.Attribute("id");
+        string? name = null;
+        if (s.IsEmpty) return (id, "");
+        var depth = s.Depth;
+        var allowed = s.IdentificationAllowedAt;
+        s.IdentificationAllowedAt = depth + 1;
+        while (s.NextChild(depth))
+        {
+            if (s.Kind == ElementKind.PartName && name == null) name = s.Text();
+            else if (s.Kind == ElementKind.Identification && score != null) ReadIdentification(s, score, null);
+            else s.Skip();
+        }
+        s.IdentificationAllowedAt = allowed;
+        return (id, name ?? "");
     }
 
     /// <summary>YYYY-MM-DD as MusicXML writes it, else any invariant date text; the zero date otherwise.</summary>
@@ -218,28 +445,6 @@ public static partial class MusicXmlParser
                 System.Globalization.DateTimeStyles.RoundtripKind, out date))
             return date;
         return default;
-    }
-
-    private static double GetTenths(XmlTreeElement doc)
-    {
-        var node = doc.SelectSingleNode("/score-partwise/defaults/scaling/tenths");
-        if (node is not { } tenthsNode || !MusicXmlNumbers.TryDouble(tenthsNode.InnerText, out var tenths)) return 10;
-        return tenths;
-    }
-
-    private static List<string> GetSoftwareName(List<XmlTreeElement> encodings)
-    {
-        var names = new List<string>();
-        foreach (var encoding in encodings)
-        {
-            foreach (var child in Children(encoding))
-            {
-                if (child.Name != "software") continue;
-                var text = child.InnerText;
-                if (!string.IsNullOrEmpty(text)) names.Add(text.ToLowerInvariant());
-            }
-        }
-        return names;
     }
 
     public static ulong calculate_software_identifier(List<string> software_names)
@@ -262,41 +467,77 @@ public static partial class MusicXmlParser
     private static readonly (MusicXMLExporterSoftware Value, string Name)[] ExporterNames =
         Enum.GetValues<MusicXMLExporterSoftware>().Select(v => (v, v.ToString().ToLowerInvariant())).ToArray();
 
-    /// <summary>Element children of a node in document order, without allocating an enumerator.</summary>
-    private static ElementChildren Children(XmlTreeElement node) => new(node);
-
-    private readonly struct ElementChildren(XmlTreeElement node)
+    /// <summary>
+    /// What one reading leaves to the next on the same thread: the name table shared by every
+    /// reader (so element names are the same strings from score to score, and so is each short
+    /// value), the reading's collections and the stream's buffers. The table is made afresh once
+    /// it has seen a few scores' worth of text, so what it holds stays bounded.
+    /// </summary>
+    private sealed class ReaderCache
     {
-        public Enumerator GetEnumerator() => new(node.FirstChild);
+        public NameTable Names = new();
+        public XmlReaderSettings Settings = null!;
+        public readonly Reading Reading = new();
+        public readonly ScoreStream.Scratch Scratch = new();
+        private long _characters;
 
-        public struct Enumerator(XmlTreeElement? first)
+        /// <summary>Characters read through one name table before it is made afresh.</summary>
+        private const long CharactersPerNameTable = 16 * 1024 * 1024;
+
+        public ReaderCache() => NewTable();
+
+        public void Count(int characters)
         {
-            private XmlTreeElement? _next = first;
+            _characters += characters;
+            if (_characters > CharactersPerNameTable) NewTable();
+        }
 
-            public XmlTreeElement Current { get; private set; }
-
-            public bool MoveNext()
-            {
-                if (_next is not { } node) return false;
-                Current = node;
-                _next = node.NextSibling;
-                return true;
-            }
+        private void NewTable()
+        {
+            Names = new NameTable();
+            Settings = ReaderSettings.Clone();
+            Settings.NameTable = Names;
+            Scratch.Clear();
+            _characters = 0;
         }
     }
 
-    private static XmlTreeElement? FirstChild(XmlTreeElement node, string name)
-    {
-        for (var child = node.FirstChild; child is { } element; child = element.NextSibling)
-            if (element.Name == name) return element;
-        return null;
-    }
+    [ThreadStatic] private static ReaderCache? t_cache;
+
+    /// <summary>Drops the calling thread's reader cache.</summary>
+    internal static void reset_static_state() => t_cache = null;
 
     /// <summary>State of one reading; the parser itself keeps none.</summary>
-    private sealed class Reading(int durationScale)
+    private sealed class Reading
     {
         /// <summary>Factor applied to every divisions and duration value (see DurationScaleFor).</summary>
-        public readonly int DurationScale = durationScale;
+        public int DurationScale = 1;
+
+        /// <summary>As at the start of a reading; the collections are kept from the last one, emptied.</summary>
+        public void Begin(int durationScale)
+        {
+            DurationScale = durationScale;
+            FractionDigitsSeen = 0;
+            ScoreStaffBase = 0;
+            UsedStaves.Clear();
+            ClefRecord.Clear();
+            ManyParts = false;
+            Divisions = 1;
+            Clock.Reset();
+            PendingWord = null;
+            PendingDynamics = null;
+            LastVoice = 0;
+            LastStaff = 0;
+            MeasureNotes.Clear();
+            foreach (var left in OpenBeamGroups.Values) ReturnBeamGroup(left);
+            OpenBeamGroups.Clear();
+            BeamScratch.Clear();
+            VoiceStaves.Clear();
+            HasRepeats = false;
+        }
+
+        /// <summary>True once a measure read so far repeats its section (a backward repeat of two or more passes).</summary>
+        public bool HasRepeats;
 
         /// <summary>Most fraction digits met in a divisions or duration value that the scale did not cover.</summary>
         public int FractionDigitsSeen;
@@ -334,6 +575,9 @@ public static partial class MusicXmlParser
         public readonly Dictionary<(int Voice, int Number), List<Note>> OpenBeamGroups = new();
 
         public readonly List<Beam> BeamScratch = new();
+
+        /// <summary>Scratch of the voice stems: per part staff, its lowest voice and whether it has several.</summary>
+        public readonly Dictionary<int, (int Lowest, bool Several)> VoiceStaves = new();
 
         /// <summary>Lists of ended beam groups, ready for the next group of this reading.</summary>
         private readonly Stack<List<Note>> _spareBeamGroups = new();

@@ -14,7 +14,9 @@ public class Beam
     }
 
     /// <summary>The phase named by a beam's text, compared exactly; anything else is Unknown.</summary>
-    public static BeamPhase get_beam_phase(string phase_str) => phase_str switch
+    public static BeamPhase get_beam_phase(string phase_str) => get_beam_phase(phase_str.AsSpan());
+
+    internal static BeamPhase get_beam_phase(ReadOnlySpan<char> phase_str) => phase_str switch
     {
         "begin" => BeamPhase.Begin,
         "continue" => BeamPhase.Continue,
@@ -50,12 +52,12 @@ public class Slur
     /// The curve of a slur element: a Bezier when all four position attributes are present, else
     /// null. A present attribute that is not a decimal ends the reading.
     /// </summary>
-    internal static Bezier? get_slur_bezier(XmlTreeElement slur)
+    internal static Bezier? get_slur_bezier(ScoreStream slur)
     {
-        var bx = MusicXmlNumbers.get_float_attribute(slur, "bezier-x", MusicXmlNumbers.Absent);
-        var by = MusicXmlNumbers.get_float_attribute(slur, "bezier-y", MusicXmlNumbers.Absent);
-        var dx = MusicXmlNumbers.get_float_attribute(slur, "default-x", MusicXmlNumbers.Absent);
-        var dy = MusicXmlNumbers.get_float_attribute(slur, "default-y", MusicXmlNumbers.Absent);
+        var bx = MusicXmlNumbers.get_float_attribute(slur.Attribute("bezier-x"), "bezier-x", "slur", MusicXmlNumbers.Absent);
+        var by = MusicXmlNumbers.get_float_attribute(slur.Attribute("bezier-y"), "bezier-y", "slur", MusicXmlNumbers.Absent);
+        var dx = MusicXmlNumbers.get_float_attribute(slur.Attribute("default-x"), "default-x", "slur", MusicXmlNumbers.Absent);
+        var dy = MusicXmlNumbers.get_float_attribute(slur.Attribute("default-y"), "default-y", "slur", MusicXmlNumbers.Absent);
         if (bx == MusicXmlNumbers.Absent || by == MusicXmlNumbers.Absent
             || dx == MusicXmlNumbers.Absent || dy == MusicXmlNumbers.Absent)
             return null;

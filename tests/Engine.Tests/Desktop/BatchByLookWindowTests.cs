@@ -6,7 +6,8 @@ namespace Veltrane.Engine.Tests;
 
 /// <summary>
 /// Still meshes whose materials are separate copies with the same settings are drawn as one batch,
-/// and a copy that changes colour afterwards shows the new colour (alone, not its neighbours).
+/// and a copy that changes colour afterwards shows the new colour in the very next frame (alone,
+/// not its neighbours) while it stays in that batch; made see-through, it leaves the batch.
 /// </summary>
 public class BatchByLookWindowTests
 {
@@ -14,7 +15,7 @@ public class BatchByLookWindowTests
     private static readonly Color Grey = new(0.5f, 0.5f, 0.5f);
 
     [SkippableFact]
-    public void Copies_of_one_look_share_a_batch_and_a_recoloured_copy_shows_its_new_colour()
+    public void Copies_of_one_look_share_a_batch_and_a_recoloured_copy_shows_its_new_colour_in_place()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: the window test runs under xvfb-run (./test does that)");
         var path = Path.Combine(Path.GetTempPath(), $"veltrane-batch-look-{Guid.NewGuid():N}.png");
@@ -31,10 +32,20 @@ public class BatchByLookWindowTests
                 host.FrameDone += f => last = f;
                 host.FramesUntil(() => last is { Batches: 1, LooseRenderers: 0 }, "the three grey boxes (each with its own material copy) to be merged into one batch");
 
-                boxes[1].Material.Color = new Color(0.9f, 0.05f, 0.05f);
-                host.ScreenshotWhen(options, path, () => last is { Batches: 2, LooseRenderers: 0 },
-                    "the recoloured box to leave the grey batch and be merged into one of its own colour");
+                var red = new Color(0.9f, 0.05f, 0.05f);
+                boxes[1].Material.Color = red;
+                options.ScreenshotPath = path;
+                options.ScreenshotAfterFrames = (int)host.FramesDrawn + 1;
+                host.RunFrame();
+                options.ScreenshotPath = null;
+                Assert.True(host.ScreenshotSaved, "the frame after the recolour was saved");
+                Assert.True(last is { Batches: 1, LooseRenderers: 0, BatchRebuilds: 0 },
+                    $"the recoloured box stays in the one batch, recoloured where it lies: {last.Batches} batches, {last.LooseRenderers} drawn alone, {last.BatchRebuilds} rebuilt");
                 for (var i = 0; i < 3; i++) at[i] = cam.WorldToScreenPoint(boxes[i].Transform.Position, screen);
+
+                boxes[1].Material.Color = red.WithAlpha(0.5f);
+                host.RunFrame();
+                Assert.True(last.LooseRenderers == 1, $"the box made see-through by its colour leaves the batch to be drawn blended; {last.LooseRenderers} drawn alone");
             }
 
             using var shot = ScreenshotImage.Load(path);
