@@ -144,7 +144,7 @@ public static partial class MusicXmlParser
             MusicXmlLimits.CheckParts(number);
             _part = new Part(number);
             score.Parts.Add(_part);
-            reading.UsedStaves.Clear();
+            reading.UsedStaves = 0;
             _part.Id = List[position].Id ?? throw new MusicXmlReadException($"score-part {number} has no id attribute");
             _part.Name = List[position].Name;
             reading.ClefRecord.Clear();
@@ -188,7 +188,7 @@ public static partial class MusicXmlParser
         public void Finish()
         {
             var part = _part;
-            part.NumOfStaves = reading.UsedStaves.Count;
+            part.NumOfStaves = System.Numerics.BitOperations.PopCount(reading.UsedStaves);
             part.FirstScoreStaff = reading.ScoreStaffBase + 1;
             reading.ScoreStaffBase += part.NumOfStaves;
             part.LastScoreStaff = reading.ScoreStaffBase;

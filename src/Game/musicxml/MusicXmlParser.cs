@@ -519,7 +519,7 @@ public static partial class MusicXmlParser
             DurationScale = durationScale;
             FractionDigitsSeen = 0;
             ScoreStaffBase = 0;
-            UsedStaves.Clear();
+            UsedStaves = 0;
             ClefRecord.Clear();
             ManyParts = false;
             Divisions = 1;
@@ -551,7 +551,8 @@ public static partial class MusicXmlParser
         /// <summary>Score staves of all earlier parts.</summary>
         public int ScoreStaffBase;
 
-        public readonly HashSet<int> UsedStaves = new();
+        /// <summary>The part staves (1 to 16) the current part's notes use, one bit each.</summary>
+        public uint UsedStaves;
 
         /// <summary>Per part staff, the clef last read for it in the current part.</summary>
         public readonly Dictionary<int, Clef> ClefRecord = new();
