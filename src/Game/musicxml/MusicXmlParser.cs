@@ -534,7 +534,17 @@ public static partial class MusicXmlParser
             BeamScratch.Clear();
             VoiceStaves.Clear();
             HasRepeats = false;
+            LastMeasureElements = 0;
         }
+
+        /// <summary>Notes, backups and forwards of the measure read last.</summary>
+        public int LastMeasureElements;
+
+        /// <summary>The attributes element being read (one instance, emptied for each).</summary>
+        public readonly AttributesElement Attributes = new();
+
+        /// <summary>The direction being read (one instance, emptied for each).</summary>
+        public readonly DirectionElement Direction = new();
 
         /// <summary>True once a measure read so far repeats its section (a backward repeat of two or more passes).</summary>
         public bool HasRepeats;

@@ -34,8 +34,8 @@ internal sealed class ScoreStream
 
     public XmlNodeType NodeType;
 
-    /// <summary>The element's qualified name, as written.</summary>
-    public string Name = "";
+    /// <summary>The element's qualified name, as written (asked of the reader: it is seldom needed).</summary>
+    public string Name => _recording != null ? _recording.Nodes[_node].Name : _reader!.Name;
 
     public ElementKind Kind;
 
@@ -113,9 +113,7 @@ internal sealed class ScoreStream
             Depth = _open;
             // The root element is at depth 1, as the document counts it.
             if (_open + 1 > _maxDepth) throw new XmlStructureException($"the MusicXML elements nest deeper than {_maxDepth} levels");
-            var name = reader.Name;
-            Name = name;
-            Kind = KindOf(name);
+            Kind = KindOf(reader.Name);
             IsEmpty = reader.IsEmptyElement;
             if (!IsEmpty) _open++;
             if (_checkLayout && Depth >= 2 && Kind is ElementKind.Identification or ElementKind.Part) CheckPlace();
@@ -138,7 +136,6 @@ internal sealed class ScoreStream
         Depth = node.Depth;
         if (node.Type == XmlNodeType.Element)
         {
-            Name = node.Name;
             Kind = KindOf(node.Name);
             IsEmpty = node.IsEmpty;
         }
@@ -173,7 +170,7 @@ internal sealed class ScoreStream
     /// <summary>The value of the current element's attribute of that name; null when it has none.</summary>
     public string? Attribute(string name)
     {
-        if (_recording == null) return _reader!.GetAttribute(name);
+        if (_recording == null) return _reader!.AttributeCount == 0 ? null : _reader.GetAttribute(name);
         var node = _recording.Nodes[_node];
         for (var i = node.FirstAttribute; i < node.FirstAttribute + node.AttributeCount; i++)
         {
