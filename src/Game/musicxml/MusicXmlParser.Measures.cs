@@ -147,7 +147,7 @@ public static partial class MusicXmlParser
             reading.UsedStaves = 0;
             _part.Id = List[position].Id ?? throw new MusicXmlReadException($"score-part {number} has no id attribute");
             _part.Name = List[position].Name;
-            reading.ClefRecord.Clear();
+            reading.ClearClefs();
             reading.Divisions = 1;
             _measures = 0;
         }
@@ -386,7 +386,7 @@ public static partial class MusicXmlParser
         foreach (var clef in clefs)
         {
             MusicXmlLimits.CheckStaff(clef.StaffNumber, "clef number");
-            reading.ClefRecord[clef.StaffNumber] = clef;
+            reading.SetClef(clef.StaffNumber, clef);
             Score.ScoreStaff_ClefSign_dic.TryGetValue(clef.ScoreStaffNumber, out var signs);
             Score.ScoreStaff_ClefSign_dic[clef.ScoreStaffNumber] = signs | clef.Sign;
             (measure.ClefChanges ??= new List<ClefChange>()).Add(new ClefChange { Clef = clef, StartInMeasure = (int)reading.Clock.Position });
@@ -520,9 +520,9 @@ public static partial class MusicXmlParser
         foreach (var clef in clefs)
         {
             MusicXmlLimits.CheckStaff(clef.StaffNumber, "clef number");
-            if (!reading.ClefRecord.TryGetValue(clef.StaffNumber, out var previous) || previous.Sign != clef.Sign)
+            if (!reading.TryGetClef(clef.StaffNumber, out var previous) || previous.Sign != clef.Sign)
                 Score.Measures_with_ClefChange.Add(measure_number);
-            reading.ClefRecord[clef.StaffNumber] = clef;
+            reading.SetClef(clef.StaffNumber, clef);
             Score.ScoreStaff_ClefSign_dic.TryGetValue(clef.ScoreStaffNumber, out var signs);
             Score.ScoreStaff_ClefSign_dic[clef.ScoreStaffNumber] = signs | clef.Sign;
         }

@@ -29,7 +29,7 @@ public static partial class MusicXmlParser
         else reading.LastStaff = note.PartStaff;
         reading.UsedStaves |= 1u << note.PartStaff;
         note.ScoreStaff = reading.ScoreStaffBase + note.PartStaff;
-        note.Clef = reading.ClefRecord.TryGetValue(note.PartStaff, out var clef)
+        note.Clef = reading.TryGetClef(note.PartStaff, out var clef)
             ? clef
             : new Clef { Sign = ClefSign.G, Line = 0, StaffNumber = 1, ScoreStaffNumber = 0 };
 

@@ -520,7 +520,7 @@ public static partial class MusicXmlParser
             FractionDigitsSeen = 0;
             ScoreStaffBase = 0;
             UsedStaves = 0;
-            ClefRecord.Clear();
+            ClearClefs();
             ManyParts = false;
             Divisions = 1;
             Clock.Reset();
@@ -565,7 +565,32 @@ public static partial class MusicXmlParser
         public uint UsedStaves;
 
         /// <summary>Per part staff, the clef last read for it in the current part.</summary>
-        public readonly Dictionary<int, Clef> ClefRecord = new();
+        private readonly Dictionary<int, Clef> _clefRecord = new();
+
+        /// <summary>The record of staves 0 to 16 (every staff a note can be on), looked up for each note.</summary>
+        private readonly Clef?[] _clefByStaff = new Clef?[MusicXmlLimits.MaxStavesInPart + 1];
+
+        public bool TryGetClef(int staff, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Clef? clef)
+        {
+            if ((uint)staff < (uint)_clefByStaff.Length)
+            {
+                clef = _clefByStaff[staff];
+                return clef != null;
+            }
+            return _clefRecord.TryGetValue(staff, out clef);
+        }
+
+        public void SetClef(int staff, Clef clef)
+        {
+            if ((uint)staff < (uint)_clefByStaff.Length) _clefByStaff[staff] = clef;
+            else _clefRecord[staff] = clef;
+        }
+
+        public void ClearClefs()
+        {
+            Array.Clear(_clefByStaff);
+            _clefRecord.Clear();
+        }
 
         /// <summary>True when the score has more than one part, so failures name the part.</summary>
         public bool ManyParts;
