@@ -20,6 +20,9 @@ internal sealed class GpuPart : IDisposable
     public const int OtherBucket = 6;
     private const float Margin = 1e-3f;
 
+    /// <summary>Indices of skipped groups between two drawn ones that are drawn through instead of splitting the call.</summary>
+    private const int DrawThroughIndices = 768;
+
     private readonly GpuGroup[] _groups;
 
     public GpuPart(Raylib_cs.Mesh mesh, GpuGroup[] groups, Bounds bounds, bool chunked)
@@ -58,7 +61,14 @@ internal sealed class GpuPart : IDisposable
             if (g.Count == 0) continue;
             if (cullGroups && g.Bucket != OtherBucket && FacesAway(g, camera, forward, orthographic)) continue;
             if (testView && !view.MayContain(g.Bounds)) continue;
-            if (start >= 0 && g.Offset == end) { end += g.Count; continue; }
+            // A short run of skipped triangles is drawn through rather than starting another call:
+            // a call costs software OpenGL more than a few hundred triangles it then culls or clips
+            // (they face away or lie outside the view, so no pixel changes).
+            if (start >= 0 && g.Offset - end <= DrawThroughIndices)
+            {
+                end = g.Offset + g.Count;
+                continue;
+            }
             if (start >= 0) calls += Issue(start, end, ref bound);
             start = g.Offset;
             end = start + g.Count;

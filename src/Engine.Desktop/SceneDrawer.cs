@@ -240,6 +240,15 @@ internal sealed partial class SceneDrawer : IDisposable
             }
         }
 
+        foreach (var b in _batcher.Anchored)
+        {
+            if (!cam.DrawsLayer(b.Key.Layer)) continue;
+            var model = b.Key.Anchor!.LocalToWorldMatrix;
+            if (!_frustum.MayContain(b.Bounds.Transformed(model))) continue;
+            UseMaterial(b.Material, colors: b.HasColors);
+            foreach (var part in b.Parts) DrawPart(part, model, cullGroups: false);
+            DrawProfile.Count("anchored batches drawn");
+        }
         DrawProfile.Lap("draw loose");
         DrawChunks();
         DrawProfile.Lap("draw chunks");

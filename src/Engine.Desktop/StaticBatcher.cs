@@ -23,10 +23,20 @@ internal sealed class RendererState
     public int LooseSlot = -1, WaitingSlot = -1;
     /// <summary>The batcher frame in which it last changed.</summary>
     public long ChangedFrame = -1;
+    /// <summary>Frames in a row in which it moved; a renderer that keeps moving may be merged with its moving ancestor.</summary>
+    public int MovingFrames;
+    /// <summary>While merged in an ancestor's space: that ancestor, and the stamp its merge was made at.</summary>
+    public Transform? Anchor;
+    public int AnchorStamp;
+    public int AnchorThreshold = StaticBatcher.FirstStillFrames;
 }
 
-/// <summary>A batch's material look, layer and world cell; <paramref name="Slot"/> numbers the batches one full cell needs.</summary>
-internal readonly record struct BatchKey(MaterialLook Look, string Layer, int X, int Y, int Z, int Slot);
+/// <summary>
+/// A batch's material look, layer and cell; <paramref name="Slot"/> numbers the batches one full
+/// cell needs. With an <paramref name="Anchor"/> the batch holds renderers that move with that
+/// transform, in its space, and the cell is one of that space.
+/// </summary>
+internal readonly record struct BatchKey(Transform? Anchor, MaterialLook Look, string Layer, int X, int Y, int Z, int Slot);
 
 /// <summary>
 /// The material settings the lit shader draws with, but for the colour. Renderers whose materials
@@ -91,17 +101,22 @@ internal sealed class Batch : IDisposable
     {
         Dispose();
         var withColors = Key.Look.KeyColor == null || Members.Any(m => m.Renderer.DrawnMesh?.Colors != null);
-        var builder = new GeometryBuilder { WithColors = withColors, ChunkSize = StaticBatcher.CellSize };
+        var anchor = Key.Anchor;
+        // In an anchor's space nothing is cut up: what moves with an object is small.
+        var builder = new GeometryBuilder { WithColors = withColors, ChunkSize = anchor == null ? StaticBatcher.CellSize : 0 };
         HasColors = withColors;
         var first = true;
+        var toAnchor = Matrix4x4.Identity;
+        if (anchor != null) Matrix4x4.Invert(anchor.LocalToWorldMatrix, out toAnchor);
         foreach (var (r, sub) in Members)
         {
             var mesh = r.DrawnMesh;
             if (mesh == null || sub >= mesh.SubMeshCount) continue;
             var tint = Key.Look.VertexTint(r.MaterialFor(sub) ?? StaticBatcher.DefaultMaterial);
-            builder.Add(mesh, mesh.GetTriangles(sub), r.Transform.LocalToWorldMatrix, tint);
+            var matrix = anchor == null ? r.Transform.LocalToWorldMatrix : r.Transform.LocalToWorldMatrix * toAnchor;
+            builder.Add(mesh, mesh.GetTriangles(sub), matrix, tint);
             if (builder.LastPlacement is { } placed) _placed[(r, sub)] = placed;
-            var b = r.Bounds;
+            var b = anchor == null ? r.Bounds : r.LocalBounds.Transformed(matrix);
             if (first) { Bounds = b; first = false; }
             else Bounds.Encapsulate(b);
         }
@@ -150,7 +165,7 @@ internal sealed class Batch : IDisposable
 /// causing rebuilds; a change of colour alone is written into its vertices where it lies.
 /// Transparent materials are never merged: they are drawn sorted.
 /// </summary>
-internal sealed class StaticBatcher : IDisposable
+internal sealed partial class StaticBatcher : IDisposable
 {
     public const int FirstStillFrames = 3;
     private const int MostStillFrames = 600;
@@ -178,6 +193,9 @@ internal sealed class StaticBatcher : IDisposable
     public CellColumns<Batch> Columns { get; } = new(b => b.Bounds);
     public int BatchCount => _batches.Count;
 
+    /// <summary>Batches merged in the space of a moving ancestor, drawn with its matrix.</summary>
+    public IReadOnlyCollection<Batch> Anchored => _anchored;
+
     /// <summary>Batches built again by the last <see cref="Update"/>.</summary>
     public int Rebuilds { get; private set; }
 
@@ -201,6 +219,7 @@ internal sealed class StaticBatcher : IDisposable
     {
         _frame++;
         Rebuilds = 0;
+        RecordFrameStamp();
         if (!ReferenceEquals(registry, _registry))
         {
             Detach();
@@ -234,7 +253,15 @@ internal sealed class StaticBatcher : IDisposable
             var s = (RendererState)r.BackendState!;
             if (s.ChangedFrame != _frame && s.StillFrames < int.MaxValue) s.StillFrames++;
             // A static renderer joins at once only until it has moved: then it waits like any other.
-            if ((!r.Static || s.Threshold > FirstStillFrames) && s.StillFrames < s.Threshold) continue;
+            if ((!r.Static || s.Threshold > FirstStillFrames) && s.StillFrames < s.Threshold)
+            {
+                if (s.ChangedFrame == _frame && TryAnchor(r, s))
+                {
+                    SlotList.Remove(_waiting, r, ref s.WaitingSlot, WaitingSlotOf);
+                    SlotList.Remove(Loose, r, ref s.LooseSlot, LooseSlotOf);
+                }
+                continue;
+            }
             Join(r, s, s.Mesh!);
             SlotList.Remove(_waiting, r, ref s.WaitingSlot, WaitingSlotOf);
             SlotList.Remove(Loose, r, ref s.LooseSlot, LooseSlotOf);
@@ -245,13 +272,14 @@ internal sealed class StaticBatcher : IDisposable
             {
                 b.Dispose();
                 _batches.Remove(b.Key);
-                Columns.Remove(b.Key.X, b);
+                if (b.Key.Anchor == null) Columns.Remove(b.Key.X, b);
+                else _anchored.Remove(b);
             }
             else if (b.Dirty)
             {
                 b.Rebuild();
                 Rebuilds++;
-                Columns.Moved(b.Key.X);
+                if (b.Key.Anchor == null) Columns.Moved(b.Key.X);
                 DrawProfile.Count("batch rebuilds");
             }
         }
@@ -274,7 +302,18 @@ internal sealed class StaticBatcher : IDisposable
             Forget(r, s);
             return;
         }
-        if (!Changed(r, s, mesh)) return;
+        if (!Changed(r, s, mesh))
+        {
+            s.MovingFrames = 0;
+            return;
+        }
+        if (s.Anchor != null && StillOnAnchor(r, s))
+        {
+            // Moved only with its anchor: its merged vertices, in the anchor's space, still hold.
+            s.TransformVersion = r.Transform.Version;
+            if (!Changed(r, s, mesh)) return;
+        }
+        var moved = r.Transform.Version != s.TransformVersion;
         if (s.Batches != null && OnlyColorsChanged(r, s, mesh))
         {
             // Stays merged: the new colours are written where its vertices lie.
@@ -289,9 +328,13 @@ internal sealed class StaticBatcher : IDisposable
         }
         if (s.Batches != null)
         {
+            var anchored = s.Anchor != null;
             Leave(r, s);
-            s.Threshold = Math.Min(s.Threshold * 4, MostStillFrames);
+            if (anchored) s.AnchorThreshold = Math.Min(s.AnchorThreshold * 4, MostStillFrames);
+            else s.Threshold = Math.Min(s.Threshold * 4, MostStillFrames);
         }
+        // Counted only for the frame's first look (a renderer is looked at once a frame).
+        if (s.ChangedFrame != _frame) s.MovingFrames = moved && s.ChangedFrame == _frame - 1 ? s.MovingFrames + 1 : moved ? 1 : 0;
         Remember(r, s, mesh);
         s.StillFrames = 0;
         s.ChangedFrame = _frame;
@@ -396,9 +439,9 @@ internal sealed class StaticBatcher : IDisposable
         }
     }
 
-    private void Join(Renderer r, RendererState s, Mesh mesh)
+    private void Join(Renderer r, RendererState s, Mesh mesh, Transform? anchor = null, Matrix4x4 toAnchor = default)
     {
-        var c = r.Bounds.Center / CellSize;
+        var c = (anchor == null ? r.Bounds : r.LocalBounds.Transformed(r.Transform.LocalToWorldMatrix * toAnchor)).Center / CellSize;
         var (x, y, z) = ((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Floor(c.Z));
         s.Batches = new List<(Batch, int)>(mesh.SubMeshCount);
         s.MemberVertices = mesh.VertexCount;
@@ -409,11 +452,12 @@ internal sealed class StaticBatcher : IDisposable
             Batch? b;
             for (var slot = 0; ; slot++)
             {
-                var key = new BatchKey(look, s.Layer, x, y, z, slot);
+                var key = new BatchKey(anchor, look, s.Layer, x, y, z, slot);
                 if (!_batches.TryGetValue(key, out b))
                 {
                     _batches[key] = b = new Batch(key);
-                    Columns.Add(key.X, b);
+                    if (anchor == null) Columns.Add(key.X, b);
+                    else _anchored.Add(b);
                 }
                 if (b.Members.Count == 0 || b.MemberVertices < FullBatchVertices) break;
             }
@@ -432,6 +476,7 @@ internal sealed class StaticBatcher : IDisposable
             MarkDirty(b);
         }
         s.Batches = null;
+        s.Anchor = null;
         s.StillFrames = 0;
     }
 
@@ -446,6 +491,7 @@ internal sealed class StaticBatcher : IDisposable
         Detach();
         foreach (var b in _batches.Values) b.Dispose();
         _batches.Clear();
+        _anchored.Clear();
         Columns.Clear();
     }
 }

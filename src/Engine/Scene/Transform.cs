@@ -39,22 +39,58 @@ public sealed class Transform
     /// <summary>Bumped whenever this transform or an ancestor moves; renderers cache by it.</summary>
     public int Version { get; private set; }
 
+    // One count for every transform, taken whenever a transform's own place changes (its local
+    // position, rotation or scale, or its parent), not when only an ancestor moved.
+    private static int s_lastStamp;
+
+    /// <summary>
+    /// The stamp of this transform's own last change (see <see cref="LastStamp"/>): the drawing
+    /// backend tells by it which ancestor of a moving object is the one that moves.
+    /// </summary>
+    internal int OwnStamp { get; private set; }
+
+    /// <summary>The stamp of the latest own change of any transform.</summary>
+    internal static int LastStamp => s_lastStamp;
+
+    private void MovedItself()
+    {
+        OwnStamp = ++s_lastStamp;
+        MarkDirty();
+    }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            // Set to where it is (an animation at rest, every frame): nothing moved, nothing to redraw.
+            if (_localPosition == value) return;
+            _localPosition = value;
+            MovedItself();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (_localRotation == q) return;
+            _localRotation = q;
+            MovedItself();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (_localScale == value) return;
+            _localScale = value;
+            MovedItself();
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -146,7 +182,7 @@ public sealed class Transform
             Rotation = rot;
             LocalScale = ScaleKeeping(world, parent);
         }
-        MarkDirty();
+        MovedItself();
         GameObject.OnHierarchyActivityMayHaveChanged(wasActive);
     }
 
@@ -171,10 +207,12 @@ public sealed class Transform
         if (Parent != null) Parent.OwnChildren.Remove(this);
         else GameObject.Scene.RemoveRoot(GameObject);
         Parent = null;
+        OwnStamp = ++s_lastStamp;
     }
 
     internal void AttachAt(Transform? parent)
     {
+        OwnStamp = ++s_lastStamp;
         Parent = parent;
         parent?.OwnChildren.Add(this);
     }
@@ -254,6 +292,6 @@ public sealed class Transform
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
-        MarkDirty();
+        MovedItself();
     }
 }
