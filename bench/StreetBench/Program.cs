@@ -79,6 +79,8 @@ if (perMeasure.TryGetValue(300, out var at300) && perMeasure.TryGetValue(900, ou
         $"  an added measure (300 to 900) {marginal:F3} ms, fixed cost {fixedMs:F0} ms{at100Text}; 900 measures in {at900 * 900:F0} ms (target under 300 ms, collector under 10 %)"));
 }
 
+Console.WriteLine("  " + MeasureStartColouring(Score(SwitchMeasures), runs));
+
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
 {
     Console.WriteLine("No DISPLAY: frames per second not measured (run under xvfb-run -a -s \"-screen 0 1280x720x24\").");
@@ -94,6 +96,35 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
 Console.WriteLine($"naming switch on the {SwitchMeasures}-measure street in the window (the options button: letters and syllables in turn, names on the notes):");
 Console.WriteLine("  " + MeasureNamingSwitch(Score(SwitchMeasures)));
 return 0;
+
+// The level's start gives every note of the built street its first colour (the car does it
+// right after the build, and again at each retry): the time and what it allocates.
+static string MeasureStartColouring(string xml, int runs)
+{
+    using var runner = new HeadlessRunner();
+    var builder = MakeBuilder();
+    UseLevel(xml);
+    var carObject = new GameObject("Car");
+    var game = carObject.AddComponent<car>();
+    game.Enabled = false; // only its colouring is wanted, not its frame loop
+    var results = new List<(double Ms, long Allocated)>();
+    for (var r = 0; r < runs; r++)
+    {
+        builder.init_level(1);
+        runner.Step();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        game.set_notes_color(car.m_active_color_scheme.default_note_color);
+        watch.Stop();
+        results.Add((watch.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocated));
+    }
+    var m = results.OrderBy(x => x.Ms).ElementAt(results.Count / 2);
+    return string.Create(CultureInfo.InvariantCulture,
+        $"the level's start colouring the {builder.m_grand_staff_notes_data.Count} notes of {SwitchMeasures} measures: {m.Ms:F1} ms, {m.Allocated / 1048576.0:F1} MB");
+}
 
 // The player's naming switch in the window: the call that renames or shows the notes' names and
 // the frame after it (the text batches follow), against the frames before.

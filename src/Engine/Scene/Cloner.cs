@@ -59,17 +59,20 @@ internal static class Cloner
         return root;
     }
 
-    // A street clones one template many times in a row: its copies share one name string.
-    [ThreadStatic] private static string? _lastTemplateName, _lastCloneName;
+    // Copies of one template share one name string, however a street interleaves its templates
+    // (head, name, stem, head, ...). The table is emptied when full, so names made up at run time
+    // cannot make it grow without end.
+    [ThreadStatic] private static Dictionary<string, string>? _cloneNames;
+    private const int CloneNamesKept = 1024;
 
     private static string CloneName(string templateName)
     {
-        if (!ReferenceEquals(templateName, _lastTemplateName))
-        {
-            _lastCloneName = templateName + "(Clone)";
-            _lastTemplateName = templateName;
-        }
-        return _lastCloneName!;
+        var names = _cloneNames ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        if (names.TryGetValue(templateName, out var name)) return name;
+        if (names.Count >= CloneNamesKept) names.Clear();
+        name = templateName + "(Clone)";
+        names[templateName] = name;
+        return name;
     }
 
     private static GameObject CopyTree(GameObject src, Scene scene, CloneMap map, List<Component> copies, string name)

@@ -161,6 +161,36 @@ public sealed class FindAndCloneTests : IDisposable
         }
     }
 
+    // Copies share their name strings: interleaved templates, a template renamed between copies
+    // and more names than the shared table keeps must still each give "name(Clone)", with the
+    // components of each template and none of a destroyed one.
+    [Fact]
+    public void Copies_of_interleaved_and_renamed_templates_are_named_after_their_template_and_carry_its_components()
+    {
+        var head = new GameObject("head");
+        head.AddComponent<Holder>();
+        var name = new GameObject("name");
+        var dropped = name.AddComponent<Holder>();
+        name.AddComponent<MeshRenderer>();
+        GameObject.Destroy(dropped);
+        for (var i = 0; i < 3; i++)
+        {
+            var h = GameObject.Instantiate(head);
+            var n = GameObject.Instantiate(name);
+            Assert.Equal(("head(Clone)", "name(Clone)"), (h.Name, n.Name));
+            Assert.IsType<Holder>(Assert.Single(h.Components));
+            Assert.IsType<MeshRenderer>(Assert.Single(n.Components));
+        }
+        for (var i = 0; i < 1100; i++)
+        {
+            head.Name = "head " + i;
+            Assert.Equal($"head {i}(Clone)", GameObject.Instantiate(head).Name);
+        }
+        head.Name = "head";
+        Assert.Equal("head(Clone)", GameObject.Instantiate(head).Name);
+        Assert.Equal("name(Clone)", GameObject.Instantiate(name).Name);
+    }
+
     [Fact]
     public void Clone_without_parent_lands_at_the_origin_as_a_root()
     {

@@ -167,7 +167,7 @@ public partial class car
     {
         var notes = (create_buildings.Instance ?? m_create_buildings_script)?.m_grand_staff_notes_data;
         if (notes == null) return;
-        foreach (var n in notes) set_note_color(n, color);
+        foreach (var n in notes) set_note_color_alike(n, color);
     }
 
     /// <summary>Keys from the C at or below the lowest note to the highest note; 8 for no notes.</summary>

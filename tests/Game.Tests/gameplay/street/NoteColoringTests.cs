@@ -41,6 +41,46 @@ public class NoteColoringTests
         Assert.Equal(beam_coloured, beam.Material.Color == color);
     }
 
+    // A level's start colours every note alike on shared materials: the notes' templates (which
+    // clefs, rests and signs use too) keep their colour, and a note hit afterwards changes alone.
+    [Fact]
+    public void Notes_coloured_alike_change_one_by_one_afterwards_and_leave_their_templates_alone()
+    {
+        using var t = new GameTestScene();
+        var game = t.Make("Car").AddComponent<car>();
+        var head = new Material("notation") { Color = Color.White };
+        var ledgerLine = new Material("ledger") { Color = new Color(0.1f, 0.1f, 0.1f) };
+        var stemLine = new Material("stem") { Color = Color.Black, Unlit = true };
+        var notes = Enumerable.Range(0, 3).Select(i =>
+        {
+            var (n, stem, beam, ledger) = Note();
+            n.note_gobj.GetComponent<Renderer>().SharedMaterial = head;
+            ledger.GetComponent<Renderer>().SharedMaterial = ledgerLine;
+            stem.SharedMaterial = stemLine;
+            beam.SharedMaterial = stemLine;
+            return (n, stem, beam, ledger);
+        }).ToList();
+        var scheme = car.m_active_color_scheme;
+        var start = new Color(0.2f, 0.4f, 0.6f, 1);
+        foreach (var (n, _, _, _) in notes) game.set_note_color_alike(n, start);
+        game.set_note_color(notes[1].n, scheme.note_fired_at_color);
+
+        Assert.Equal((Color.White, new Color(0.1f, 0.1f, 0.1f), Color.Black), (head.Color, ledgerLine.Color, stemLine.Color));
+        foreach (var (i, (n, stem, beam, ledger)) in notes.Select((x, i) => (i, x)))
+        {
+            var expected = i == 1 ? scheme.note_fired_at_color : start;
+            Assert.True(expected == n.note_gobj.GetComponent<Renderer>().SharedMaterial!.Color, $"head of note {i}");
+            Assert.True(expected == ledger.GetComponent<Renderer>().SharedMaterial!.Color, $"ledger line of note {i}");
+            Assert.True(expected == stem.SharedMaterial!.Color && expected == stem.StartColor && expected == stem.EndColor, $"stem of note {i}");
+            Assert.True(stemLine == beam.SharedMaterial && Color.White == beam.StartColor, $"the beam of note {i} keeps its look");
+            Assert.True(stem.SharedMaterial!.Unlit, "a stem stays unlit");
+        }
+
+        foreach (var (n, _, _, _) in notes) game.set_note_color_alike(n, scheme.note_killed_color);
+        Assert.All(notes, x => Assert.True(scheme.note_killed_color == x.beam.SharedMaterial!.Color && scheme.note_killed_color == x.beam.StartColor,
+            "a destroyed note's beams take its colour"));
+    }
+
     [Fact]
     public void Recolouring_a_missing_note_or_an_unknown_id_changes_nothing()
     {
