@@ -154,16 +154,26 @@ internal sealed class ScoreStream
         throw new IrregularLayout();
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private ElementKind KindOf(string name)
     {
         var set = ((name.Length * 7 + name[0] * 3 + name[^1] + name[name.Length / 2] * 5) & 255) * 2;
-        ref var first = ref _kinds[set];
-        if (ReferenceEquals(first.Name, name)) return first.Kind;
-        ref var second = ref _kinds[set + 1];
-        if (ReferenceEquals(second.Name, name)) return second.Kind;
+        var kinds = _kinds;
+        if ((uint)(set + 1) < (uint)kinds.Length)
+        {
+            if (ReferenceEquals(kinds[set].Name, name)) return kinds[set].Kind;
+            if (ReferenceEquals(kinds[set + 1].Name, name)) return kinds[set + 1].Kind;
+        }
+        return NewKind(name, set);
+    }
+
+    /// <summary>A name not in its set: it takes the set's first slot, the first moves to the second.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private ElementKind NewKind(string name, int set)
+    {
         var kind = ElementKinds.Of(name);
-        second = first;
-        first = (name, kind);
+        _kinds[set + 1] = _kinds[set];
+        _kinds[set] = (name, kind);
         return kind;
     }
 
