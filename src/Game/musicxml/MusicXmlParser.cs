@@ -16,7 +16,7 @@ public static partial class MusicXmlParser
     };
 
     /// <summary>
-    /// Largest document taken, in characters (the text is already in memory; this caps the tree).
+    /// Largest document taken, in characters (the text is already in memory; this caps what reading it costs).
     /// A long, dense piano score exported with every layout detail stays well under it.
     /// </summary>
     public const int MaxCharactersInDocument = 32 * 1024 * 1024;
