@@ -135,11 +135,14 @@ public partial class create_buildings
             var scale = Matrix4x4.CreateScale(pillar_wanted_height / master_pillar_height);
             var b = pillar_mesh.Bounds.Transformed(scale);
             var tiling = pillar_material?.TextureScale ?? Vector2.One;
+            // The master pillar is the wall material tiled its own way: with the tiling in the
+            // coordinates, body and pillars are one sub-mesh, drawn as one.
+            var drawn = same_look_but_tiling(pillar_material, body_material) ? untiled(body_material) : untiled(pillar_material);
             for (var i = 0; i < 4; i++)
             {
                 var dx = i % 2 == 1 ? building_x_width - b.Size.X : 0;
                 var dz = i >= 2 ? building_z_width - b.Size.Z : 0;
-                merger.Add(pillar_mesh, scale * Matrix4x4.CreateTranslation(-b.Min + new Vector3(dx, 0, dz) + below), untiled(pillar_material), tiling);
+                merger.Add(pillar_mesh, scale * Matrix4x4.CreateTranslation(-b.Min + new Vector3(dx, 0, dz) + below), drawn, tiling);
             }
         }
         return (merger.Build("building_walls"), merger.Materials);
@@ -154,6 +157,14 @@ public partial class create_buildings
 
     /// <summary>The material as it draws a texture whose tiling is already in the texture coordinates.</summary>
     private Material untiled(Material source) => source == null ? null : derived_material(source, source.Color, Vector2.One);
+
+    /// <summary>Two materials that draw alike once their tilings are in the texture coordinates.</summary>
+    private static bool same_look_but_tiling(Material a, Material b) =>
+        a != null && b != null && a.Color == b.Color && a.EmissionColor == b.EmissionColor && ReferenceEquals(a.Texture, b.Texture)
+        && a.TextureOffset == b.TextureOffset && a.Transparent == b.Transparent && a.Unlit == b.Unlit
+        && a.GetFloat(GLOSSINESS) == b.GetFloat(GLOSSINESS);
+
+    private const string GLOSSINESS = "_Glossiness";
 
     /// <summary>
     /// The dark staff plate in front of the body: as wide as the building, as high as the body,

@@ -24,6 +24,8 @@ public class BuildingTests
         Assert.Equal((width / 20, 1f), (walls[0].Tiling.X, walls[0].Tiling.Y), new FloatPairComparer());
         Assert.All(walls.Skip(1), p => Assert.Equal((0.5f, 0.5f), (p.Tiling.X, p.Tiling.Y), new FloatPairComparer()));
         Assert.All(walls, w => Assert.Equal(new Veltrane.Engine.Color(0.8f, 0.7f, 0.6f, 1), w.Material.Color));
+        // Tiled into their coordinates, body and pillars draw with one material, as one sub-mesh.
+        Assert.Equal(1, building.GetComponent<Veltrane.Engine.MeshRenderer>()!.Mesh!.SubMeshCount);
 
         var parts = SceneDump.Of(building);
         var plate = parts.Single(p => p.Name == "Staff(Clone)");
