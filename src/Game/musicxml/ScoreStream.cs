@@ -63,8 +63,15 @@ internal sealed class ScoreStream
         public char[] Text = new char[256];
         public readonly (string? Name, ElementKind Kind)[] Kinds = new (string?, ElementKind)[512];
 
+        /// <summary>Attribute names asked for, with their strings in the name table; two slots a set.</summary>
+        public readonly (string? Name, string Atom)[] Atoms = new (string?, string)[128];
+
         /// <summary>For another name table: its names are other strings.</summary>
-        public void Clear() => Array.Clear(Kinds);
+        public void Clear()
+        {
+            Array.Clear(Kinds);
+            Array.Clear(Atoms);
+        }
     }
 
     /// <summary>Values this long or shorter are shared through the reader's name table.</summary>
@@ -180,7 +187,25 @@ internal sealed class ScoreStream
     /// <summary>The value of the current element's attribute of that name; null when it has none.</summary>
     public string? Attribute(string name)
     {
-        if (_recording == null) return _reader!.AttributeCount == 0 ? null : _reader.GetAttribute(name);
+        if (_recording == null)
+        {
+            // Compared by reference with the name's string in the reader's name table: asking
+            // the reader by name would look the name up in that table on every call.
+            var reader = _reader!;
+            var count = reader.AttributeCount;
+            if (count == 0) return null;
+            var atom = AtomOf(name);
+            for (var i = 0; i < count; i++)
+            {
+                reader.MoveToAttribute(i);
+                if (!ReferenceEquals(reader.Name, atom)) continue;
+                var value = reader.Value;
+                reader.MoveToElement();
+                return value;
+            }
+            reader.MoveToElement();
+            return null;
+        }
         var node = _recording.Nodes[_node];
         for (var i = node.FirstAttribute; i < node.FirstAttribute + node.AttributeCount; i++)
         {
@@ -188,6 +213,19 @@ internal sealed class ScoreStream
             if (string.Equals(attributeName, name, StringComparison.Ordinal)) return value;
         }
         return null;
+    }
+
+    /// <summary>An attribute name the reader asks for (a constant), as the reader's name table holds it.</summary>
+    private string AtomOf(string name)
+    {
+        var atoms = _scratch.Atoms;
+        var set = ((name.Length * 7 + name[0] * 3 + name[^1]) & 63) * 2;
+        if (ReferenceEquals(atoms[set].Name, name)) return atoms[set].Atom;
+        if (ReferenceEquals(atoms[set + 1].Name, name)) return atoms[set + 1].Atom;
+        var atom = _atoms!.Add(name);
+        atoms[set + 1] = atoms[set];
+        atoms[set] = (name, atom);
+        return atom;
     }
 
     /// <summary>
