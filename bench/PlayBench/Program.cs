@@ -51,7 +51,8 @@ GameSceneBuilder.build_scene();
 using var host = new DesktopHost(engine, new DesktopOptions { TargetFps = 0, FixedFrameSeconds = 1f / 60, Title = "PlayBench", Sound = false, ScreenshotPath = screenshot, ScreenshotAfterFrames = shot_frame });
 host.Open();
 double update = 0, draw = 0;
-host.FrameDone += s => { update = s.UpdateMs; draw = s.DrawMs; };
+var loose = new List<int>();
+host.FrameDone += s => { update = s.UpdateMs; draw = s.DrawMs; loose.Add(s.LooseRenderers); };
 
 bool frame()
 {
@@ -124,7 +125,14 @@ if (times.Count < 30)
     Console.WriteLine("Too few frames were played.");
     return 1;
 }
-// The first second holds one-time work (shader compiles, first uploads): left out.
+// The first second holds one-time work (shader compiles, first uploads): left out of the
+// figures, but its longest frame is the pause a player sees on pressing Play.
+var first_second = times.Take(60).ToList();
+// Renderers drawn alone after each frame since Play; the street is merged when that falls to what is left at the end.
+var loose_after_play = loose.Skip(loose.Count - times.Count).ToList();
+var merged_at = loose_after_play.FindIndex(n => n <= loose_after_play[^1]) + 1;
+var longest_start = first_second.Max();
+var longest_start_at = first_second.IndexOf(longest_start);
 var game_series = new FrameSeries();
 for (var i = 0; i < times.Count; i++) game_series.Add(times[i], cpus[i]);
 game_series = game_series.Skip(60);
@@ -138,6 +146,8 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"level: {Measures} measures, {notes.Count} notes at {car.m_bpm} quarters per minute; played {times.Count} frames ({next} key events)"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"run: correct={r.m_correct_notes} wrong={r.m_incorrect_notes} timing/loudness={r.m_incorrect_duration} score={r.m_score} hearts={GameScore.m_number_of_active_hearts} missiles launched={car.m_number_of_added_missiles}"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"start of play: longest frame of the first second {longest_start:F1} ms (frame {longest_start_at + 1} after Play), the first second {first_second.Sum():F0} ms in all; {loose_after_play[0]} renderers drawn alone after the first frame, {loose_after_play[^1]} at the end, reached {merged_at} frames after Play"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"game, window 1280x720 (update {median(updates):F2} ms, draw {median(draws):F2} ms at the median): {game_series.Describe()}"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -183,6 +183,14 @@ internal sealed partial class StaticBatcher : IDisposable
     /// </summary>
     public const int FullBatchVertices = 8192;
 
+    /// <summary>
+    /// The vertices that renderers joining batches may cost one frame's rebuilds. When a level's
+    /// whole street turns still at once, merging it all in one frame froze the game for seconds;
+    /// the rest keep being drawn alone, which shows the same, and join over the next frames.
+    /// Renderers leaving are never held back: their old place must vanish from the batch at once.
+    /// </summary>
+    public const int JoinVerticesPerFrame = 32768;
+
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly HashSet<Batch> _dirty = new();
     // Batches with member colours written in place this frame, sent to the GPU once each.
@@ -250,6 +258,7 @@ internal sealed partial class StaticBatcher : IDisposable
             for (var i = 0; i < _polled.Count; i++) Check(_polled[i]);
         }
         // Backwards: a renderer that joins is swapped out by the last one, which was already seen.
+        var joinBudget = JoinVerticesPerFrame;
         for (var i = _waiting.Count - 1; i >= 0; i--)
         {
             var r = _waiting[i];
@@ -265,7 +274,9 @@ internal sealed partial class StaticBatcher : IDisposable
                 }
                 continue;
             }
-            Join(r, s, s.Mesh!);
+            // Ready, but this frame's rebuilds are spent: it stays drawn alone, as it is now, and joins in a later frame.
+            if (joinBudget <= 0) continue;
+            joinBudget -= Join(r, s, s.Mesh!);
             SlotList.Remove(_waiting, r, ref s.WaitingSlot, WaitingSlotOf);
             SlotList.Remove(Loose, r, ref s.LooseSlot, LooseSlotOf);
         }
@@ -442,8 +453,10 @@ internal sealed partial class StaticBatcher : IDisposable
         }
     }
 
-    private void Join(Renderer r, RendererState s, Mesh mesh, Transform? anchor = null, Matrix4x4 toAnchor = default)
+    /// <summary>Merges a renderer; returns the vertices this costs the frame's rebuilds: its own and those of each batch it is first to change this frame.</summary>
+    private int Join(Renderer r, RendererState s, Mesh mesh, Transform? anchor = null, Matrix4x4 toAnchor = default)
     {
+        var cost = 0;
         var c = (anchor == null ? r.Bounds : r.LocalBounds.Transformed(r.Transform.LocalToWorldMatrix * toAnchor)).Center / CellSize;
         var (x, y, z) = ((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Floor(c.Z));
         s.Batches = new List<(Batch, int)>(mesh.SubMeshCount);
@@ -464,11 +477,14 @@ internal sealed partial class StaticBatcher : IDisposable
                 }
                 if (b.Members.Count == 0 || b.MemberVertices < FullBatchVertices) break;
             }
+            if (!b.Dirty) cost += b.MemberVertices;
+            cost += mesh.VertexCount;
             b.Members.Add((r, sub));
             b.MemberVertices += mesh.VertexCount;
             MarkDirty(b);
             s.Batches.Add((b, sub));
         }
+        return cost;
     }
 
     private void Leave(Renderer r, RendererState s)
