@@ -101,6 +101,13 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>
+    /// The components as they stand now. The array is never changed once the object is in the
+    /// scene (a component coming or going makes a new one), so a walk over it may run callbacks
+    /// that add or remove components.
+    /// </summary>
+    internal Component[] ComponentsNow => _components;
+
     public GameObject? Parent => Transform.Parent?.GameObject;
 
     public IEnumerable<GameObject> Children => Transform.Children.Select(c => c.GameObject);

@@ -1,4 +1,3 @@
-using System.Buffers;
 namespace Veltrane.Engine;
 
 /// <summary>
@@ -153,40 +152,26 @@ public sealed class Scene
         Activate(c);
     }
 
-    // The components as they stand when the object changes: a step may add or remove some.
-    // The copy is rented, as every object of a cloned street passes here.
+    // The components as they stand when the object changes: a step may add or remove some, which
+    // leaves this array as it is.
     internal void OnObjectActivated(GameObject go)
     {
-        var n = go.Components.Count;
-        if (n == 0) return;
-        var copy = ArrayPool<Component>.Shared.Rent(n);
-        try
+        var components = go.ComponentsNow;
+        for (var i = 0; i < components.Length; i++)
         {
-            for (var i = 0; i < n; i++) copy[i] = go.Components[i];
-            for (var i = 0; i < n; i++)
-            {
-                if (IsLoading) _deferred.Add(copy[i]);
-                else Activate(copy[i]);
-            }
+            if (IsLoading) _deferred.Add(components[i]);
+            else Activate(components[i]);
         }
-        finally { ArrayPool<Component>.Shared.Return(copy, clearArray: true); }
     }
 
     internal void OnObjectDeactivated(GameObject go)
     {
-        var n = go.Components.Count;
-        if (n == 0) return;
-        var copy = ArrayPool<Component>.Shared.Rent(n);
-        try
+        var components = go.ComponentsNow;
+        for (var i = 0; i < components.Length; i++)
         {
-            for (var i = 0; i < n; i++) copy[i] = go.Components[i];
-            for (var i = 0; i < n; i++)
-            {
-                Deactivate(copy[i]);
-                Tasks.StopAll(copy[i]);
-            }
+            Deactivate(components[i]);
+            Tasks.StopAll(components[i]);
         }
-        finally { ArrayPool<Component>.Shared.Return(copy, clearArray: true); }
     }
 
     internal void OnComponentEnabledChanged(Component c)
@@ -265,14 +250,8 @@ public sealed class Scene
         for (var k = 0; k < all.Count; k++)
         {
             var o = all[k];
-            var n = o.Components.Count;
-            var copy = ArrayPool<Component>.Shared.Rent(Math.Max(n, 1));
-            try
-            {
-                for (var i = 0; i < n; i++) copy[i] = o.Components[i];
-                for (var i = 0; i < n; i++) FinishComponent(copy[i]);
-            }
-            finally { ArrayPool<Component>.Shared.Return(copy, clearArray: true); }
+            var components = o.ComponentsNow;
+            for (var i = 0; i < components.Length; i++) FinishComponent(components[i]);
             o.MarkDestroyed();
         }
         all.Clear();
