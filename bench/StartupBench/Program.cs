@@ -177,6 +177,7 @@ static int GameChild(string dataDir)
     Environment.SetEnvironmentVariable("VELTRANE_DATA_DIR", dataDir);
     PlatformConsole.EchoToStandardStreams = false;
     var watch = Stopwatch.StartNew();
+    _ = StartupPreparation.start();
     using var engine = new Engine();
     BackgroundPreparation.m_in_background = true;
     BackgroundPreparation.hold_until_released();

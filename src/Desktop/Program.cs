@@ -27,6 +27,8 @@ static class DesktopProgram
             Console.WriteLine(ProgramArguments.Usage);
             return 0;
         }
+        // Made ahead on worker threads while the checks, the scene and the window go on.
+        _ = StartupPreparation.start();
         // Before anything is built: the window cannot open without a display, nor show text without a font.
         var missing = StartupCheck.DisplayProblem() ?? StartupCheck.FontProblem(Font.Default);
         if (missing != null)

@@ -37,6 +37,29 @@ public class StartupAndViewsTests
         Assert.Equal(1, GameDataManager.m_game_data.SessionsCounter);
     }
 
+    [Fact]
+    public async Task Preparing_the_start_up_ahead_leaves_the_counters_and_the_saved_files_as_they_are_without_it()
+    {
+        async Task<(int Courses, int Levels, string[] Files)> first_start(bool prepared)
+        {
+            using var s = new ScreensTestScene(build_dialogs: false);
+            if (prepared) await StartupPreparation.start().WaitAsync(Wait.Limit);
+            GameSceneBuilder.build_scene();
+            s.Runner.Step();
+            var files = Directory.GetFiles(s.DataRoot, "*.dat", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
+                .Select(f => Path.GetRelativePath(s.DataRoot, f) + "\n" + File.ReadAllText(f)).ToArray();
+            // The test clock starts at the real time: the times written differ from run to run.
+            files = files.Select(f => System.Text.RegularExpressions.Regex.Replace(f, @"\d{4}-\d\d-\d\dT[0-9:.]+Z", "(time)")).ToArray();
+            return (Course_data.next_auto_generated_courseId, Level_data.next_auto_generated_levelId, files);
+        }
+        var plain = await first_start(prepared: false);
+        var prepared = await first_start(prepared: true);
+        Assert.Equal(plain.Courses, prepared.Courses);
+        Assert.Equal(plain.Levels, prepared.Levels);
+        Assert.NotEmpty(plain.Files);
+        Assert.Equal(plain.Files, prepared.Files);
+    }
+
     public static TheoryData<string, LevelManager.GuiType, string[]> Switches => new()
     {
         { "Panels", LevelManager.GuiType.Panels, ["Panels"] },

@@ -113,6 +113,41 @@ public static class Json
         return TryDeserialize(text, out value, out error);
     }
 
+    /// <summary>
+    /// Makes ahead what the first read and write of these types would make: the serializer's
+    /// description of each type and of every type its members hold, and the reader's and writer's
+    /// own first use (on a small text of plain values). Safe on any thread while other reads and
+    /// writes go on; builds no object of the types, so it runs none of their code.
+    /// </summary>
+    public static void Prepare(params Type[] types)
+    {
+        ArgumentNullException.ThrowIfNull(types);
+        var seen = new HashSet<Type>();
+        var todo = new Stack<Type>(types);
+        while (todo.Count > 0)
+        {
+            var type = todo.Pop();
+            if (!seen.Add(type)) continue;
+            switch (Resolver.ResolveContract(type))
+            {
+                case Newtonsoft.Json.Serialization.JsonObjectContract o:
+                    foreach (var p in o.Properties)
+                        if (p.PropertyType != null) todo.Push(p.PropertyType);
+                    foreach (var p in o.CreatorParameters)
+                        if (p.PropertyType != null) todo.Push(p.PropertyType);
+                    break;
+                case Newtonsoft.Json.Serialization.JsonArrayContract a when a.CollectionItemType != null:
+                    todo.Push(a.CollectionItemType);
+                    break;
+                case Newtonsoft.Json.Serialization.JsonDictionaryContract d:
+                    if (d.DictionaryKeyType != null) todo.Push(d.DictionaryKeyType);
+                    if (d.DictionaryValueType != null) todo.Push(d.DictionaryValueType);
+                    break;
+            }
+        }
+        Serialize(Deserialize<Dictionary<string, int[]>>("{\"a\":[1]}"), indented: true);
+    }
+
     /// <summary>Assigns the keys of <paramref name="text"/> to the members of an existing object; absent keys leave it unchanged.</summary>
     public static void Populate(string text, object target) => JsonConvert.PopulateObject(text, target, Shared);
 }

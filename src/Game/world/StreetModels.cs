@@ -30,6 +30,13 @@ public sealed class StreetModels
         "Sphere", "CLine", "Staff", "Line",
     };
 
+    /// <summary>The fonts of the symbols, the digits and the dynamics marks.</summary>
+    public const string MusicFontName = "FreeSerif", DigitFontName = "FreeSerifBold", DynamicsFontName = "FreeSerifBoldItalic";
+
+    /// <summary>Looks up the fonts <see cref="Build"/> uses (each lookup asks fontconfig once per run); start-up does it ahead, side by side.</summary>
+    public static Task find_fonts() =>
+        Task.WhenAll(new[] { MusicFontName, DigitFontName, DynamicsFontName }.Select(name => Task.Run(() => Font.Find(name))));
+
     /// <summary>World depth of every symbol after the builder's scaling.</summary>
     public const float SymbolDepth = 2f;
 
@@ -58,8 +65,8 @@ public sealed class StreetModels
     /// </summary>
     public static StreetModels Build(Transform parent = null, Font music = null, Font digits = null)
     {
-        music ??= Font.Find("FreeSerif");
-        digits ??= Font.Find("FreeSerifBold") ?? music;
+        music ??= Font.Find(MusicFontName);
+        digits ??= Font.Find(DigitFontName) ?? music;
         var shapes = new NotationShapes(music, digits);
         if (!shapes.HasMusicFont)
             PlatformConsole.Warning("StreetModels: no font with musical symbols (install fonts-freefont-ttf); notes and signs are drawn as blocks.");
@@ -85,7 +92,7 @@ public sealed class StreetModels
         m.m_stripe_quad_prefab = Rendered("StripeQuad", templates, Mesh.CreateQuad(), StreetMaterials.KeyStripe());
         m.m_tmp_text_prefab = Text("NoteNameText", templates, font: null, fontSize: 30, TextAnchor.MiddleCenter, new Color(0.9f, 0.25f, 0.1f));
         m.m_tmp_text_words_prefab = Text("WordsText", templates, font: null, fontSize: 50, TextAnchor.LowerLeft, new Color(1, 1, 1));
-        m.m_tmp_text_dynamics_prefab = Text("DynamicsText", templates, Font.Find("FreeSerifBoldItalic") ?? music, 60, TextAnchor.LowerLeft, new Color(0, 1, 0, 200 / 255f));
+        m.m_tmp_text_dynamics_prefab = Text("DynamicsText", templates, Font.Find(DynamicsFontName) ?? music, 60, TextAnchor.LowerLeft, new Color(0, 1, 0, 200 / 255f));
         m.m_crossOver_text_prefab = Text("CrossOverText", templates, font: null, fontSize: 40, TextAnchor.LowerCenter, new Color(1, 1, 1));
         return m;
     }

@@ -28,6 +28,31 @@ public class StartupCheckTests
         Assert.Equal(expected, StartupCheck.TryOpenDisplay(display));
 
     [Fact]
+    public void The_display_probe_reaches_a_server_listening_on_the_display_s_local_socket_and_only_then()
+    {
+        var number = 40_000 + Random.Shared.Next(10_000);
+        var folder = "/tmp/.X11-unix";
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "X" + number);
+        if (File.Exists(path)) return; // taken by something else: nothing to learn here
+        try
+        {
+            using (var server = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified))
+            {
+                server.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+                server.Listen(1);
+                Assert.True(StartupCheck.TryOpenDisplay(":" + number), "a listening display socket was not reached");
+                Assert.True(StartupCheck.TryOpenDisplay("unix:" + number + ".0"), "a listening display socket was not reached by its unix: name");
+            }
+            Assert.False(StartupCheck.TryOpenDisplay(":" + number), "a socket file with nobody listening counted as a display");
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void Text_without_a_font_file_names_the_font_package()
     {
         Assert.Contains("install the font package fonts-dejavu-core", StartupCheck.FontProblem(Font.Fallback), StringComparison.OrdinalIgnoreCase);
