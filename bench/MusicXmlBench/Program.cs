@@ -5,7 +5,7 @@ using MusicXml.Domain;
 using Veltrane.Bench;
 
 // Reads and unfolds a generated two-staff score of 1,000 measures, then every file of the shared
-// MusicXML folder together, and prints time per MB and bytes allocated per input byte beside the
+// MusicXML folder together and its five largest files together, and prints time per MB and bytes allocated per input byte beside the
 // floor: a bare forward-only XmlReader pass over the same text (every element, attribute and text
 // value read, nothing kept). The game and the floor take turns run by run, so a busy machine
 // weighs on both alike; each timed run starts after a full collection.
@@ -41,6 +41,7 @@ if (Directory.Exists(folder))
     var refused = files.Count(f => ReadAndUnfold(f) == null);
     Console.WriteLine($"shared folder: {files.Length} files ({refused} refused by the reader, timed all the same) in {folder}");
     Compare("shared files together", files, runs);
+    Compare("the 5 largest shared files", files.OrderByDescending(f => f.Length).Take(5).ToArray(), runs);
 }
 else Console.WriteLine($"shared folder not found: {folder}");
 HostileScores.Print();
@@ -71,6 +72,10 @@ static void Compare(string what, string[] texts, int runs)
         $"  floor, bare XmlReader:   {f.Ms,8:F1} ms = {f.Ms / megabytes,7:F1} ms/MB, {(double)f.Allocated / bytes,5:F2} bytes allocated per input byte"));
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"  ratio: {g.Ms / f.Ms:F2} x the floor's time (target 1.5 x), {(double)g.Allocated / bytes:F2} bytes per input byte (target under 3)"));
+    // On a busy machine the longer of two runs is the likelier to be interrupted; the fastest run
+    // of each is the least disturbed.
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"  fastest runs: {game.Min(x => x.Ms):F1} against {floor.Min(x => x.Ms):F1} ms = {game.Min(x => x.Ms) / floor.Min(x => x.Ms):F2} x"));
 }
 
 static (double Ms, long Allocated) Timed(Action run)

@@ -9,6 +9,16 @@ public static partial class MusicXmlParser
     /// </summary>
     private sealed class DirectionElement
     {
+        /// <summary>As before any direction: one instance serves every direction of a reading.</summary>
+        public void Clear()
+        {
+            Placement = Staff = null;
+            HasWords = HasDynamics = false;
+            Word = "";
+            WordsDefaultX = WordsDefaultY = WordsRelativeX = WordsRelativeY = FontSize = Halign = Valign = null;
+            DynamicsMark = DynamicsDefaultX = DynamicsDefaultY = DynamicsRelativeX = DynamicsRelativeY = null;
+        }
+
         public string? Placement;
         public string? Staff;
         public bool HasWords;
@@ -21,9 +31,11 @@ public static partial class MusicXmlParser
         public string? DynamicsDefaultX, DynamicsDefaultY, DynamicsRelativeX, DynamicsRelativeY;
     }
 
-    private static DirectionElement ReadDirection(ScoreStream s)
+    private static DirectionElement ReadDirection(Reading reading, ScoreStream s)
     {
-        var direction = new DirectionElement { Placement = s.Attribute("placement") };
+        var direction = reading.Direction;
+        direction.Clear();
+        direction.Placement = s.Attribute("placement");
         if (s.IsEmpty) return direction;
         for (var depth = s.Depth; s.NextChild(depth);)
         {

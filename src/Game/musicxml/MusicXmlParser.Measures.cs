@@ -144,10 +144,10 @@ public static partial class MusicXmlParser
             MusicXmlLimits.CheckParts(number);
             _part = new Part(number);
             score.Parts.Add(_part);
-            reading.UsedStaves.Clear();
+            reading.UsedStaves = 0;
             _part.Id = List[position].Id ?? throw new MusicXmlReadException($"score-part {number} has no id attribute");
             _part.Name = List[position].Name;
-            reading.ClefRecord.Clear();
+            reading.ClearClefs();
             reading.Divisions = 1;
             _measures = 0;
         }
@@ -188,7 +188,7 @@ public static partial class MusicXmlParser
         public void Finish()
         {
             var part = _part;
-            part.NumOfStaves = reading.UsedStaves.Count;
+            part.NumOfStaves = System.Numerics.BitOperations.PopCount(reading.UsedStaves);
             part.FirstScoreStaff = reading.ScoreStaffBase + 1;
             reading.ScoreStaffBase += part.NumOfStaves;
             part.LastScoreStaff = reading.ScoreStaffBase;
@@ -246,6 +246,8 @@ public static partial class MusicXmlParser
             measure.Width = width;
 
         measure.Divisions = reading.Divisions;
+        // Room for as many notes as the measure before had: measures of a score are much alike.
+        if (reading.LastMeasureElements > 0) measure.MeasureElements.Capacity = reading.LastMeasureElements;
         reading.PendingWord = null;
         reading.PendingDynamics = null;
         reading.LastVoice = -1;
@@ -282,7 +284,7 @@ public static partial class MusicXmlParser
                         break;
                     case ElementKind.Direction:
                     {
-                        var direction = ReadDirection(s);
+                        var direction = ReadDirection(reading, s);
                         MeasureWord? word;
                         try
                         {
@@ -338,7 +340,7 @@ public static partial class MusicXmlParser
                     s.Skip();
                     continue;
                 }
-                AddMeasureWord(measure, MakeWord(ReadDirection(s), reading.ScoreStaffBase));
+                AddMeasureWord(measure, MakeWord(ReadDirection(reading, s), reading.ScoreStaffBase));
             }
             throw;
         }
@@ -356,6 +358,7 @@ public static partial class MusicXmlParser
 
     private static Measure EndMeasure(Reading reading, Measure measure)
     {
+        reading.LastMeasureElements = measure.MeasureElements.Count;
         measure.Duration = (int)reading.Clock.Length;
         measure.BackupPastStart = (int)Math.Min(int.MaxValue, reading.Clock.BackupPastStart);
         set_notes_midi_number(reading.MeasureNotes);
@@ -383,7 +386,7 @@ public static partial class MusicXmlParser
         foreach (var clef in clefs)
         {
             MusicXmlLimits.CheckStaff(clef.StaffNumber, "clef number");
-            reading.ClefRecord[clef.StaffNumber] = clef;
+            reading.SetClef(clef.StaffNumber, clef);
             Score.ScoreStaff_ClefSign_dic.TryGetValue(clef.ScoreStaffNumber, out var signs);
             Score.ScoreStaff_ClefSign_dic[clef.ScoreStaffNumber] = signs | clef.Sign;
             (measure.ClefChanges ??= new List<ClefChange>()).Add(new ClefChange { Clef = clef, StartInMeasure = (int)reading.Clock.Position });
@@ -418,6 +421,14 @@ public static partial class MusicXmlParser
     /// </summary>
     private sealed class AttributesElement
     {
+        /// <summary>As before any attributes element: one instance serves every one of a reading.</summary>
+        public void Clear()
+        {
+            Divisions = Fifths = Mode = Staves = Beats = BeatType = TimeSymbol = null;
+            HasKey = HasTime = false;
+            Clefs.Clear();
+        }
+
         public string? Divisions;
         public bool HasKey;
         public string? Fifths;
@@ -432,7 +443,8 @@ public static partial class MusicXmlParser
 
     private static AttributesElement read_attributes_element(Reading reading, ScoreStream s, bool full)
     {
-        var element = new AttributesElement();
+        var element = reading.Attributes;
+        element.Clear();
         if (s.IsEmpty) return element;
         var depth = s.Depth;
         while (s.NextChild(depth))
@@ -496,7 +508,7 @@ public static partial class MusicXmlParser
             MusicXmlLimits.CheckStaff(MusicXmlNumbers.ReadInt(staves, "<staves>"), "staves");
         attributes.Time = GetTime(node);
         if (!clefsAtStart) return attributes;
-        attributes.Clef_list = node.Clefs;
+        attributes.Clef_list.AddRange(node.Clefs);
 
         record_start_clefs(reading, attributes.Clef_list, measure_number);
         return attributes;
@@ -508,9 +520,9 @@ public static partial class MusicXmlParser
         foreach (var clef in clefs)
         {
             MusicXmlLimits.CheckStaff(clef.StaffNumber, "clef number");
-            if (!reading.ClefRecord.TryGetValue(clef.StaffNumber, out var previous) || previous.Sign != clef.Sign)
+            if (!reading.TryGetClef(clef.StaffNumber, out var previous) || previous.Sign != clef.Sign)
                 Score.Measures_with_ClefChange.Add(measure_number);
-            reading.ClefRecord[clef.StaffNumber] = clef;
+            reading.SetClef(clef.StaffNumber, clef);
             Score.ScoreStaff_ClefSign_dic.TryGetValue(clef.ScoreStaffNumber, out var signs);
             Score.ScoreStaff_ClefSign_dic[clef.ScoreStaffNumber] = signs | clef.Sign;
         }

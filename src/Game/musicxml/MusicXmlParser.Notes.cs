@@ -15,7 +15,7 @@ public static partial class MusicXmlParser
         if (note.Voice > 0) measure.voices.Add(note.Voice);
         if (reading.PendingWord != null)
         {
-            note.Words = new List<MeasureWord> { reading.PendingWord };
+            note.Words = new List<MeasureWord>(1) { reading.PendingWord };
             reading.PendingWord = null;
         }
         if (reading.PendingDynamics != null)
@@ -27,9 +27,9 @@ public static partial class MusicXmlParser
         else reading.LastVoice = note.Voice;
         if (note.PartStaff <= 0) note.PartStaff = reading.LastStaff;
         else reading.LastStaff = note.PartStaff;
-        reading.UsedStaves.Add(note.PartStaff);
+        reading.UsedStaves |= 1u << note.PartStaff;
         note.ScoreStaff = reading.ScoreStaffBase + note.PartStaff;
-        note.Clef = reading.ClefRecord.TryGetValue(note.PartStaff, out var clef)
+        note.Clef = reading.TryGetClef(note.PartStaff, out var clef)
             ? clef
             : new Clef { Sign = ClefSign.G, Line = 0, StaffNumber = 1, ScoreStaffNumber = 0 };
 
@@ -95,7 +95,7 @@ public static partial class MusicXmlParser
                     case ElementKind.Beam:
                     {
                         var beam = GetBeam(s);
-                        (note.BeamList ??= new List<Beam>()).Add(beam);
+                        (note.BeamList ??= new List<Beam>(2)).Add(beam);
                         break;
                     }
                     case ElementKind.Notations:
@@ -431,6 +431,13 @@ public static partial class MusicXmlParser
         return alter + 12 * octave + pitchClass + 12;
     }
 
+    private static bool HasEndBeam(List<Beam> beams)
+    {
+        foreach (var beam in beams)
+            if (beam.Phase == BeamPhase.End) return true;
+        return false;
+    }
+
     private static void set_notes_midi_number(List<Note> notes)
     {
         foreach (var note in notes)
@@ -641,6 +648,7 @@ public static partial class MusicXmlParser
         {
             var note = notes[i];
             if (note.BeamList == null || note.ZX_notes_in_chord == 0 || note.ZX_chord_index == note.ZX_notes_in_chord - 1) continue;
+            if (!HasEndBeam(note.BeamList)) continue;
             foreach (var beam in note.BeamList.ToArray())
             {
                 if (beam.Phase != BeamPhase.End) continue;

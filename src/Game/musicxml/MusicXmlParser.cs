@@ -16,7 +16,7 @@ public static partial class MusicXmlParser
     };
 
     /// <summary>
-    /// Largest document taken, in characters (the text is already in memory; this caps the tree).
+    /// Largest document taken, in characters (the text is already in memory; this caps what reading it costs).
     /// A long, dense piano score exported with every layout detail stays well under it.
     /// </summary>
     public const int MaxCharactersInDocument = 32 * 1024 * 1024;
@@ -519,8 +519,8 @@ public static partial class MusicXmlParser
             DurationScale = durationScale;
             FractionDigitsSeen = 0;
             ScoreStaffBase = 0;
-            UsedStaves.Clear();
-            ClefRecord.Clear();
+            UsedStaves = 0;
+            ClearClefs();
             ManyParts = false;
             Divisions = 1;
             Clock.Reset();
@@ -534,7 +534,17 @@ public static partial class MusicXmlParser
             BeamScratch.Clear();
             VoiceStaves.Clear();
             HasRepeats = false;
+            LastMeasureElements = 0;
         }
+
+        /// <summary>Notes, backups and forwards of the measure read last.</summary>
+        public int LastMeasureElements;
+
+        /// <summary>The attributes element being read (one instance, emptied for each).</summary>
+        public readonly AttributesElement Attributes = new();
+
+        /// <summary>The direction being read (one instance, emptied for each).</summary>
+        public readonly DirectionElement Direction = new();
 
         /// <summary>True once a measure read so far repeats its section (a backward repeat of two or more passes).</summary>
         public bool HasRepeats;
@@ -551,10 +561,36 @@ public static partial class MusicXmlParser
         /// <summary>Score staves of all earlier parts.</summary>
         public int ScoreStaffBase;
 
-        public readonly HashSet<int> UsedStaves = new();
+        /// <summary>The part staves (1 to 16) the current part's notes use, one bit each.</summary>
+        public uint UsedStaves;
 
         /// <summary>Per part staff, the clef last read for it in the current part.</summary>
-        public readonly Dictionary<int, Clef> ClefRecord = new();
+        private readonly Dictionary<int, Clef> _clefRecord = new();
+
+        /// <summary>The record of staves 0 to 16 (every staff a note can be on), looked up for each note.</summary>
+        private readonly Clef?[] _clefByStaff = new Clef?[MusicXmlLimits.MaxStavesInPart + 1];
+
+        public bool TryGetClef(int staff, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Clef? clef)
+        {
+            if ((uint)staff < (uint)_clefByStaff.Length)
+            {
+                clef = _clefByStaff[staff];
+                return clef != null;
+            }
+            return _clefRecord.TryGetValue(staff, out clef);
+        }
+
+        public void SetClef(int staff, Clef clef)
+        {
+            if ((uint)staff < (uint)_clefByStaff.Length) _clefByStaff[staff] = clef;
+            else _clefRecord[staff] = clef;
+        }
+
+        public void ClearClefs()
+        {
+            Array.Clear(_clefByStaff);
+            _clefRecord.Clear();
+        }
 
         /// <summary>True when the score has more than one part, so failures name the part.</summary>
         public bool ManyParts;

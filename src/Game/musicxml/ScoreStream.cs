@@ -34,8 +34,8 @@ internal sealed class ScoreStream
 
     public XmlNodeType NodeType;
 
-    /// <summary>The element's qualified name, as written.</summary>
-    public string Name = "";
+    /// <summary>The element's qualified name, as written (asked of the reader: it is seldom needed).</summary>
+    public string Name => _recording != null ? _recording.Nodes[_node].Name : _reader!.Name;
 
     public ElementKind Kind;
 
@@ -63,8 +63,15 @@ internal sealed class ScoreStream
         public char[] Text = new char[256];
         public readonly (string? Name, ElementKind Kind)[] Kinds = new (string?, ElementKind)[512];
 
+        /// <summary>Attribute names asked for, with their strings in the name table; two slots a set.</summary>
+        public readonly (string? Name, string Atom)[] Atoms = new (string?, string)[128];
+
         /// <summary>For another name table: its names are other strings.</summary>
-        public void Clear() => Array.Clear(Kinds);
+        public void Clear()
+        {
+            Array.Clear(Kinds);
+            Array.Clear(Atoms);
+        }
     }
 
     /// <summary>Values this long or shorter are shared through the reader's name table.</summary>
@@ -113,9 +120,7 @@ internal sealed class ScoreStream
             Depth = _open;
             // The root element is at depth 1, as the document counts it.
             if (_open + 1 > _maxDepth) throw new XmlStructureException($"the MusicXML elements nest deeper than {_maxDepth} levels");
-            var name = reader.Name;
-            Name = name;
-            Kind = KindOf(name);
+            Kind = KindOf(reader.Name);
             IsEmpty = reader.IsEmptyElement;
             if (!IsEmpty) _open++;
             if (_checkLayout && Depth >= 2 && Kind is ElementKind.Identification or ElementKind.Part) CheckPlace();
@@ -138,7 +143,6 @@ internal sealed class ScoreStream
         Depth = node.Depth;
         if (node.Type == XmlNodeType.Element)
         {
-            Name = node.Name;
             Kind = KindOf(node.Name);
             IsEmpty = node.IsEmpty;
         }
@@ -157,23 +161,51 @@ internal sealed class ScoreStream
         throw new IrregularLayout();
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private ElementKind KindOf(string name)
     {
         var set = ((name.Length * 7 + name[0] * 3 + name[^1] + name[name.Length / 2] * 5) & 255) * 2;
-        ref var first = ref _kinds[set];
-        if (ReferenceEquals(first.Name, name)) return first.Kind;
-        ref var second = ref _kinds[set + 1];
-        if (ReferenceEquals(second.Name, name)) return second.Kind;
+        var kinds = _kinds;
+        if ((uint)(set + 1) < (uint)kinds.Length)
+        {
+            if (ReferenceEquals(kinds[set].Name, name)) return kinds[set].Kind;
+            if (ReferenceEquals(kinds[set + 1].Name, name)) return kinds[set + 1].Kind;
+        }
+        return NewKind(name, set);
+    }
+
+    /// <summary>A name not in its set: it takes the set's first slot, the first moves to the second.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private ElementKind NewKind(string name, int set)
+    {
         var kind = ElementKinds.Of(name);
-        second = first;
-        first = (name, kind);
+        _kinds[set + 1] = _kinds[set];
+        _kinds[set] = (name, kind);
         return kind;
     }
 
     /// <summary>The value of the current element's attribute of that name; null when it has none.</summary>
     public string? Attribute(string name)
     {
-        if (_recording == null) return _reader!.GetAttribute(name);
+        if (_recording == null)
+        {
+            // Compared by reference with the name's string in the reader's name table: asking
+            // the reader by name would look the name up in that table on every call.
+            var reader = _reader!;
+            var count = reader.AttributeCount;
+            if (count == 0) return null;
+            var atom = AtomOf(name);
+            for (var i = 0; i < count; i++)
+            {
+                reader.MoveToAttribute(i);
+                if (!ReferenceEquals(reader.Name, atom)) continue;
+                var value = reader.Value;
+                reader.MoveToElement();
+                return value;
+            }
+            reader.MoveToElement();
+            return null;
+        }
         var node = _recording.Nodes[_node];
         for (var i = node.FirstAttribute; i < node.FirstAttribute + node.AttributeCount; i++)
         {
@@ -181,6 +213,19 @@ internal sealed class ScoreStream
             if (string.Equals(attributeName, name, StringComparison.Ordinal)) return value;
         }
         return null;
+    }
+
+    /// <summary>An attribute name the reader asks for (a constant), as the reader's name table holds it.</summary>
+    private string AtomOf(string name)
+    {
+        var atoms = _scratch.Atoms;
+        var set = ((name.Length * 7 + name[0] * 3 + name[^1]) & 63) * 2;
+        if (ReferenceEquals(atoms[set].Name, name)) return atoms[set].Atom;
+        if (ReferenceEquals(atoms[set + 1].Name, name)) return atoms[set + 1].Atom;
+        var atom = _atoms!.Add(name);
+        atoms[set + 1] = atoms[set];
+        atoms[set] = (name, atom);
+        return atom;
     }
 
     /// <summary>
