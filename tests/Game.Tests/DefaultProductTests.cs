@@ -247,6 +247,31 @@ public class DefaultProductTests
     }
 
     [Fact]
+    public void The_built_in_program_read_from_its_file_with_the_scores_put_in_is_the_program_of_the_assembled_text()
+    {
+        GameStatics.reset_all();
+        try
+        {
+            var courses = Course_data.next_auto_generated_courseId;
+            var levels = Level_data.next_auto_generated_levelId;
+            var fromText = ProductData.GetProduct_from_json(VT2DefaultProduct.Text).product;
+            var courses_per_read = Course_data.next_auto_generated_courseId - courses;
+            var levels_per_read = Level_data.next_auto_generated_levelId - levels;
+            var read = GameDataManager.DEFAULT_PRODUCT;
+            Assert.Equal(Veltrane.Engine.Json.Serialize(fromText, indented: true), Veltrane.Engine.Json.Serialize(read, indented: true));
+            // Each use is a reading of its own: the counters move on by its courses and levels, as for the text.
+            Assert.Equal(courses + 2 * courses_per_read, Course_data.next_auto_generated_courseId);
+            Assert.Equal(levels + 2 * levels_per_read, Level_data.next_auto_generated_levelId);
+            Assert.Equal((4, 41), (courses_per_read, levels_per_read));
+            Assert.NotSame(read, GameDataManager.DEFAULT_PRODUCT);
+        }
+        finally
+        {
+            GameStatics.reset_all();
+        }
+    }
+
+    [Fact]
     public void Assembling_puts_each_score_in_as_an_exact_json_string()
     {
         var program = "{\"a\": \"@score:x.musicxml\", \"b\": [\"@score:x.musicxml\", \"@scorex\"], \"c\": null}";

@@ -69,6 +69,10 @@ internal sealed class FieldContractResolver : DefaultContractResolver
     protected override JsonProperty CreateProperty(MemberInfo member, MemberSerialization memberSerialization)
     {
         var property = base.CreateProperty(member, memberSerialization);
+        // Plain reflection to get and set each member: the default makes a method per member on
+        // first use and compiles it, which cost the start-up more than all the saved files' reading
+        // by reflection takes.
+        property.ValueProvider = new ReflectionValueProvider(member);
         var t = property.PropertyType;
         if (t != null && IsDictionary(t)) property.ObjectCreationHandling = ObjectCreationHandling.Reuse;
         return property;

@@ -11,14 +11,16 @@ public static partial class GameDataManager
     /// <summary>
     /// The built-in program, parsed afresh at every use (so each use is a new record and advances
     /// the generated course and level counters by its courses and levels); null when the build
-    /// holds no description.
+    /// holds no description. The scores go into the levels after the reading, as the same texts.
     /// </summary>
     public static Product_data DEFAULT_PRODUCT
     {
         get
         {
-            var text = m_default_product_json_override ?? VT2DefaultProduct.Text;
-            return text == null ? null : ProductData.GetProduct_from_json(text)?.product;
+            if (m_default_product_json_override != null) return ProductData.GetProduct_from_json(m_default_product_json_override)?.product;
+            var product = ProductData.GetProduct_from_json(VT2DefaultProduct.ProgramText)?.product;
+            VT2DefaultProduct.PutScoresIn(product);
+            return product;
         }
     }
 

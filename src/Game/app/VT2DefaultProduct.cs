@@ -23,10 +23,49 @@ public static class VT2DefaultProduct
     /// <summary>What a level's Xml holds in the program file before its score is put in.</summary>
     public const string ScorePlaceholderPrefix = "@score:";
 
-    private static readonly Lazy<string> s_text = new(() => Assemble(ReadResource(ProgramResourceName), ReadScore));
+    private static readonly Lazy<string> s_text = new(() => Assemble(ProgramText, ReadScore));
+    private static readonly Lazy<string> s_program = new(() => ReadResource(ProgramResourceName));
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string?> s_scores = new(StringComparer.Ordinal);
 
     /// <summary>The assembled JSON text, built on first use.</summary>
     public static string Text => s_text.Value;
+
+    /// <summary>
+    /// The program file as embedded, each level's <c>Xml</c> still its placeholder. Reading it and
+    /// then <see cref="PutScoresIn"/> gives the program that reading <see cref="Text"/> gives,
+    /// without reading the scores' 0.6 MB as JSON text (the built-in program is read at every use).
+    /// </summary>
+    public static string ProgramText => s_program.Value;
+
+    /// <summary>
+    /// Puts each level's score in place of its placeholder, as <see cref="Assemble"/> does in the
+    /// text (every placeholder of the program file is a level's <c>Xml</c>); a placeholder that
+    /// names no embedded score throws as it does there. The score texts are read once per run.
+    /// </summary>
+    public static void PutScoresIn(Product_data product)
+    {
+        foreach (var course in product?.Courses ?? Array.Empty<Course_data>())
+        foreach (var level in course?.Levels ?? Array.Empty<Level_data>())
+        {
+            if (level?.Xml is not { } xml || !xml.StartsWith(ScorePlaceholderPrefix, StringComparison.Ordinal)) continue;
+            level.Xml = Score(xml[ScorePlaceholderPrefix.Length..]);
+        }
+    }
+
+    /// <summary>Reads the program file and every score ahead of their first use (start-up does it on a worker thread).</summary>
+    public static void ReadAhead()
+    {
+        _ = ProgramText;
+        foreach (var name in ScoreFileNames) Score(name);
+    }
+
+    private static string Score(string fileName)
+    {
+        if (!IsScoreFileName(fileName))
+            throw new InvalidOperationException($"The built-in program names \"{fileName}\", which is not a score file name.");
+        return s_scores.GetOrAdd(fileName, ReadScore)
+            ?? throw new InvalidOperationException($"The built-in program names the score \"{fileName}\", which is not embedded.");
+    }
 
     /// <summary>File names of the embedded scores, in name order.</summary>
     public static IReadOnlyList<string> ScoreFileNames =>
