@@ -70,7 +70,10 @@ internal readonly record struct MaterialLook(Color? KeyColor, Color EmissionColo
     }
 }
 
-/// <summary>Opaque sub-meshes of still renderers that share a material look, layer and world cell, merged into world-space meshes.</summary>
+/// <summary>
+/// Opaque sub-meshes of still renderers that share a material look, layer and cell, merged into
+/// world-space meshes, or, for renderers carried by a moving ancestor, into meshes in its space.
+/// </summary>
 internal sealed class Batch : IDisposable
 {
     public Batch(BatchKey key)
